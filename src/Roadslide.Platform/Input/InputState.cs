@@ -1,0 +1,212 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Roadslide.Platform.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen this frame. Positions in screen pixels, origin bottom-left.</summary>
+public readonly record struct Touch(int fingerId, TouchPhase phase, Vector2 position);
+
+public enum Key
+{
+    Space,
+    Escape,
+    Enter,
+    Backspace,
+    Tab,
+    M,
+    F11,
+    Left,
+    Right,
+    Up,
+    Down,
+}
+
+/// <summary>
+/// Input as the game sees it during one frame: mouse, touches, keys and wheel. Screen space is pixels with the
+/// origin at the bottom-left. Sources (the window, the automation host) queue raw events from any thread;
+/// the engine applies them at the start of each frame, so a press and release queued between two frames are
+/// both seen in the next one. The mouse and touches are separate sources.
+/// </summary>
+public sealed class InputState
+{
+    private const int MouseButtons = 3;
+
+    private readonly ConcurrentQueue<RawEvent> queue = new();
+    private readonly bool[] held = new bool[MouseButtons];
+    private readonly bool[] pressed = new bool[MouseButtons];
+    private readonly bool[] released = new bool[MouseButtons];
+    private readonly HashSet<Key> keysHeld = [];
+    private readonly HashSet<Key> keysDown = [];
+    private readonly HashSet<Key> keysUp = [];
+    private readonly List<Touch> touches = [];
+
+    public Vector2 mousePosition { get; private set; }
+
+    /// <summary>Wheel movement this frame, in notches (positive away from the player).</summary>
+    public float mouseScrollDelta { get; private set; }
+
+    public int touchCount => touches.Count;
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public Touch GetTouch(int index) => touches[index];
+
+    public bool GetMouseButton(int button) => InRange(button) && held[button];
+
+    public bool GetMouseButtonDown(int button) => InRange(button) && pressed[button];
+
+    public bool GetMouseButtonUp(int button) => InRange(button) && released[button];
+
+    public bool GetKey(Key key) => keysHeld.Contains(key);
+
+    public bool GetKeyDown(Key key) => keysDown.Contains(key);
+
+    public bool GetKeyUp(Key key) => keysUp.Contains(key);
+
+    // ---- sources ----
+
+    public void QueueMouseMove(Vector2 position) => queue.Enqueue(new RawEvent(RawKind.MouseMove, position, 0, default, default));
+
+    public void QueueMouseButton(int button, bool down, Vector2 position)
+    {
+        if (!InRange(button))
+        {
+            throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0 (primary), 1 (secondary) and 2 (middle)");
+        }
+
+        queue.Enqueue(new RawEvent(down ? RawKind.MouseDown : RawKind.MouseUp, position, button, default, default));
+    }
+
+    public void QueueWheel(float notches) => queue.Enqueue(new RawEvent(RawKind.Wheel, new Vector2(notches, 0), 0, default, default));
+
+    public void QueueKey(Key key, bool down) => queue.Enqueue(new RawEvent(down ? RawKind.KeyDown : RawKind.KeyUp, default, 0, key, default));
+
+    /// <summary>A finger event; <paramref name="phase"/> is Began, Moved or Ended (Canceled counts as Ended).</summary>
+    public void QueueTouch(int fingerId, TouchPhase phase, Vector2 position) =>
+        queue.Enqueue(new RawEvent(RawKind.Touch, position, fingerId, default, phase));
+
+    internal void BeginFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        keysDown.Clear();
+        keysUp.Clear();
+        mouseScrollDelta = 0;
+        // Fingers lifted last frame are gone; the others rest until they move.
+        touches.RemoveAll(static t => t.phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (var i = 0; i < touches.Count; i++)
+        {
+            touches[i] = touches[i] with { phase = TouchPhase.Stationary };
+        }
+
+        while (queue.TryDequeue(out var e))
+        {
+            Apply(e);
+        }
+    }
+
+    private void Apply(RawEvent e)
+    {
+        switch (e.Kind)
+        {
+            case RawKind.MouseMove:
+                mousePosition = e.Position;
+                break;
+            case RawKind.MouseDown:
+                mousePosition = e.Position;
+                if (!held[e.Index])
+                {
+                    held[e.Index] = true;
+                    pressed[e.Index] = true;
+                }
+
+                break;
+            case RawKind.MouseUp:
+                mousePosition = e.Position;
+                if (held[e.Index])
+                {
+                    held[e.Index] = false;
+                    released[e.Index] = true;
+                }
+
+                break;
+            case RawKind.Wheel:
+                mouseScrollDelta += e.Position.X;
+                break;
+            case RawKind.KeyDown:
+                if (keysHeld.Add(e.Key))
+                {
+                    keysDown.Add(e.Key);
+                }
+
+                break;
+            case RawKind.KeyUp:
+                if (keysHeld.Remove(e.Key))
+                {
+                    keysUp.Add(e.Key);
+                }
+
+                break;
+            case RawKind.Touch:
+                ApplyTouch(e.Index, e.Phase, e.Position);
+                break;
+        }
+    }
+
+    private void ApplyTouch(int id, TouchPhase phase, Vector2 position)
+    {
+        var i = touches.FindIndex(t => t.fingerId == id);
+        if (phase == TouchPhase.Began || i < 0)
+        {
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled && i < 0)
+            {
+                return;
+            }
+
+            if (i >= 0)
+            {
+                touches[i] = new Touch(id, TouchPhase.Began, position);
+            }
+            else
+            {
+                touches.Add(new Touch(id, TouchPhase.Began, position));
+            }
+
+            return;
+        }
+
+        // A finger that began this frame keeps Began even if it also moved; an end always shows.
+        var current = touches[i];
+        var next = phase switch
+        {
+            TouchPhase.Ended or TouchPhase.Canceled => TouchPhase.Ended,
+            _ when current.phase == TouchPhase.Began => TouchPhase.Began,
+            _ => TouchPhase.Moved,
+        };
+        touches[i] = new Touch(id, next, position);
+    }
+
+    private static bool InRange(int button) => button is >= 0 and < MouseButtons;
+
+    private enum RawKind
+    {
+        MouseMove,
+        MouseDown,
+        MouseUp,
+        Wheel,
+        KeyDown,
+        KeyUp,
+        Touch,
+    }
+
+    private readonly record struct RawEvent(RawKind Kind, Vector2 Position, int Index, Key Key, TouchPhase Phase);
+}

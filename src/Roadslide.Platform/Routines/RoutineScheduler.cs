@@ -1,0 +1,192 @@
+using System.Collections;
+
+namespace Roadslide.Platform;
+
+/// <summary>
+/// Runs the routines of one engine. A routine is advanced at once when started, then resumed in the routine
+/// step of the first later frame whose clock has reached its wake-up time (end-of-frame waits: in the end-of-frame
+/// step). Resumption follows start order.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    // A wait ends when its clock is within this many seconds of the target: frame times are sums of floats.
+    private const double TimeTolerance = 1e-7;
+
+    private readonly Engine engine;
+    private readonly List<Routine> routines = [];
+    private Routine[] snapshot = new Routine[16];
+
+    internal RoutineScheduler(Engine engine) => this.engine = engine;
+
+    public int Count => routines.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        {
+            engine.Log.Warning($"Routine not started: '{owner.gameObject.name}' is inactive.");
+            routine.Stop();
+            return routine;
+        }
+
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    internal void StopAllOn(GameObject target)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Owner.gameObject == target)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    /// <summary>The frame's routine step: resumes every routine whose wait (other than end-of-frame) is over.</summary>
+    internal void ResumeDue() => Resume(endOfFrame: false);
+
+    /// <summary>The end-of-frame step.</summary>
+    internal void ResumeEndOfFrame() => Resume(endOfFrame: true);
+
+    private void Resume(bool endOfFrame)
+    {
+        var count = routines.Count;
+        if (snapshot.Length < count)
+        {
+            snapshot = new Routine[Math.Max(count, snapshot.Length * 2)];
+        }
+
+        routines.CopyTo(snapshot);
+        for (var i = 0; i < count; i++)
+        {
+            var r = snapshot[i];
+            snapshot[i] = null!;
+            if (!r.IsFinished && IsDue(r, endOfFrame))
+            {
+                Advance(r);
+            }
+        }
+
+        routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    private bool IsDue(Routine r, bool endOfFrame)
+    {
+        var frame = engine.Time.FrameCount;
+        if (r.Wake == Routine.WakeKind.EndOfFrame)
+        {
+            return endOfFrame && (r.YieldFrame < frame || !r.YieldedInEndOfFrame);
+        }
+
+        if (endOfFrame || r.YieldFrame >= frame)
+        {
+            return false;
+        }
+
+        return r.Wake switch
+        {
+            Routine.WakeKind.NextFrame => true,
+            Routine.WakeKind.GameTime => engine.Time.Time >= r.WakeAt - TimeTolerance,
+            Routine.WakeKind.RealTime => engine.Time.RealTime >= r.WakeAt - TimeTolerance,
+            Routine.WakeKind.Until => r.Condition!(),
+            Routine.WakeKind.Routine => r.Awaited!.IsFinished,
+            _ => false,
+        };
+    }
+
+    private void Advance(Routine r)
+    {
+        while (!r.IsFinished && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                r.Stop();
+                engine.ReportBehaviourException(r.Owner, e);
+                return;
+            }
+
+            if (r.IsFinished)
+            {
+                return;
+            }
+
+            if (!moved)
+            {
+                r.Stack.Pop();
+                continue;
+            }
+
+            if (top.Current is IEnumerator nested)
+            {
+                r.Stack.Push(nested);
+                continue;
+            }
+
+            if (!Suspend(r, top.Current))
+            {
+                r.Stop();
+                engine.ReportBehaviourException(r.Owner, new InvalidOperationException(
+                    $"Routine of {r.Owner.GetType().Name} on '{r.Owner.gameObject.name}' yielded an unknown value: {top.Current?.GetType().Name}."));
+            }
+
+            return;
+        }
+
+        r.Stop();
+    }
+
+    private bool Suspend(Routine r, object? value)
+    {
+        r.YieldFrame = engine.Time.FrameCount;
+        r.YieldedInEndOfFrame = engine.InEndOfFrame;
+        switch (value)
+        {
+            case null:
+                r.Wake = Routine.WakeKind.NextFrame;
+                return true;
+            case WaitForSeconds w:
+                r.Wake = Routine.WakeKind.GameTime;
+                r.WakeAt = engine.Time.Time + w.Seconds;
+                return true;
+            case WaitForSecondsRealtime w:
+                r.Wake = Routine.WakeKind.RealTime;
+                r.WakeAt = engine.Time.RealTime + w.Seconds;
+                return true;
+            case WaitForEndOfFrame:
+                r.Wake = Routine.WakeKind.EndOfFrame;
+                return true;
+            case WaitUntil w:
+                r.Wake = Routine.WakeKind.Until;
+                r.Condition = w.Condition;
+                return true;
+            case Routine other:
+                r.Wake = Routine.WakeKind.Routine;
+                r.Awaited = other;
+                return true;
+            default:
+                return false;
+        }
+    }
+}

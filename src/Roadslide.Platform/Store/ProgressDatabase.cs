@@ -1,0 +1,179 @@
+using Microsoft.Data.Sqlite;
+
+namespace Roadslide.Platform.Store;
+
+/// <summary>
+/// The layout of the progress file and the checks made when it is opened. Layout version 1 (kept in
+/// <c>PRAGMA user_version</c>): one table <c>kv</c> holding, per key, either an integer or a text, so a
+/// value keeps its kind across restarts.
+/// </summary>
+internal static class ProgressDatabase
+{
+    public const int LayoutVersion = 1;
+
+    private const string CreateSql = """
+        CREATE TABLE kv (
+            key TEXT NOT NULL PRIMARY KEY,
+            int_value INTEGER,
+            text_value TEXT,
+            CHECK ((int_value IS NULL) <> (text_value IS NULL))
+        ) WITHOUT ROWID;
+        PRAGMA user_version = 1;
+        """;
+
+    public const string UpsertSql = """
+        INSERT INTO kv (key, int_value, text_value) VALUES ($key, $int, $text)
+        ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value
+        """;
+
+    private static readonly string[] ExpectedColumns = ["key", "int_value", "text_value"];
+
+    // Primary SQLite result codes that mean "this file's content is bad", as opposed to I/O or permissions.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>Opens the file, checks it and loads every value.</summary>
+    /// <exception cref="UnreadableStoreException">The content is bad; moving the file aside will help.</exception>
+    /// <exception cref="StoreOpenException">The file cannot be used for another reason.</exception>
+    public static (SqliteConnection Connection, Dictionary<string, StoreValue> Values) Open(string path)
+    {
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, disposing the connection really closes the file, so it can be moved aside
+            // or reopened at once.
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            CheckIntegrity(connection);
+            EnsureLayout(connection);
+            return (connection, LoadValues(connection));
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            throw new UnreadableStoreException(e.Message, e);
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new StoreOpenException($"Saved progress in {path} cannot be opened: {e.Message}", e);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        var first = command.ExecuteScalar() as string;
+        if (first != "ok")
+        {
+            throw new UnreadableStoreException($"integrity check failed: {first}");
+        }
+    }
+
+    private static void EnsureLayout(SqliteConnection connection)
+    {
+        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
+        var objectCount = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"));
+
+        if (version == 0 && objectCount == 0)
+        {
+            using var transaction = connection.BeginTransaction();
+            using var create = connection.CreateCommand();
+            create.Transaction = transaction;
+            create.CommandText = CreateSql;
+            create.ExecuteNonQuery();
+            transaction.Commit();
+            return;
+        }
+
+        if (version != LayoutVersion)
+        {
+            throw new UnreadableStoreException($"unknown layout version {version}");
+        }
+
+        var columns = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                columns.Add(reader.GetString(0));
+            }
+        }
+
+        if (!columns.SequenceEqual(ExpectedColumns, StringComparer.Ordinal))
+        {
+            throw new UnreadableStoreException("the table of values has an unknown layout");
+        }
+    }
+
+    private static Dictionary<string, StoreValue> LoadValues(SqliteConnection connection)
+    {
+        var values = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, int_value, text_value FROM kv";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.GetFieldType(0) != typeof(string))
+            {
+                throw new UnreadableStoreException("a stored key is not text");
+            }
+
+            var key = reader.GetString(0);
+            values[key] = ReadValue(reader, key);
+        }
+
+        return values;
+    }
+
+    private static StoreValue ReadValue(SqliteDataReader reader, string key)
+    {
+        var hasInt = !reader.IsDBNull(1);
+        var hasText = !reader.IsDBNull(2);
+        if (hasInt && !hasText && reader.GetFieldType(1) == typeof(long))
+        {
+            var number = reader.GetInt64(1);
+            if (number is >= int.MinValue and <= int.MaxValue)
+            {
+                return StoreValue.Of((int)number);
+            }
+        }
+        else if (hasText && !hasInt && reader.GetFieldType(2) == typeof(string))
+        {
+            return StoreValue.Of(reader.GetString(2));
+        }
+
+        throw new UnreadableStoreException($"the value of key \"{key}\" is neither a 32-bit integer nor a text");
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

@@ -1,0 +1,78 @@
+namespace Roadslide.Platform;
+
+/// <summary>
+/// The engine's view of time for the frame being run. All values are seconds. Real time counts
+/// every second of the clock; game time advances by the frame time multiplied by <see cref="TimeScale"/>.
+/// The engine updates it once at the start of each frame, so every reader in one frame sees the same values.
+/// </summary>
+public sealed class GameTime
+{
+    /// <summary>Length of one physics step in game seconds.</summary>
+    public const float FixedStep = 0.02f;
+
+    /// <summary>Longest frame the engine accepts; a longer gap (a debugger stop, a dragged window) is clamped.</summary>
+    public const double MaximumDeltaTime = 1.0 / 3.0;
+
+    /// <summary>The game's target frame rate; the headless host runs frames of exactly 1 / this.</summary>
+    public const int DefaultFrameRate = 90;
+
+    private const double SmoothingFactor = 0.2;
+
+    private double? lastClock;
+    private double startClock;
+
+    /// <summary>Game seconds since start (scaled).</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since start (unscaled).</summary>
+    public double RealTime { get; private set; }
+
+    /// <summary>Game seconds this frame took (scaled, clamped).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds this frame took (clamped).</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>An exponentially smoothed <see cref="DeltaTime"/>.</summary>
+    public float SmoothDeltaTime { get; private set; }
+
+    public float FixedDeltaTime => FixedStep;
+
+    private float timeScale = 1f;
+
+    /// <summary>Multiplier from real to game time; 0 pauses game time. Negative values are refused.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be a finite number of at least 0");
+    }
+
+    /// <summary>Number of frames completed before this one; the first frame is frame 0.</summary>
+    public int FrameCount { get; private set; } = -1;
+
+    /// <summary>Frames per second the host aims for.</summary>
+    public int TargetFrameRate { get; set; } = DefaultFrameRate;
+
+    /// <summary>True while physics steps run.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    internal void Start(double clockSeconds)
+    {
+        startClock = clockSeconds;
+        lastClock = clockSeconds;
+    }
+
+    internal void BeginFrame(double clockSeconds)
+    {
+        lastClock ??= clockSeconds;
+        var unscaled = Math.Clamp(clockSeconds - lastClock.Value, 0, MaximumDeltaTime);
+        lastClock = clockSeconds;
+        FrameCount++;
+        UnscaledDeltaTime = (float)unscaled;
+        RealTime = clockSeconds - startClock;
+        var scaled = unscaled * timeScale;
+        DeltaTime = (float)scaled;
+        Time += scaled;
+        SmoothDeltaTime = FrameCount == 0 ? DeltaTime : (float)(SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * SmoothingFactor);
+    }
+}

@@ -1,0 +1,38 @@
+using Roadslide.Platform.Store;
+
+namespace Roadslide.Platform.Tests.Store;
+
+/// <summary>A fresh directory under the system temp folder, deleted again on dispose.</summary>
+internal sealed class TempDirectory : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("roadslide-store-").FullName;
+
+    public string DatabasePath => System.IO.Path.Combine(Path, SqliteKeyValueStore.FileName);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}
+
+/// <summary>A calendar that always says the same instant.</summary>
+internal sealed class FixedTimeProvider(DateTimeOffset utcNow) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => utcNow;
+}
+
+/// <summary>Opens stores in one directory and keeps every error line they report.</summary>
+internal sealed class StoreOpener(string directory, TimeProvider? time = null)
+{
+    public List<string> Errors { get; } = [];
+
+    public SqliteKeyValueStore Open() =>
+        SqliteKeyValueStore.Open(directory, Errors.Add, time ?? new FixedTimeProvider(new DateTimeOffset(2024, 3, 5, 7, 8, 9, TimeSpan.Zero)));
+}
