@@ -1,6 +1,12 @@
+using Roadslide.Launch;
+
 namespace Roadslide;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var launcher = new GameLauncher(Console.Error);
+        return RoadslideCommandLine.Run(args, Console.Out, Console.Error, launcher.Play);
+    }
 }

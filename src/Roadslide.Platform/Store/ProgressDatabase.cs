@@ -26,6 +26,10 @@ internal static class ProgressDatabase
         ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value
         """;
 
+    private const int DatabaseHeaderLength = 100;
+
+    private static ReadOnlySpan<byte> Magic => "SQLite format 3\0"u8;
+
     private static readonly string[] ExpectedColumns = ["key", "int_value", "text_value"];
 
     // Primary SQLite result codes that mean "this file's content is bad", as opposed to I/O or permissions.
@@ -47,15 +51,20 @@ internal static class ProgressDatabase
             DefaultTimeout = 5,
         }.ToString();
 
+        CheckHeader(path);
         var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = NORMAL");
+
+            // Check before changing anything, so a file that is moved aside keeps its bytes as found.
             CheckIntegrity(connection);
             EnsureLayout(connection);
-            return (connection, LoadValues(connection));
+            var values = LoadValues(connection);
+
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            return (connection, values);
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
         {
@@ -71,6 +80,37 @@ internal static class ProgressDatabase
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    // A file that does not even start like a database is refused before SQLite sees it: a connection to it
+    // would, on closing, delete the -wal and -shm files beside it, which are to be moved aside intact.
+    private static void CheckHeader(string path)
+    {
+        Span<byte> header = stackalloc byte[DatabaseHeaderLength];
+        int read;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreOpenException($"Saved progress in {path} cannot be read: {e.Message}", e);
+        }
+
+        if (read == 0)
+        {
+            return; // An empty file is a new database.
+        }
+
+        if (read < DatabaseHeaderLength || !header[..Magic.Length].SequenceEqual(Magic))
+        {
+            throw new UnreadableStoreException("the file is not a database");
         }
     }
 

@@ -187,6 +187,42 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_commit_is_reported_once_and_its_writes_stay_pending_until_a_commit_succeeds()
+    {
+        using var store = opener.Open();
+        store.SetInt("Coins", 5);
+        store.Commit();
+        Sql(directory.DatabasePath, "CREATE TRIGGER refuse BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END");
+
+        // Writing the value a key already has changes nothing, so there is nothing to refuse.
+        store.SetInt("Coins", 5);
+        store.Commit();
+        Assert.Empty(opener.Errors);
+
+        store.SetInt("Added", 1);
+        store.SetInt("Coins", 6);
+        store.Commit();
+        store.Commit();
+
+        var error = Assert.Single(opener.Errors);
+        Assert.StartsWith($"Saved progress could not be written to {directory.DatabasePath}", error);
+        Assert.Equal(6, store.GetInt("Coins"));
+        using (var other = opener.Open())
+        {
+            // The failed transaction left nothing half written.
+            Assert.Equal(5, other.GetInt("Coins"));
+            Assert.False(other.HasKey("Added"));
+        }
+
+        Sql(directory.DatabasePath, "DROP TRIGGER refuse");
+        store.Commit();
+        using var reopened = opener.Open();
+        Assert.Equal(6, reopened.GetInt("Coins"));
+        Assert.Equal(1, reopened.GetInt("Added"));
+        Assert.Single(opener.Errors);
+    }
+
+    [Fact]
     public void Uses_write_ahead_logging()
     {
         using (var store = opener.Open())
@@ -221,5 +257,14 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => store.GetInt("k"));
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("k", 1));
         Assert.Throws<ObjectDisposedException>(() => store.Commit());
+    }
+
+    private static void Sql(string path, string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 }

@@ -21,6 +21,7 @@ public sealed class StoreCorruptionTests : IDisposable
         { "text file", path => File.WriteAllText(path, "this is not a database, just some saved text\n") },
         { "random bytes", path => File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37 % 251)).ToArray()) },
         { "truncated header", path => File.WriteAllBytes(path, "SQLite format 3\0"u8.ToArray()) },
+        { "database header, then noise", path => File.WriteAllBytes(path, [.. "SQLite format 3\0"u8, .. Enumerable.Range(0, 4096).Select(i => (byte)(i * 31 % 256))]) },
         { "damaged pages", DamagedDatabase },
         { "another program's database", path => RawDatabase(path, "CREATE TABLE scores (name TEXT, points INTEGER)") },
         { "newer layout version", path => RawDatabase(path, "CREATE TABLE kv (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT); PRAGMA user_version = 2") },

@@ -1,0 +1,104 @@
+using System.Text.Json.Nodes;
+using Roadslide.Platform;
+
+namespace Roadslide.Automation;
+
+/// <summary>
+/// A command of the automation protocol. The handler is an iterator: each <c>yield return null</c> asks the host
+/// to run one frame before the handler continues; the first non-null value is the reply and ends the command.
+/// Replies are objects without "ok"; the host adds "ok": true. A handler reports a bad request by throwing
+/// <see cref="AutomationException"/> with a clear message (the host answers "ok": false with it).
+/// </summary>
+public delegate IEnumerable<JsonObject?> AutomationHandler(AutomationContext context, JsonObject request);
+
+/// <summary>What a command handler can reach.</summary>
+public sealed class AutomationContext(Engine engine, AutomationHostInfo host)
+{
+    public Engine Engine { get; } = engine;
+
+    public AutomationHostInfo Host { get; } = host;
+}
+
+/// <summary>Facts about the running host that commands need.</summary>
+public sealed class AutomationHostInfo
+{
+    /// <summary>True for the headless host (no window, manual clock).</summary>
+    public required bool Headless { get; init; }
+
+    /// <summary>Converts window pixels (origin top-left) to screen pixels (origin bottom-left) and back.</summary>
+    public System.Numerics.Vector2 WindowToScreen(Engine engine, double x, double y) =>
+        new((float)x, (float)(engine.Screen.height - y));
+
+    public (double X, double Y) ScreenToWindow(Engine engine, System.Numerics.Vector2 screen) =>
+        (screen.X, engine.Screen.height - screen.Y);
+
+    /// <summary>Set by windowed hosts: requests a PNG of the window after the next drawn frame; the callback gets null on success or an error text.</summary>
+    public Action<string, Action<string?>>? RequestScreenshot { get; init; }
+
+    /// <summary>Set by windowed hosts: resizes the window (pixels).</summary>
+    public Action<int, int>? ResizeWindow { get; init; }
+}
+
+/// <summary>A request the command cannot carry out; the message goes to the client as the error text.</summary>
+public sealed class AutomationException(string message) : Exception(message);
+
+/// <summary>The commands and state fields the automation host serves. Feature areas add theirs at start-up.</summary>
+public sealed class AutomationRegistry
+{
+    private readonly Dictionary<string, AutomationHandler> commands = new(StringComparer.Ordinal);
+    private readonly List<(string Name, Func<AutomationContext, JsonNode?> Provider)> stateFields = [];
+
+    public IReadOnlyCollection<string> CommandNames => commands.Keys;
+
+    public void Command(string name, AutomationHandler handler)
+    {
+        if (!commands.TryAdd(name, handler))
+        {
+            throw new InvalidOperationException($"automation command '{name}' is registered twice");
+        }
+    }
+
+    /// <summary>A field of the "state" reply; a provider returning null leaves the field out.</summary>
+    public void StateField(string name, Func<AutomationContext, JsonNode?> provider) => stateFields.Add((name, provider));
+
+    public bool TryGet(string name, out AutomationHandler handler) => commands.TryGetValue(name, out handler!);
+
+    public IEnumerable<(string Name, Func<AutomationContext, JsonNode?> Provider)> StateFields => stateFields;
+}
+
+/// <summary>Reading arguments of a request with clear errors.</summary>
+public static class AutomationArgs
+{
+    public static double Number(JsonObject request, string name)
+    {
+        if (request[name] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d))
+        {
+            return d;
+        }
+
+        throw new AutomationException(request[name] is null ? $"missing number argument '{name}'" : $"argument '{name}' must be a number");
+    }
+
+    public static int Integer(JsonObject request, string name)
+    {
+        var d = Number(request, name);
+        if (d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue)
+        {
+            throw new AutomationException($"argument '{name}' must be a whole number");
+        }
+
+        return (int)d;
+    }
+
+    public static string Text(JsonObject request, string name)
+    {
+        if (request[name] is JsonValue v && v.TryGetValue(out string? s))
+        {
+            return s;
+        }
+
+        throw new AutomationException(request[name] is null ? $"missing text argument '{name}'" : $"argument '{name}' must be a string");
+    }
+
+    public static bool Has(JsonObject request, string name) => request.ContainsKey(name);
+}

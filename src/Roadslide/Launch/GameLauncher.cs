@@ -1,0 +1,115 @@
+using Roadslide.Automation;
+using Roadslide.Game.Board;
+using Roadslide.Platform;
+using Roadslide.Platform.Hosting;
+using Roadslide.Platform.Store;
+
+namespace Roadslide.Launch;
+
+/// <summary>Builds the engine for a launch (store, clock, seed, scenes) and runs the chosen host.</summary>
+public sealed class GameLauncher(TextWriter stderr)
+{
+    public int Play(LaunchOptions options)
+    {
+        var dataDirectory = options.DataDirectory ?? UserDataDirectory.Resolve();
+        var earlyErrors = new List<string>();
+        var store = SqliteKeyValueStore.OpenOrInMemory(dataDirectory, earlyErrors.Add, TimeProvider.System);
+        IClock clock = options.Headless ? new ManualClock() : new MonotonicClock();
+        var engine = new Engine(new EngineOptions { Clock = clock, Store = store, Seed = options.Seed });
+        engine.Log.AddSink(line => WriteLog(line));
+        foreach (var e in earlyErrors)
+        {
+            engine.Log.Error(e);
+        }
+
+        engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {dataDirectory}; seed {options.Seed}.");
+        savingManager.Store = store;
+        try
+        {
+            return options.Headless ? RunHeadless(engine, (ManualClock)clock, options) : RunWindowed(engine, options);
+        }
+        finally
+        {
+            engine.Dispose();
+        }
+    }
+
+    private void WriteLog(LogLine line)
+    {
+        var level = line.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        lock (stderr)
+        {
+            stderr.WriteLine($"[{level}] {line.Text}");
+        }
+    }
+
+    private static AutomationHost CreateAutomation(Engine engine, AutomationHostInfo info, ProtocolChannel channel)
+    {
+        var registry = new AutomationRegistry();
+        var host = new AutomationHost(registry, new AutomationContext(engine, info), channel);
+        CoreAutomation.Register(registry, host);
+        return host;
+    }
+
+    private int RunHeadless(Engine engine, ManualClock clock, LaunchOptions options)
+    {
+        var frames = new HeadlessFrames(engine, clock);
+        if (!options.Automation)
+        {
+            return RunUntilSignalled(frames);
+        }
+
+        using var channel = ProtocolChannel.TakeOverStandardOutput();
+        var automation = CreateAutomation(engine, new AutomationHostInfo { Headless = true }, channel);
+        using var input = new AutomationInput(Console.In);
+        while (!automation.QuitRequested && input.Take() is { } line)
+        {
+            var busy = automation.Begin(line);
+            while (busy)
+            {
+                frames.Step();
+                busy = automation.Continue();
+            }
+        }
+
+        return RoadslideCommandLine.ExitOk;
+    }
+
+    // Headless without automation: the loop keeps real-time pace until Ctrl+C or SIGTERM, then saves and exits.
+    private static int RunUntilSignalled(HeadlessFrames frames)
+    {
+        using var stop = new ManualResetEventSlim();
+        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c =>
+        {
+            c.Cancel = true;
+            stop.Set();
+        });
+        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            stop.Set();
+        });
+        while (!stop.Wait(TimeSpan.FromSeconds(HeadlessHost.FrameSeconds)))
+        {
+            frames.Step();
+        }
+
+        return RoadslideCommandLine.ExitOk;
+    }
+
+    private int RunWindowed(Engine engine, LaunchOptions options)
+    {
+        stderr.WriteLine("roadslide: the window is not available in this build; use --headless");
+        return RoadslideCommandLine.ExitFailure;
+    }
+
+    /// <summary>Runs frames of exactly 1/90 s on the manual clock.</summary>
+    private sealed class HeadlessFrames(Engine engine, ManualClock clock)
+    {
+        public void Step()
+        {
+            clock.Advance(HeadlessHost.FrameSeconds);
+            engine.Step();
+        }
+    }
+}

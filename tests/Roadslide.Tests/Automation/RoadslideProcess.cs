@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace Roadslide.Tests.Automation;
+
+/// <summary>The real executable, started headless with automation, spoken to line by line.</summary>
+internal sealed class RoadslideProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly System.Text.StringBuilder errors = new();
+
+    public RoadslideProcess(string dataDirectory, params string[] extraArgs)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "roadslide.dll"));
+        foreach (var a in new[] { "--headless", "--automation", "--data-dir", dataDirectory }.Concat(extraArgs))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        process = Process.Start(start) ?? throw new InvalidOperationException("could not start roadslide");
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
+        process.BeginErrorReadLine();
+    }
+
+    public string StandardError
+    {
+        get
+        {
+            lock (errors)
+            {
+                return errors.ToString();
+            }
+        }
+    }
+
+    public static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    public void SendRaw(string line)
+    {
+        process.StandardInput.WriteLine(line);
+        process.StandardInput.Flush();
+    }
+
+    public JsonObject Read()
+    {
+        var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"roadslide closed its output; stderr:\n{StandardError}");
+        return JsonNode.Parse(line) as JsonObject ?? throw new InvalidOperationException($"not a JSON object: {line}");
+    }
+
+    public JsonObject Ask(string line)
+    {
+        SendRaw(line);
+        return Read();
+    }
+
+    public JsonObject Ask(JsonObject request) => Ask(request.ToJsonString());
+
+    public void CloseInput() => process.StandardInput.Close();
+
+    /// <summary>Waits for the process to end (a failsafe limit only guards against a hung child).</summary>
+    public int WaitForExit()
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("roadslide did not exit");
+        }
+
+        return process.ExitCode;
+    }
+
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
+        process.Dispose();
+    }
+}
+
+/// <summary>A fresh data directory per test.</summary>
+internal sealed class TempDirectory : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("roadslide-test-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

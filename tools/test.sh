@@ -1,0 +1,56 @@
+#!/usr/bin/env bash
+# Everything the test suite needs on a fresh machine, then the suite: unit and whole-game tests, the shipped
+# level file's validation, and the window smoke test under a virtual display.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+log() { printf '== %s\n' "$*" >&2; }
+
+# The window smoke test needs a virtual X display and Mesa's software GL.
+need_pkgs=()
+command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
+[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need_pkgs+=(libgl1-mesa-dri)
+ldconfig -p 2>/dev/null | grep -q 'libGLX_mesa.so' || need_pkgs+=(libglx-mesa0 libgl1)
+if [ ${#need_pkgs[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+    log "installing ${need_pkgs[*]}"
+    apt-get update -qq >/dev/null
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need_pkgs[@]}" >/dev/null
+  else
+    log "missing ${need_pkgs[*]}: the window smoke test will be skipped"
+  fi
+fi
+
+log "build"
+dotnet build Roadslide.sln -c Release -nologo -v quiet
+
+log "unit and whole-game tests"
+out=$(mktemp)
+set +e
+dotnet test Roadslide.sln -c Release --no-build -nologo 2>&1 | tee "$out"
+status=${PIPESTATUS[0]}
+set -e
+sum() { grep -oE "$1: +[0-9]+" "$out" | grep -oE '[0-9]+' | awk '{ s += $1 } END { print s + 0 }'; }
+passed=$(sum Passed)
+failed=$(sum Failed)
+rm -f "$out"
+if [ "$status" -ne 0 ]; then
+  echo "tests: ${passed:-0} passed, ${failed:-0} failed"
+  exit "$status"
+fi
+
+exe=${ROADSLIDE_ARTIFACTS:-artifacts}/bin/Roadslide/release/roadslide
+if [ -f content/levels.json ]; then
+  log "validate the shipped levels"
+  "$exe" levels validate
+fi
+
+if [ -x tools/smoke/window-smoke.sh ] || [ -f tools/smoke/window-smoke.sh ]; then
+  if command -v xvfb-run >/dev/null 2>&1; then
+    log "window smoke test"
+    bash tools/smoke/window-smoke.sh "$exe"
+    passed=$((passed + 1))
+  fi
+fi
+
+echo "tests: ${passed:-0} passed, ${failed:-0} failed"
