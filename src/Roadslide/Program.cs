@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var launcher = new GameLauncher(Console.Error);
-        return RoadslideCommandLine.Run(args, Console.Out, Console.Error, launcher.Play);
+        var levels = new LevelsVerbs(Console.Out, Console.Error);
+        return RoadslideCommandLine.Run(args, Console.Out, Console.Error, launcher.Play, levels.Build);
     }
 }

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using Roadslide.Levels.Files;
+using Roadslide.Levels.Generation;
+using Roadslide.Levels.Rules;
+using Roadslide.Levels.Search;
+using Roadslide.Levels.Validation;
+
+namespace Roadslide.Levels.Cli;
+
+/// <summary>
+/// The logic of <c>roadslide levels validate|solve|generate</c>. The executable parses the
+/// command line and calls these; each returns the process exit code:
+/// 0 success, 1 a level failed (or cannot be solved), 2 bad arguments, 3 unreadable or malformed file.
+/// </summary>
+public static class LevelsCommands
+{
+    public const int Ok = 0;
+    public const int LevelFailed = 1;
+    public const int BadArguments = 2;
+    public const int BadFile = 3;
+
+    /// <summary>The level file shipped beside the executable (content/levels.json).</summary>
+    public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
+
+    /// <summary>
+    /// Proves every level of a file: one line per level with its optimum and states searched,
+    /// then a summary. A malformed file prints every problem with its JSON path.
+    /// </summary>
+    public static int Validate(string file, TextWriter stdout, TextWriter stderr, SearchLimits? limits = null)
+    {
+        if (!TryRead(file, stderr, out LevelFile? levels))
+        {
+            return BadFile;
+        }
+        var clock = Stopwatch.StartNew();
+        int failed = 0;
+        long states = 0;
+        for (int level = 0; level < levels!.leveldefinitions.Count; level++)
+        {
+            LevelReport report = LevelValidator.Validate(levels, level, limits);
+            states += report.StatesSearched;
+            if (report.Passed)
+            {
+                stdout.WriteLine($"level {level}: ok, optimum {report.Optimum} moves, {report.StatesSearched} states searched");
+            }
+            else
+            {
+                failed++;
+                string optimum = report.Optimum is { } o ? $"optimum {o} moves" : "optimum unknown";
+                stdout.WriteLine($"level {level}: FAILED, {optimum}, {report.StatesSearched} states searched");
+                foreach (string problem in report.Problems)
+                {
+                    stdout.WriteLine($"  level {level}: {problem}");
+                }
+            }
+        }
+        double seconds = clock.Elapsed.TotalSeconds;
+        int count = levels.leveldefinitions.Count;
+        string rate = seconds > 0 ? (states / seconds).ToString("0", CultureInfo.InvariantCulture) : "-";
+        stdout.WriteLine(
+            $"{count} levels: {count - failed} passed, {failed} failed; {states} states searched in {seconds.ToString("0.00", CultureInfo.InvariantCulture)} s ({rate} states/s)");
+        return failed == 0 ? Ok : LevelFailed;
+    }
+
+    /// <summary>Prints an optimal list of moves for a level, one "col,row -> col,row" per line.</summary>
+    public static int Solve(int level, string file, TextWriter stdout, TextWriter stderr, SearchLimits? limits = null)
+    {
+        if (!TryRead(file, stderr, out LevelFile? levels))
+        {
+            return BadFile;
+        }
+        if (level < 0 || level >= levels!.leveldefinitions.Count)
+        {
+            stderr.WriteLine($"{file}: there is no level {level} (the file has levels 0 to {levels!.leveldefinitions.Count - 1})");
+            return BadArguments;
+        }
+        SearchResult result;
+        try
+        {
+            result = Solver.Solve(Board.FromLevel(levels, level), limits);
+        }
+        catch (SearchLimitException e)
+        {
+            stderr.WriteLine($"level {level}: {e.Message}");
+            return LevelFailed;
+        }
+        if (result.Optimum is null)
+        {
+            stderr.WriteLine($"level {level}: no sequence of moves solves it ({result.StatesSearched} states searched)");
+            return LevelFailed;
+        }
+        foreach (Move move in result.Solution)
+        {
+            stdout.WriteLine(move.ToString());
+        }
+        stderr.WriteLine($"level {level}: {result.Optimum} moves, {result.StatesSearched} states searched");
+        return Ok;
+    }
+
+    /// <summary>Generates a level set of <paramref name="count"/> levels; the same seed gives the same file.</summary>
+    public static int Generate(int seed, int count, string outFile, TextWriter stdout, TextWriter stderr)
+    {
+        if (count < HandmadeLevels.All.Count)
+        {
+            stderr.WriteLine($"--count must be at least {HandmadeLevels.All.Count} (the hand-made levels come first)");
+            return BadArguments;
+        }
+        LevelFile levels;
+        try
+        {
+            levels = LevelSetGenerator.Generate(seed, count, message => stderr.WriteLine(message));
+        }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"generation failed: {e.Message}");
+            return LevelFailed;
+        }
+        try
+        {
+            LevelFileWriter.Write(levels, outFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{outFile}: cannot write the file: {e.Message}");
+            return BadArguments;
+        }
+        stdout.WriteLine($"wrote {count} levels to {outFile} (seed {seed})");
+        return Ok;
+    }
+
+    private static bool TryRead(string file, TextWriter stderr, out LevelFile? levels)
+    {
+        try
+        {
+            levels = LevelFileReader.Read(file);
+            return true;
+        }
+        catch (LevelFileException e)
+        {
+            foreach (string problem in e.Problems)
+            {
+                stderr.WriteLine(problem);
+            }
+            levels = null;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,239 @@
+using System.Text.Json;
+using Roadslide.Levels.Tiles;
+
+namespace Roadslide.Levels.Files;
+
+/// <summary>
+/// Reads a level file and checks it against the level rules, collecting every problem it can
+/// find. A file with any problem is refused with a <see cref="LevelFileException"/>.
+/// </summary>
+public static class LevelFileReader
+{
+    private const int FormatNotRead = int.MinValue;
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+        MaxDepth = 32,
+    };
+
+    /// <summary>Reads the file at <paramref name="path"/>; problems name the path as given.</summary>
+    /// <exception cref="LevelFileException">The file cannot be read or breaks a rule.</exception>
+    public static LevelFile Read(string path)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LevelFileException([$"{path}: cannot read the file: {e.Message}"]);
+        }
+        return Parse(json, path);
+    }
+
+    /// <summary>Parses level file text; <paramref name="displayName"/> starts every problem line.</summary>
+    /// <exception cref="LevelFileException">The text is not JSON or breaks a rule.</exception>
+    public static LevelFile Parse(string json, string displayName)
+    {
+        var ctx = new ReadContext(displayName);
+        var file = new LevelFile { format = FormatNotRead };
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            string message = e.Message;
+            int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0)
+            {
+                message = message[..cut];
+            }
+            long line = (e.LineNumber ?? 0) + 1;
+            long column = (e.BytePositionInLine ?? 0) + 1;
+            throw new LevelFileException([$"{displayName}: line {line}, byte {column}: not valid JSON: {message}"]);
+        }
+        using (document)
+        {
+            LevelFileSchemas.File.Read(document.RootElement, file, ctx, "");
+        }
+        CheckRules(file, ctx);
+        if (ctx.Problems.Count > 0)
+        {
+            throw new LevelFileException(ctx.Problems);
+        }
+        return file;
+    }
+
+    /// <summary>The rules that need more than one field: grid shape, table lengths, tiles on the grid.</summary>
+    private static void CheckRules(LevelFile file, ReadContext ctx)
+    {
+        if (file.format != FormatNotRead && file.format != LevelFile.CurrentFormat)
+        {
+            ctx.Problem("format", $"format {file.format} is not supported (this reader knows format {LevelFile.CurrentFormat})");
+        }
+
+        var cellSlot = new Dictionary<GridCell, string>();
+        var columns = new HashSet<int>();
+        var rows = new HashSet<int>();
+        int slots = 0;
+        for (int g = 0; g < file.gridDataRowsColums.Count; g++)
+        {
+            GridData data = file.gridDataRowsColums[g];
+            string path = $"gridDataRowsColums[{g}]";
+            if (ctx.Flawed.Contains(data))
+            {
+                continue;
+            }
+            if (data.GridX.Count != data.GridY.Count)
+            {
+                ctx.Problem(path, $"GridX has {data.GridX.Count} entries but GridY has {data.GridY.Count}; they must be the same length");
+            }
+            int count = Math.Min(data.GridX.Count, data.GridY.Count);
+            for (int k = 0; k < count; k++)
+            {
+                var cell = new GridCell(data.GridX[k], data.GridY[k]);
+                string here = $"{path} cell {k}";
+                if (cellSlot.TryGetValue(cell, out string? earlier))
+                {
+                    ctx.Problem(path, $"cell {k} {cell} is already a cell of the grid ({earlier})");
+                }
+                else
+                {
+                    cellSlot[cell] = here;
+                }
+                columns.Add(cell.Col);
+                rows.Add(cell.Row);
+                slots++;
+            }
+        }
+        bool gridUsable = !file.gridDataRowsColums.Any(ctx.Flawed.Contains);
+        if (gridUsable && slots == 0)
+        {
+            bool alreadyReported = ctx.Problems.Any(p => p.Contains("gridDataRowsColums", StringComparison.Ordinal));
+            if (!alreadyReported)
+            {
+                ctx.Problem("gridDataRowsColums", "the grid has no cells");
+            }
+            gridUsable = false;
+        }
+
+        int levels = file.leveldefinitions.Count;
+        CheckTableLength(ctx, "bestMoves", file.bestMoves.Count, levels);
+        CheckTableLength(ctx, "levelReward", file.levelReward.Count, levels);
+        CheckTableLength(ctx, "levelHintdatas", file.levelHintdatas.Count, levels);
+
+        for (int l = 0; l < levels; l++)
+        {
+            CheckLevel(file.leveldefinitions[l], $"leveldefinitions[{l}]", gridUsable ? cellSlot : null, columns, rows, ctx);
+        }
+        for (int h = 0; h < file.levelHintdatas.Count; h++)
+        {
+            CheckHint(file.levelHintdatas[h], $"levelHintdatas[{h}]", gridUsable ? slots : -1, ctx);
+        }
+    }
+
+    private static void CheckTableLength(ReadContext ctx, string name, int count, int levels)
+    {
+        bool reported = ctx.Problems.Any(p => p.Contains($"\"{name}\"", StringComparison.Ordinal) || p.Contains($": {name}", StringComparison.Ordinal));
+        if (count < levels && !reported)
+        {
+            ctx.Problem(name, $"has {count} entries but there are {levels} levels; it needs one per level");
+        }
+    }
+
+    private static void CheckLevel(
+        LevelDefinition level, string path, Dictionary<GridCell, string>? grid, HashSet<int> columns, HashSet<int> rows, ReadContext ctx)
+    {
+        List<LevelData> tiles = level.leveldatas;
+        if (tiles.Count < 2)
+        {
+            if (!ctx.Flawed.Contains(level))
+            {
+                ctx.Problem($"{path}.leveldatas", $"has {tiles.Count} records; a level needs at least a start record and an end record");
+            }
+            return;
+        }
+        var taken = new Dictionary<GridCell, int>();
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            LevelData tile = tiles[i];
+            string tilePath = $"{path}.leveldatas[{i}]";
+            if (ctx.Flawed.Contains(tile))
+            {
+                continue;
+            }
+            TileKind? kind = tile.Kind();
+            if (kind is null)
+            {
+                ctx.Problem(tilePath, "the record sets no kind flag (one of downLeft, downRight, upLeft, upRight, horizontal, Vertical, empty, start, end must be true)");
+            }
+            else if (i == 0 && kind != TileKind.Start)
+            {
+                ctx.Problem(tilePath, $"entry 0 must be a start record, but its kind is {TileCatalog.Name(kind.Value)}");
+            }
+            else if (i == tiles.Count - 1 && kind != TileKind.End)
+            {
+                ctx.Problem(tilePath, $"the last entry must be an end record, but its kind is {TileCatalog.Name(kind.Value)}");
+            }
+
+            var cell = new GridCell(tile.GridXPos, tile.GridYPos);
+            if (grid is not null && !grid.ContainsKey(cell))
+            {
+                if (!columns.Contains(cell.Col))
+                {
+                    ctx.Problem(tilePath, $"GridXPos {cell.Col} is not a column of the grid");
+                }
+                else if (!rows.Contains(cell.Row))
+                {
+                    ctx.Problem(tilePath, $"GridYPos {cell.Row} is not a row of the grid");
+                }
+                else
+                {
+                    ctx.Problem(tilePath, $"cell {cell} is not a cell of the grid");
+                }
+            }
+            else if (taken.TryGetValue(cell, out int other))
+            {
+                ctx.Problem(tilePath, $"cell {cell} is already taken by leveldatas[{other}]; two tiles cannot share a cell");
+            }
+            else
+            {
+                taken[cell] = i;
+            }
+        }
+    }
+
+    private static void CheckHint(LevelHintData hint, string path, int slots, ReadContext ctx)
+    {
+        for (int i = 0; i < hint.data.Count; i++)
+        {
+            AllData record = hint.data[i];
+            string recordPath = $"{path}.data[{i}]";
+            if (ctx.Flawed.Contains(record))
+            {
+                continue;
+            }
+            int flags = record.KindFlagCount();
+            if (flags == 0)
+            {
+                ctx.Problem(recordPath, "the hint record sets no kind flag (one of start, end, DownRight, DownLeft, Upleft, UpRight, Vertical, Horizontal must be true)");
+                continue;
+            }
+            if (flags > 1)
+            {
+                ctx.Problem(recordPath, $"the hint record sets {flags} kind flags; exactly one must be true");
+                continue;
+            }
+            int slot = record.Slot();
+            if (slots >= 0 && (slot < 0 || slot >= slots))
+            {
+                ctx.Problem(recordPath, $"slot {slot} is not a cell of the grid (slots are 0 to {slots - 1})");
+            }
+        }
+    }
+}

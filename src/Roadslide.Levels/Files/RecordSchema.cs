@@ -1,0 +1,259 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Roadslide.Levels.Files;
+
+/// <summary>
+/// The fields of one record type in file order, with how each is read, written and defaulted.
+/// Reader and writer share it, so the field names and their order are written down once.
+/// Scalars may be left out of the file when they hold their type's default; lists and nested
+/// records are always required.
+/// </summary>
+internal sealed class RecordSchema<T> where T : new()
+{
+    private readonly List<FieldDef<T>> fields = [];
+
+    public RecordSchema(bool inline) => Inline = inline;
+
+    /// <summary>Written on one line (rows of data) rather than one field per line.</summary>
+    public bool Inline { get; }
+
+    public IReadOnlyList<FieldDef<T>> Fields => fields;
+
+    public RecordSchema<T> Bool(string name, Func<T, bool> get, Action<T, bool> set) =>
+        Add(new FieldDef<T>(name, Required: false,
+            (e, t, ctx, path) =>
+            {
+                if (e.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    set(t, e.GetBoolean());
+                    return true;
+                }
+                return ctx.Wrong(path, "true or false", e);
+            },
+            t => !get(t),
+            (t, w) => w.Raw(get(t) ? "true" : "false")));
+
+    public RecordSchema<T> Int(string name, Func<T, int> get, Action<T, int> set, bool required = false) =>
+        Add(new FieldDef<T>(name, required,
+            (e, t, ctx, path) =>
+            {
+                if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v))
+                {
+                    set(t, v);
+                    return true;
+                }
+                return ctx.Wrong(path, "a whole number (32-bit)", e);
+            },
+            t => !required && get(t) == 0,
+            (t, w) => w.Raw(get(t).ToString(CultureInfo.InvariantCulture))));
+
+    public RecordSchema<T> Text(string name, Func<T, string> get, Action<T, string> set) =>
+        Add(new FieldDef<T>(name, Required: false,
+            (e, t, ctx, path) =>
+            {
+                if (e.ValueKind == JsonValueKind.String)
+                {
+                    set(t, e.GetString()!);
+                    return true;
+                }
+                return ctx.Wrong(path, "a text (art name)", e);
+            },
+            t => get(t).Length == 0,
+            (t, w) => w.String(get(t))));
+
+    public RecordSchema<T> Vector(string name, Func<T, Vector3> get, Action<T, Vector3> set) =>
+        Add(new FieldDef<T>(name, Required: false,
+            (e, t, ctx, path) =>
+            {
+                if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3)
+                {
+                    var parts = new float[3];
+                    int i = 0;
+                    foreach (JsonElement item in e.EnumerateArray())
+                    {
+                        if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out parts[i]) || !float.IsFinite(parts[i]))
+                        {
+                            return ctx.Wrong(path, "an array of 3 numbers [x,y,z]", e);
+                        }
+                        i++;
+                    }
+                    set(t, new Vector3(parts[0], parts[1], parts[2]));
+                    return true;
+                }
+                return ctx.Wrong(path, "an array of 3 numbers [x,y,z]", e);
+            },
+            t => get(t) == Vector3.Zero,
+            (t, w) => w.Vector(get(t))));
+
+    public RecordSchema<T> Enum<TE>(string name, Func<T, TE> get, Action<T, TE> set) where TE : struct, System.Enum =>
+        Add(new FieldDef<T>(name, Required: false,
+            (e, t, ctx, path) =>
+            {
+                string[] names = System.Enum.GetNames<TE>();
+                if (e.ValueKind == JsonValueKind.String && Array.IndexOf(names, e.GetString()) >= 0)
+                {
+                    set(t, System.Enum.Parse<TE>(e.GetString()!));
+                    return true;
+                }
+                return ctx.Wrong(path, "one of " + string.Join(", ", names.Select(n => "\"" + n + "\"")), e);
+            },
+            t => EqualityComparer<TE>.Default.Equals(get(t), default),
+            (t, w) => w.String(get(t).ToString())));
+
+    public RecordSchema<T> IntList(string name, Func<T, List<int>> get) =>
+        Add(new FieldDef<T>(name, Required: true,
+            (e, t, ctx, path) =>
+            {
+                if (e.ValueKind != JsonValueKind.Array)
+                {
+                    return ctx.Wrong(path, "an array of whole numbers", e);
+                }
+                List<int> list = get(t);
+                bool ok = true;
+                int i = 0;
+                foreach (JsonElement item in e.EnumerateArray())
+                {
+                    if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out int v))
+                    {
+                        list.Add(v);
+                    }
+                    else
+                    {
+                        ok = ctx.Wrong($"{path}[{i}]", "a whole number (32-bit)", item);
+                        list.Add(0);
+                    }
+                    i++;
+                }
+                return ok;
+            },
+            _ => false,
+            (t, w) => w.IntList(get(t))));
+
+    public RecordSchema<T> List<TR>(string name, Func<T, List<TR>> get, RecordSchema<TR> schema) where TR : new() =>
+        Add(new FieldDef<T>(name, Required: true,
+            (e, t, ctx, path) =>
+            {
+                if (e.ValueKind != JsonValueKind.Array)
+                {
+                    return ctx.Wrong(path, "an array of objects", e);
+                }
+                List<TR> list = get(t);
+                bool ok = true;
+                int i = 0;
+                foreach (JsonElement item in e.EnumerateArray())
+                {
+                    var record = new TR();
+                    ok &= schema.Read(item, record, ctx, $"{path}[{i}]");
+                    list.Add(record);
+                    i++;
+                }
+                return ok;
+            },
+            _ => false,
+            (t, w) => w.RecordList(get(t), schema)));
+
+    public RecordSchema<T> Record<TR>(string name, Func<T, TR> get, RecordSchema<TR> schema) where TR : new() =>
+        Add(new FieldDef<T>(name, Required: true,
+            (e, t, ctx, path) => schema.Read(e, get(t), ctx, path),
+            _ => false,
+            (t, w) => w.Record(get(t), schema)));
+
+    /// <summary>
+    /// Reads an object into a record, reporting unknown, repeated, missing and mistyped fields.
+    /// Returns true when the record was read without a problem.
+    /// </summary>
+    public bool Read(JsonElement element, T target, ReadContext ctx, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            return ctx.Wrong(path, "an object", element);
+        }
+        bool ok = true;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty property in element.EnumerateObject())
+        {
+            string fieldPath = Join(path, property.Name);
+            if (!seen.Add(property.Name))
+            {
+                ok = ctx.Problem(fieldPath, "the field appears twice");
+                continue;
+            }
+            FieldDef<T>? definition = fields.Find(f => f.Name == property.Name);
+            if (definition is null)
+            {
+                string hint = fields.Find(f => string.Equals(f.Name, property.Name, StringComparison.OrdinalIgnoreCase)) is { } near
+                    ? $" (did you mean \"{near.Name}\"?)"
+                    : "";
+                ok = ctx.Problem(PathOrRoot(path), $"unknown field \"{property.Name}\"{hint}");
+                continue;
+            }
+            ok &= definition.Read(property.Value, target, ctx, fieldPath);
+        }
+        foreach (FieldDef<T> definition in fields)
+        {
+            if (definition.Required && !seen.Contains(definition.Name))
+            {
+                ok = ctx.Problem(PathOrRoot(path), $"missing required field \"{definition.Name}\"");
+            }
+        }
+        if (!ok)
+        {
+            ctx.Flawed.Add(target!);
+        }
+        return ok;
+    }
+
+    private RecordSchema<T> Add(FieldDef<T> definition)
+    {
+        fields.Add(definition);
+        return this;
+    }
+
+    internal static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
+
+    internal static string PathOrRoot(string path) => path.Length == 0 ? "(top level)" : path;
+}
+
+/// <summary>One field: name, whether the file must hold it, how to read it, its default test and writer.</summary>
+internal sealed record FieldDef<T>(
+    string Name,
+    bool Required,
+    Func<JsonElement, T, ReadContext, string, bool> Read,
+    Func<T, bool> IsDefault,
+    Action<T, JsonTextEmitter> Write);
+
+/// <summary>Collects the problems found while reading one file.</summary>
+internal sealed class ReadContext(string displayName)
+{
+    public List<string> Problems { get; } = [];
+
+    /// <summary>Records that had a problem of their own or in a nested record; later rule checks skip them.</summary>
+    public HashSet<object> Flawed { get; } = new(ReferenceEqualityComparer.Instance);
+
+    public string DisplayName { get; } = displayName;
+
+    /// <summary>Records a problem; always returns false so callers can write <c>ok = ctx.Problem(...)</c>.</summary>
+    public bool Problem(string path, string rule)
+    {
+        Problems.Add($"{DisplayName}: {path}: {rule}");
+        return false;
+    }
+
+    public bool Wrong(string path, string expected, JsonElement found) =>
+        Problem(path, $"expected {expected}, found {Describe(found)}");
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => "\"" + Shorten(e.GetString() ?? "") + "\"",
+        JsonValueKind.Number => e.GetRawText(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => $"an array of {e.GetArrayLength()}",
+        _ => "an object",
+    };
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+}

@@ -1,0 +1,61 @@
+using Roadslide.Levels.Files;
+
+namespace Roadslide.Levels.Search;
+
+/// <summary>
+/// Bounds of one search. Reaching either bound stops the search with a
+/// <see cref="SearchLimitException"/>; the search never guesses an answer.
+/// </summary>
+public sealed record SearchLimits(int MaxStates = 2_000_000, TimeSpan? MaxTime = null)
+{
+    public static SearchLimits Default { get; } = new();
+}
+
+/// <summary>A search stopped at one of its limits.</summary>
+public sealed class SearchLimitException(string limit, long states, int depth)
+    : Exception($"the search stopped at its {limit} after {states} states (depth {depth})")
+{
+    /// <summary>Which limit: "state limit of N" or "time limit of S s".</summary>
+    public string Limit { get; } = limit;
+
+    public long States { get; } = states;
+
+    public int Depth { get; } = depth;
+}
+
+/// <summary>One move: the tile on <see cref="From"/> slides to the neighbouring free cell <see cref="To"/>.</summary>
+public readonly record struct Move(GridCell From, GridCell To)
+{
+    public override string ToString() => $"{From.Col},{From.Row} -> {To.Col},{To.Row}";
+}
+
+/// <summary>
+/// A tile the hint draws: a tile of <see cref="Kind"/> must stand on <see cref="Cell"/>.
+/// </summary>
+public readonly record struct HintTile(GridCell Cell, Tiles.TileKind Kind);
+
+/// <summary>What a search found.</summary>
+public sealed record SearchResult
+{
+    /// <summary>Fewest moves to a layout that wins on a settled board (null: no layout wins).</summary>
+    public int? Optimum { get; init; }
+
+    /// <summary>
+    /// Fewest moves to a win when the end tile's stale marks are exploited (moves made before the
+    /// board re-probes, or a completing neighbour moved away from the end's open side). Never
+    /// more than <see cref="Optimum"/>; a smaller value means the level has a shortcut.
+    /// </summary>
+    public int? HistoryOptimum { get; init; }
+
+    /// <summary>An optimal move list (length <see cref="Optimum"/>), empty when already solved or unsolvable.</summary>
+    public IReadOnlyList<Move> Solution { get; init; } = [];
+
+    /// <summary>Fewest moves to a winning layout whose road is exactly the hinted tiles (null: none found, or no hint asked).</summary>
+    public int? HintDepth { get; init; }
+
+    /// <summary>States taken from the queue and examined.</summary>
+    public long StatesSearched { get; init; }
+
+    /// <summary>True when the whole reachable state space was searched.</summary>
+    public bool Exhausted { get; init; }
+}

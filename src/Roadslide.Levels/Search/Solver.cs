@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using Roadslide.Levels.Files;
+using Roadslide.Levels.Rules;
+using Roadslide.Levels.Tiles;
+
+namespace Roadslide.Levels.Search;
+
+/// <summary>
+/// Optimal move search: breadth first over layouts in which tiles that cannot be told apart
+/// (same kind, same open sides, same <c>isused</c>) are merged, so the count of states is the
+/// count of distinct pictures of the board. A state also carries the end tile's marks that a
+/// press leaves behind (<c>endedOK</c> and the tile in <c>findedGameObject</c>, tracked by its
+/// cell), so the search knows both the honest optimum and any shortcut through stale marks.
+/// </summary>
+public static class Solver
+{
+    /// <summary>Searches for the fewest moves to a win.</summary>
+    /// <param name="hint">When given, the search goes on past the optimum until it also finds a
+    /// winning layout whose road is exactly these tiles (or runs out of states).</param>
+    /// <exception cref="SearchLimitException">A limit was reached before the answer was known.</exception>
+    public static SearchResult Solve(Board board, SearchLimits? limits = null, IReadOnlyList<HintTile>? hint = null)
+    {
+        limits ??= SearchLimits.Default;
+        var space = new StateSpace(board);
+        return new Search(space, limits, hint).Run();
+    }
+
+    private sealed class Search(StateSpace space, SearchLimits limits, IReadOnlyList<HintTile>? hint)
+    {
+        private readonly List<UInt128> states = [];
+        private readonly List<int> parents = [];
+        private readonly List<int> moves = [];
+        private readonly HashSet<UInt128> seen = [];
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+
+        public SearchResult Run()
+        {
+            Add(space.Initial, -1, 0);
+            int? optimum = null;
+            int? historyOptimum = null;
+            int? hintDepth = null;
+            int optimumState = -1;
+            int levelStart = 0;
+            int depth = 0;
+            long searched = 0;
+            var successors = new List<(UInt128 State, int Move)>();
+            while (levelStart < states.Count)
+            {
+                int levelEnd = states.Count;
+                for (int i = levelStart; i < levelEnd; i++)
+                {
+                    searched++;
+                    CheckLimits(searched, depth);
+                    UInt128 state = states[i];
+                    StateSpace.Verdict verdict = space.Evaluate(state);
+                    if (verdict.Wins)
+                    {
+                        historyOptimum ??= depth;
+                        StateSpace.Verdict fresh = space.HasStaleMarks(state) ? space.Evaluate(space.WithoutMarks(state)) : verdict;
+                        if (fresh.Wins)
+                        {
+                            if (optimum is null)
+                            {
+                                optimum = depth;
+                                optimumState = i;
+                            }
+                            if (hint is not null && hintDepth is null && space.RoadMatches(hint))
+                            {
+                                hintDepth = depth;
+                            }
+                        }
+                    }
+                    if (optimum is not null && (hint is null || hintDepth is not null))
+                    {
+                        continue;
+                    }
+                    successors.Clear();
+                    space.Successors(state, verdict, successors);
+                    foreach ((UInt128 next, int move) in successors)
+                    {
+                        Add(next, i, move);
+                    }
+                }
+                if (optimum is not null && (hint is null || hintDepth is not null))
+                {
+                    break;
+                }
+                levelStart = levelEnd;
+                depth++;
+            }
+            return new SearchResult
+            {
+                Optimum = optimum,
+                HistoryOptimum = historyOptimum,
+                HintDepth = hintDepth,
+                Solution = optimumState >= 0 ? Path(optimumState) : [],
+                StatesSearched = searched,
+                Exhausted = levelStart >= states.Count,
+            };
+        }
+
+        private void Add(UInt128 state, int parent, int move)
+        {
+            if (seen.Add(state))
+            {
+                states.Add(state);
+                parents.Add(parent);
+                moves.Add(move);
+            }
+        }
+
+        private void CheckLimits(long searched, int depth)
+        {
+            if (states.Count > limits.MaxStates)
+            {
+                throw new SearchLimitException($"state limit of {limits.MaxStates}", searched, depth);
+            }
+            if (limits.MaxTime is { } time && (searched & 1023) == 0 && clock.Elapsed > time)
+            {
+                throw new SearchLimitException($"time limit of {time.TotalSeconds:0.###} s", searched, depth);
+            }
+        }
+
+        private List<Move> Path(int state)
+        {
+            var path = new List<Move>();
+            for (int i = state; parents[i] >= 0; i = parents[i])
+            {
+                path.Add(space.DecodeMove(moves[i]));
+            }
+            path.Reverse();
+            return path;
+        }
+    }
+}

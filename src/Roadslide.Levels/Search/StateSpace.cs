@@ -1,0 +1,359 @@
+using Roadslide.Levels.Files;
+using Roadslide.Levels.Rules;
+using Roadslide.Levels.Tiles;
+
+namespace Roadslide.Levels.Search;
+
+/// <summary>
+/// Packs a board state into 128 bits: for every cell not held by an immovable tile, the class
+/// of the movable tile on it (0 = free); then the end tile's stale <c>endedOK</c> bit and the
+/// cell (+1, 0 = none) of the tile its <c>findedGameObject</c> names. Movable tiles of one class
+/// are interchangeable for the win rule, so only the class is stored.
+/// </summary>
+internal sealed class StateSpace
+{
+    private readonly Board board;
+    private readonly BoardTopology topology;
+    private readonly ProbeSimulation simulation;
+    private readonly int last;
+    private readonly bool trackMarks;
+    private readonly int[] mutableCells;      // mutable index -> topology cell
+    private readonly int[] mutableIndexOf;    // topology cell -> mutable index, -1 for immovable tiles' cells
+    private readonly int[][] classTiles;      // class (1-based) -> tiles of that class
+    private readonly int bitsPerCell;
+    private readonly UInt128 cellMask;
+    private readonly int markShift;
+    private readonly int cellFieldBits;
+    private readonly int[] cellsOfTile;
+    private readonly int[] tileAtCell;
+    private readonly int[] classCursor;
+    private readonly TileKind[] classKind;    // class (1-based) -> kind
+    private readonly int[] classOpen;         // class (1-based) -> open-side mask
+    private readonly int[] fixedTileAt;       // topology cell -> immovable tile, or -1
+    private readonly int[] tileOpen;          // tile -> open-side mask
+    private readonly int[] endNeighbourCells; // per side (Judge order) of the end tile: adjacent cell or -1
+
+    public StateSpace(Board board)
+    {
+        this.board = board;
+        topology = BoardTopology.For(board.Cells);
+        simulation = new ProbeSimulation(board);
+        last = board.LastIndex;
+        trackMarks = !WinRule.HasNamedEndpointsInside(board);
+
+        int tileCount = board.Tiles.Count;
+        cellsOfTile = new int[tileCount];
+        tileAtCell = new int[topology.CellCount];
+        var immovableCells = new HashSet<int>();
+        var classKeys = new List<(TileKind Kind, string Sides, bool Used)>();
+        var members = new List<List<int>>();
+        var classOf = new int[tileCount];
+        for (int i = 0; i < tileCount; i++)
+        {
+            BoardTile tile = board.Tiles[i];
+            int cell = topology.IndexOf(tile.Cell);
+            cellsOfTile[i] = cell;
+            if (!board.IsMovable(i))
+            {
+                immovableCells.Add(cell);
+                continue;
+            }
+            var key = (tile.Kind, string.Join(",", tile.OpenSides.Order()), tile.IsUsed);
+            int k = classKeys.IndexOf(key);
+            if (k < 0)
+            {
+                classKeys.Add(key);
+                members.Add([]);
+                k = classKeys.Count - 1;
+            }
+            members[k].Add(i);
+            classOf[i] = k + 1;
+        }
+        classTiles = [[], .. members.Select(m => m.ToArray())];
+        classCursor = new int[classTiles.Length];
+        tileOpen = new int[tileCount];
+        for (int i = 0; i < tileCount; i++)
+        {
+            foreach (Side side in board.Tiles[i].OpenSides)
+            {
+                tileOpen[i] |= 1 << (int)side;
+            }
+        }
+        classKind = [default, .. classKeys.Select(k => k.Kind)];
+        classOpen = [0, .. members.Select(m => tileOpen[m[0]])];
+        fixedTileAt = new int[topology.CellCount];
+        Array.Fill(fixedTileAt, -1);
+        for (int i = 0; i < tileCount; i++)
+        {
+            if (!board.IsMovable(i))
+            {
+                fixedTileAt[cellsOfTile[i]] = i;
+            }
+        }
+        endNeighbourCells = [.. ProbeOrder.Judge.Select(side =>
+            (tileOpen[last] & (1 << (int)side)) != 0 ? topology.Neighbour(cellsOfTile[last], side) : -1)];
+
+        mutableIndexOf = new int[topology.CellCount];
+        var mutable = new List<int>();
+        for (int c = 0; c < topology.CellCount; c++)
+        {
+            mutableIndexOf[c] = immovableCells.Contains(c) ? -1 : mutable.Count;
+            if (!immovableCells.Contains(c))
+            {
+                mutable.Add(c);
+            }
+        }
+        mutableCells = [.. mutable];
+        bitsPerCell = BitsFor(classKeys.Count);
+        cellMask = (UInt128.One << bitsPerCell) - 1;
+        markShift = mutableCells.Length * bitsPerCell;
+        cellFieldBits = BitsFor(topology.CellCount);
+        if (markShift + 1 + cellFieldBits > 128)
+        {
+            throw new ArgumentException(
+                $"the board is too large for the search: {mutableCells.Length} free-to-use cells × {bitsPerCell} bits and the end marks do not fit in 128 bits");
+        }
+
+        UInt128 initial = 0;
+        for (int i = 0; i < tileCount; i++)
+        {
+            if (classOf[i] > 0)
+            {
+                initial |= (UInt128)(uint)classOf[i] << (mutableIndexOf[cellsOfTile[i]] * bitsPerCell);
+            }
+        }
+        Initial = initial;
+    }
+
+    /// <summary>The level's starting state: its layout, and a fresh end tile.</summary>
+    public UInt128 Initial { get; }
+
+    /// <summary>A state's verdict and the end tile's marks once the board has settled on it.</summary>
+    public readonly record struct Verdict(bool Wins, bool EndedOK, int FindedCell);
+
+    public bool HasStaleMarks(UInt128 state) => ((state >> markShift) & 1) != 0;
+
+    public UInt128 WithoutMarks(UInt128 state) => state & ((UInt128.One << markShift) - 1);
+
+    /// <summary>Settles the board on the state's layout, starting from the state's end marks.</summary>
+    public Verdict Evaluate(UInt128 state)
+    {
+        if (trackMarks && !EndCanConfirm(state))
+        {
+            // Without endedOK on the settled end tile no walk can win, and the marks it leaves
+            // are "none": the full probe is not needed.
+            return new Verdict(false, false, -1);
+        }
+        Decode(state);
+        simulation.LoadCells(cellsOfTile);
+        simulation.ResetAll();
+        bool ended = HasStaleMarks(state);
+        int findedCell = (int)((state >> (markShift + 1)) & ((UInt128.One << cellFieldBits) - 1)) - 1;
+        simulation.SetEndMarks(last, ended, findedCell >= 0 ? tileAtCell[findedCell] : null);
+        if (!trackMarks)
+        {
+            return new Verdict(WinRule.Settle(simulation), false, -1);
+        }
+        simulation.SelfProbeAll();
+        bool settledEnded = simulation.EndedOK(last);
+        int? finded = simulation.FindedGameObject(last);
+        int settledCell = settledEnded && finded is { } f ? cellsOfTile[f] : -1;
+        return new Verdict(simulation.Poll(), settledEnded, settledCell);
+    }
+
+    /// <summary>
+    /// True when the road of the last winning evaluation is exactly the hinted tiles: the walk
+    /// passed the hinted cells and no other, with a tile of the hinted kind on each.
+    /// </summary>
+    public bool RoadMatches(IReadOnlyList<HintTile> hint)
+    {
+        IReadOnlyList<int> walked = simulation.Allpoint;
+        if (walked.Count + 1 != hint.Count)
+        {
+            return false;
+        }
+        var road = new HashSet<int>(walked.Select(t => cellsOfTile[t])) { cellsOfTile[last] };
+        foreach (HintTile tile in hint)
+        {
+            int cell = topology.IndexOf(tile.Cell);
+            if (cell < 0 || !road.Contains(cell) || board.Tiles[tileAtCell[cell]].Kind != tile.Kind)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Every state one move away. The end marks after the move are either those the state had
+    /// (the player moved again before the board re-probed) or those the settled board left.
+    /// </summary>
+    public void Successors(UInt128 state, Verdict settled, List<(UInt128 State, int Move)> into)
+    {
+        UInt128 layout = WithoutMarks(state);
+        bool ended = HasStaleMarks(state);
+        int findedCell = (int)((state >> (markShift + 1)) & ((UInt128.One << cellFieldBits) - 1)) - 1;
+        for (int m = 0; m < mutableCells.Length; m++)
+        {
+            UInt128 cls = (layout >> (m * bitsPerCell)) & cellMask;
+            if (cls == 0)
+            {
+                continue;
+            }
+            int from = mutableCells[m];
+            foreach (Side side in SideExtensions.All)
+            {
+                int to = topology.Neighbour(from, side);
+                if (to < 0 || mutableIndexOf[to] < 0)
+                {
+                    continue;
+                }
+                int n = mutableIndexOf[to];
+                if (((layout >> (n * bitsPerCell)) & cellMask) != 0)
+                {
+                    continue;
+                }
+                UInt128 moved = layout & ~(cellMask << (m * bitsPerCell)) | (cls << (n * bitsPerCell));
+                int move = from * 256 + to;
+                into.Add((WithMarks(moved, ended, Follow(findedCell, from, to)), move));
+                if (trackMarks && (settled.EndedOK != ended || settled.FindedCell != findedCell))
+                {
+                    into.Add((WithMarks(moved, settled.EndedOK, Follow(settled.FindedCell, from, to)), move));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The end tile's settled <c>endedOK</c>, worked out from the cells around it alone: its
+    /// self-probe judges the tile beside each open side and asks whether that tile is complete.
+    /// </summary>
+    private bool EndCanConfirm(UInt128 state)
+    {
+        bool ended = HasStaleMarks(state);
+        for (int j = 0; j < endNeighbourCells.Length; j++)
+        {
+            int cell = endNeighbourCells[j];
+            if (cell < 0 || !KindAt(state, cell, out TileKind kind, out _))
+            {
+                continue;
+            }
+            Side side = ProbeOrder.Judge[j];
+            if (Accepts(TileKind.End, side, kind))
+            {
+                ended = IsComplete(state, cell);
+            }
+            else if (side == Side.Right)
+            {
+                ended = false;
+            }
+        }
+        return ended;
+    }
+
+    private bool IsComplete(UInt128 state, int cell)
+    {
+        KindAt(state, cell, out TileKind kind, out int open);
+        if (fixedTileAt[cell] == 0)
+        {
+            return open == 0; // the start tile never judges its sides
+        }
+        foreach (Side side in SideExtensions.All)
+        {
+            if ((open & (1 << (int)side)) == 0)
+            {
+                continue;
+            }
+            int next = topology.Neighbour(cell, side);
+            if (next < 0 || !KindAt(state, next, out TileKind neighbour, out _) || !Accepts(kind, side, neighbour))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool KindAt(UInt128 state, int cell, out TileKind kind, out int open)
+    {
+        int tile = fixedTileAt[cell];
+        if (tile >= 0)
+        {
+            kind = board.Tiles[tile].Kind;
+            open = tileOpen[tile];
+            return true;
+        }
+        int cls = (int)((state >> (mutableIndexOf[cell] * bitsPerCell)) & cellMask);
+        kind = classKind[cls];
+        open = classOpen[cls];
+        return cls != 0;
+    }
+
+    private static readonly bool[] Acceptance = BuildAcceptance();
+
+    private static bool Accepts(TileKind owner, Side side, TileKind neighbour) =>
+        Acceptance[((int)owner * 4 + (int)side) * 16 + (int)neighbour];
+
+    private static bool[] BuildAcceptance()
+    {
+        var table = new bool[TileCatalog.AllKinds.Count * 4 * 16];
+        foreach (TileKind owner in TileCatalog.AllKinds)
+        {
+            foreach (Side side in SideExtensions.All)
+            {
+                foreach (TileKind neighbour in TileCatalog.AllKinds)
+                {
+                    table[((int)owner * 4 + (int)side) * 16 + (int)neighbour] =
+                        TileCatalog.NeighbourNames(owner, side).Contains(TileCatalog.Name(neighbour));
+                }
+            }
+        }
+        return table;
+    }
+
+    public Move DecodeMove(int move) => new(topology.Cell(move / 256), topology.Cell(move % 256));
+
+    private UInt128 WithMarks(UInt128 layout, bool ended, int findedCell)
+    {
+        if (!trackMarks || !ended)
+        {
+            return layout;
+        }
+        return layout | (UInt128.One << markShift) | ((UInt128)(uint)(findedCell + 1) << (markShift + 1));
+    }
+
+    private static int Follow(int cell, int from, int to) => cell == from ? to : cell;
+
+    private void Decode(UInt128 state)
+    {
+        Array.Fill(tileAtCell, -1);
+        Array.Clear(classCursor);
+        for (int i = 0; i < cellsOfTile.Length; i++)
+        {
+            if (!board.IsMovable(i))
+            {
+                tileAtCell[cellsOfTile[i]] = i;
+            }
+        }
+        for (int m = 0; m < mutableCells.Length; m++)
+        {
+            int cls = (int)((state >> (m * bitsPerCell)) & cellMask);
+            if (cls == 0)
+            {
+                continue;
+            }
+            int tile = classTiles[cls][classCursor[cls]++];
+            cellsOfTile[tile] = mutableCells[m];
+            tileAtCell[mutableCells[m]] = tile;
+        }
+    }
+
+    private static int BitsFor(int maxValue)
+    {
+        int bits = 1;
+        while ((1 << bits) <= maxValue)
+        {
+            bits++;
+        }
+        return bits;
+    }
+}

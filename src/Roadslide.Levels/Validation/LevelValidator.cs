@@ -1,0 +1,191 @@
+using Roadslide.Levels.Files;
+using Roadslide.Levels.Rules;
+using Roadslide.Levels.Search;
+using Roadslide.Levels.Tiles;
+
+namespace Roadslide.Levels.Validation;
+
+/// <summary>The verdict on one level.</summary>
+public sealed record LevelReport(int Level, int? Optimum, long StatesSearched, IReadOnlyList<string> Problems)
+{
+    public bool Passed => Problems.Count == 0;
+}
+
+/// <summary>
+/// Proves the levels of a file: each is solvable, not solved at the start, its <c>bestMoves</c>
+/// is the true optimum, its hint is the road of a winning layout reachable from the start, its
+/// reward is positive, and its records are consistent (one kind flag, curve fields that match
+/// the kind, start and end tiles with one open side and only at the ends, enough pieces for the
+/// three stars).
+/// </summary>
+public static class LevelValidator
+{
+    public static LevelReport Validate(LevelFile file, int level, SearchLimits? limits = null)
+    {
+        var problems = new List<string>();
+        LevelDefinition definition = file.leveldefinitions[level];
+        CheckRecords(definition, problems);
+        if (file.levelReward[level] <= 0)
+        {
+            problems.Add($"levelReward is {file.levelReward[level]}; it must be positive");
+        }
+
+        Board board;
+        try
+        {
+            board = Board.FromLevel(file, level);
+        }
+        catch (ArgumentException e)
+        {
+            problems.Add(e.Message);
+            return new LevelReport(level, null, 0, problems);
+        }
+        List<HintTile>? hint = CheckHint(file, level, board, problems);
+
+        SearchResult result;
+        try
+        {
+            result = Solver.Solve(board, limits, hint);
+        }
+        catch (SearchLimitException e)
+        {
+            problems.Add($"the search stopped at its {e.Limit} after {e.States} states (depth {e.Depth}); the level is not proven");
+            return new LevelReport(level, null, e.States, problems);
+        }
+        catch (ArgumentException e)
+        {
+            problems.Add(e.Message);
+            return new LevelReport(level, null, 0, problems);
+        }
+
+        if (result.Optimum is not { } optimum)
+        {
+            problems.Add("no sequence of moves solves the level");
+        }
+        else
+        {
+            if (optimum == 0)
+            {
+                problems.Add("the level is already solved at the start");
+            }
+            if (file.bestMoves[level] != optimum)
+            {
+                problems.Add($"bestMoves is {file.bestMoves[level]} but the fewest moves are {optimum}");
+            }
+            if (result.HistoryOptimum is { } shortcut && shortcut < optimum)
+            {
+                problems.Add($"stale end-tile marks allow a win in {shortcut} moves, fewer than the {optimum} of a settled board");
+            }
+            if (hint is not null && result.HintDepth is null)
+            {
+                problems.Add("the hint does not show the road of any winning layout reachable from the start");
+            }
+        }
+        return new LevelReport(level, result.Optimum, result.StatesSearched, problems);
+    }
+
+    private static void CheckRecords(LevelDefinition definition, List<string> problems)
+    {
+        List<LevelData> records = definition.leveldatas;
+        int withSides = 0;
+        for (int i = 0; i < records.Count; i++)
+        {
+            LevelData record = records[i];
+            string at = $"leveldatas[{i}]";
+            if (record.KindFlagCount() != 1)
+            {
+                problems.Add($"{at}: sets {record.KindFlagCount()} kind flags; exactly one is wanted");
+            }
+            if (record.Kind() is not { } kind)
+            {
+                continue;
+            }
+            CurveKind? curve = TileCatalog.CurveOf(kind);
+            if (record.Curvy != curve.HasValue || (curve is { } c && record.curveDefine != c))
+            {
+                problems.Add($"{at}: Curvy/curveDefine do not match the kind {TileCatalog.Name(kind)}");
+            }
+            bool endpoint = i == 0 || i == records.Count - 1;
+            if (TileCatalog.SidesComeFromRecord(kind))
+            {
+                if (!endpoint)
+                {
+                    problems.Add($"{at}: a {TileCatalog.Name(kind)} record may only be the first or the last entry");
+                }
+                int open = SideExtensions.All.Count(s => record.SideState(s) == WatchOut.Yes);
+                if (open != 1)
+                {
+                    problems.Add($"{at}: a {TileCatalog.Name(kind)} tile needs exactly one open side, this one has {open}");
+                }
+            }
+            else if (!endpoint && TileCatalog.OpenSides(kind).Count > 0)
+            {
+                withSides++;
+            }
+        }
+        if (records.Count < 5 || withSides < 3)
+        {
+            problems.Add($"a level needs at least 5 tiles with 3 road pieces between start and end for its stars; it has {records.Count} tiles and {withSides} road pieces");
+        }
+    }
+
+    /// <summary>Checks the hint's records against the board; returns the hinted tiles, or null when unusable.</summary>
+    private static List<HintTile>? CheckHint(LevelFile file, int level, Board board, List<string> problems)
+    {
+        IReadOnlyList<GridCell> cells = file.Cells();
+        List<AllData> records = file.levelHintdatas[level].data;
+        var tiles = new List<HintTile>();
+        var seen = new HashSet<GridCell>();
+        bool usable = true;
+        for (int i = 0; i < records.Count; i++)
+        {
+            AllData record = records[i];
+            string at = $"hint data[{i}]";
+            if (record.Kind() is not { } kind || record.KindFlagCount() != 1 || record.Slot() < 0 || record.Slot() >= cells.Count)
+            {
+                problems.Add($"{at}: not a usable hint record");
+                usable = false;
+                continue;
+            }
+            GridCell cell = cells[record.Slot()];
+            if (!seen.Add(cell))
+            {
+                problems.Add($"{at}: slot {record.Slot()} {cell} is drawn twice");
+                usable = false;
+            }
+            BoardTile? standing = board.TileAt(cell);
+            bool immovable = standing is not null && !board.IsMovable(standing.Index);
+            if (kind == TileKind.Start && cell != board.Tiles[0].Cell)
+            {
+                problems.Add($"{at}: the start is drawn on {cell}, but the start tile stands on {board.Tiles[0].Cell}");
+            }
+            if (kind == TileKind.End && cell != board.Tiles[board.LastIndex].Cell)
+            {
+                problems.Add($"{at}: the end is drawn on {cell}, but the end tile stands on {board.Tiles[board.LastIndex].Cell}");
+            }
+            if (TileCatalog.IsRoadKind(kind))
+            {
+                bool fixedHere = immovable && standing!.Kind == kind && standing.Fixed;
+                if (record.FixedLook() != fixedHere)
+                {
+                    problems.Add(record.FixedLook()
+                        ? $"{at}: drawn with the fixed look, but no fixed {TileCatalog.Name(kind)} stands on {cell}"
+                        : $"{at}: a fixed {TileCatalog.Name(kind)} stands on {cell}; the hint should draw it with the fixed look");
+                }
+            }
+            LevelData endpointRecord = kind == TileKind.Start ? file.leveldefinitions[level].leveldatas[0] : file.leveldefinitions[level].leveldatas[^1];
+            if (kind is TileKind.Start && record.startRotation != endpointRecord.angle
+                || kind is TileKind.End && record.endRotaition != endpointRecord.angle)
+            {
+                problems.Add($"{at}: the {TileCatalog.Name(kind)} is turned differently from its tile's angle");
+            }
+            tiles.Add(new HintTile(cell, kind));
+        }
+        if (!tiles.Any(t => t.Kind == TileKind.Start) || !tiles.Any(t => t.Kind == TileKind.End))
+        {
+            problems.Add("the hint must draw the start and the end tile");
+            usable = false;
+        }
+        return usable ? tiles : null;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Text.Json.Nodes;
+using Roadslide.Levels.Files;
+using Roadslide.Levels.Generation;
+
+namespace Roadslide.Levels.Tests.Files;
+
+public class LevelFileReaderTests
+{
+    private const string Name = "content/levels.json";
+
+    /// <summary>A small valid file: the hand-made levels 0 and 1.</summary>
+    private static JsonObject ValidFile()
+    {
+        LevelFile file = LevelFileAssembler.Assemble(HandmadeLevels.All.Take(2).Select(b => new FinishedLevel(b, 3, 10)));
+        return JsonNode.Parse(LevelFileWriter.ToJson(file))!.AsObject();
+    }
+
+    private static JsonObject Tile(JsonObject file, int level, int index) =>
+        file["leveldefinitions"]![level]!["leveldatas"]![index]!.AsObject();
+
+    public static TheoryData<string, Action<JsonObject>, string> Broken => new()
+    {
+        { "missing table", f => f.Remove("bestMoves"), "(top level): missing required field \"bestMoves\"" },
+        { "unknown field", f => Tile(f, 0, 1)["isfixed"] = true, "leveldefinitions[0].leveldatas[1]: unknown field \"isfixed\" (did you mean \"isFixed\"?)" },
+        { "wrong type", f => Tile(f, 0, 1)["isFixed"] = "yes", "leveldefinitions[0].leveldatas[1].isFixed: expected true or false, found \"yes\"" },
+        { "not a whole number", f => Tile(f, 0, 1)["GridXPos"] = 1.5, "leveldefinitions[0].leveldatas[1].GridXPos: expected a whole number (32-bit), found 1.5" },
+        { "enumeration by number", f => Tile(f, 0, 0)["Right"] = 0, "leveldefinitions[0].leveldatas[0].Right: expected one of \"Yes\", \"No\", found 0" },
+        { "short vector", f => Tile(f, 0, 0)["angle"] = new JsonArray(0, 90), "leveldefinitions[0].leveldatas[0].angle: expected an array of 3 numbers [x,y,z], found an array of 2" },
+        { "unknown format", f => f["format"] = 2, "format: format 2 is not supported (this reader knows format 1)" },
+        { "short table", f => f["levelReward"]!.AsArray().RemoveAt(1), "levelReward: has 1 entries but there are 2 levels; it needs one per level" },
+        { "short hint table", f => f["levelHintdatas"]!.AsArray().RemoveAt(1), "levelHintdatas: has 1 entries but there are 2 levels" },
+        { "grid lengths differ", f => f["gridDataRowsColums"]![0]!["GridY"]!.AsArray().RemoveAt(15), "gridDataRowsColums[0]: GridX has 16 entries but GridY has 15" },
+        { "column off the grid", f => Tile(f, 1, 2)["GridXPos"] = 7, "leveldefinitions[1].leveldatas[2]: GridXPos 7 is not a column of the grid" },
+        { "row off the grid", f => Tile(f, 1, 2)["GridYPos"] = -1, "leveldefinitions[1].leveldatas[2]: GridYPos -1 is not a row of the grid" },
+        { "two tiles on one cell", f => { Tile(f, 0, 2)["GridXPos"] = 1; Tile(f, 0, 2)["GridYPos"] = 0; }, "leveldefinitions[0].leveldatas[2]: cell (1,0) is already taken by leveldatas[1]" },
+        { "no kind flag", f => Tile(f, 0, 3).Remove("Vertical"), "leveldefinitions[0].leveldatas[3]: the record sets no kind flag" },
+        { "first not a start", f => { Tile(f, 0, 0).Remove("start"); Tile(f, 0, 0)["Vertical"] = true; }, "leveldefinitions[0].leveldatas[0]: entry 0 must be a start record, but its kind is Vertical" },
+        { "last not an end", f => { Tile(f, 1, 5).Remove("end"); Tile(f, 1, 5)["empty"] = true; }, "leveldefinitions[1].leveldatas[5]: the last entry must be an end record, but its kind is empty" },
+        { "hint slot off the grid", f => f["levelHintdatas"]![0]!["data"]![0]!["startPOsition"] = 16, "levelHintdatas[0].data[0]: slot 16 is not a cell of the grid (slots are 0 to 15)" },
+        { "hint with two kinds", f => f["levelHintdatas"]![0]!["data"]![1]!["Vertical"] = true, "levelHintdatas[0].data[1]: the hint record sets 2 kind flags" },
+        { "level without records", f => f["leveldefinitions"]![0]!["leveldatas"] = new JsonArray(), "leveldefinitions[0].leveldatas: has 0 records" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void Refuses_a_broken_rule_with_file_path_and_rule(string because, Action<JsonObject> breakIt, string expected)
+    {
+        JsonObject file = ValidFile();
+        breakIt(file);
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(file.ToJsonString(), Name));
+        Assert.True(error.Problems.Any(p => p.StartsWith(Name + ": ", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal)),
+            $"{because}: expected \"{expected}\" among:\n{string.Join("\n", error.Problems)}");
+        Assert.Equal(error.Problems[0], error.Message);
+    }
+
+    [Fact]
+    public void Collects_every_problem_not_only_the_first()
+    {
+        JsonObject file = ValidFile();
+        Tile(file, 0, 1)["isFixed"] = "yes";
+        Tile(file, 1, 2)["GridXPos"] = 9;
+        file.Remove("levelReward");
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(file.ToJsonString(), Name));
+        Assert.Equal(3, error.Problems.Count);
+    }
+
+    [Theory]
+    [InlineData("{\"format\": 1,", "line 1, byte 13: not valid JSON")]
+    [InlineData("[1, 2]", "expected an object, found an array of 2")]
+    [InlineData("{\"format\": 1, // note\n}", "not valid JSON")]
+    public void Refuses_text_that_is_not_a_level_file(string json, string expected)
+    {
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, Name));
+        Assert.Contains(expected, error.Problems[0]);
+    }
+
+    [Fact]
+    public void Missing_file_is_a_problem_not_a_crash()
+    {
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("/nonexistent/levels.json"));
+        Assert.StartsWith("/nonexistent/levels.json: cannot read the file", error.Message);
+    }
+
+    [Fact]
+    public void Omitted_scalars_read_as_their_defaults_and_the_writer_is_canonical()
+    {
+        string json = ValidFile().ToJsonString();
+        LevelFile file = LevelFileReader.Parse(json, Name);
+        LevelData first = file.leveldefinitions[0].leveldatas[0];
+        Assert.True(first.start);
+        Assert.Equal(0, first.GridXPos);
+        Assert.Equal(WatchOut.Yes, first.Right);
+        Assert.Equal(WatchOut.No, first.Left);
+
+        string canonical = LevelFileWriter.ToJson(file);
+        Assert.Equal(canonical, LevelFileWriter.ToJson(LevelFileReader.Parse(canonical, Name)));
+        Assert.DoesNotContain("\"isFixed\": false", canonical);
+        Assert.DoesNotContain("\r", canonical);
+        Assert.EndsWith("}\n", canonical);
+    }
+
+    [Fact]
+    public void Keeps_the_tutorial_marker_and_every_field()
+    {
+        LevelFile file = LevelFileReader.Parse(ValidFile().ToJsonString(), Name);
+        Assert.Equal(2, file.leveldefinitions[1].leveldatas.Count(d => d.tutorialMarker));
+        Assert.Equal(16, file.Cells().Count);
+        Assert.Equal("fixed.Vertical", file.fixedboxes.Vertical);
+        Assert.Equal("car", file.leveldefinitions[0].car);
+    }
+}

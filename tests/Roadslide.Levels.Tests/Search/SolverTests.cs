@@ -1,0 +1,105 @@
+using Roadslide.Levels.Files;
+using Roadslide.Levels.Generation;
+using Roadslide.Levels.Rules;
+using Roadslide.Levels.Search;
+using Roadslide.Levels.Tiles;
+
+namespace Roadslide.Levels.Tests.Search;
+
+public class SolverTests
+{
+    private static Board Handmade(int level) =>
+        Board.FromLevel(LevelFileAssembler.Assemble(HandmadeLevels.All.Select(b => new FinishedLevel(b, 1, 1))), level);
+
+    public static TheoryData<string, Func<Board>> Fixtures => new()
+    {
+        { "hand-made level 0", () => Handmade(0) },
+        { "hand-made level 1", () => Handmade(1) },
+        { "hand-made level 2", () => Handmade(2) },
+        { "two identical straights and a decoy", () => BoardPicture.Parse(". H* .  .", "S> .  .  E<", ". H  H  .") },
+        { "a curve and a fixed obstacle", () => BoardPicture.Parse("S> .  .  DL", ".  .  H  V", "H  DL* V#* E^") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void Finds_the_same_optimum_as_a_plain_search_over_every_tile(string because, Func<Board> fixture)
+    {
+        Board board = fixture();
+        SearchResult result = Solver.Solve(board);
+        Assert.NotNull(result.Optimum);
+        Assert.True(PlainOptimum(board) == result.Optimum, because);
+        Assert.True(result.HistoryOptimum <= result.Optimum);
+
+        Board replayed = board;
+        foreach (Move move in result.Solution)
+        {
+            BoardTile tile = replayed.TileAt(move.From)!;
+            Side side = SideExtensions.All.Single(s => move.From.Col + s.Dx() == move.To.Col && move.From.Row + s.Dy() == move.To.Row);
+            replayed = replayed.Move(tile.Index, side);
+        }
+        Assert.Equal(result.Optimum, result.Solution.Count);
+        Assert.True(WinRule.IsSolved(replayed), $"{because}: the solution solves the board");
+    }
+
+    [Fact]
+    public void A_solved_board_needs_no_move_and_a_board_without_the_pieces_has_no_solution()
+    {
+        SearchResult solved = Solver.Solve(BoardPicture.Parse("S> H H E<", ".  . . ."));
+        Assert.Equal(0, solved.Optimum);
+        Assert.Empty(solved.Solution);
+
+        SearchResult impossible = Solver.Solve(BoardPicture.Parse("S> V . E<", ".  . . ."));
+        Assert.Null(impossible.Optimum);
+        Assert.True(impossible.Exhausted);
+    }
+
+    [Fact]
+    public void Stops_loudly_at_its_state_limit()
+    {
+        var error = Assert.Throws<SearchLimitException>(() => Solver.Solve(Handmade(5), new SearchLimits(MaxStates: 50)));
+        Assert.Contains("state limit of 50", error.Message);
+    }
+
+    [Fact]
+    public void Moves_print_as_column_row_pairs()
+    {
+        Assert.Equal("1,0 -> 1,1", new Move(new GridCell(1, 0), new GridCell(1, 1)).ToString());
+    }
+
+    /// <summary>Breadth-first search over every tile's own cell, no merging, fresh win rule.</summary>
+    private static int? PlainOptimum(Board start)
+    {
+        var seen = new HashSet<string> { Key(start) };
+        var frontier = new List<Board> { start };
+        for (int depth = 0; frontier.Count > 0; depth++)
+        {
+            if (frontier.Any(WinRule.IsSolved))
+            {
+                return depth;
+            }
+            var next = new List<Board>();
+            foreach (Board board in frontier)
+            {
+                foreach (BoardTile tile in board.Tiles.Where(t => board.IsMovable(t.Index)))
+                {
+                    foreach (Side side in SideExtensions.All)
+                    {
+                        var to = new GridCell(tile.Cell.Col + side.Dx(), tile.Cell.Row + side.Dy());
+                        if (board.IsCell(to) && board.TileAt(to) is null)
+                        {
+                            Board moved = board.Move(tile.Index, side);
+                            if (seen.Add(Key(moved)))
+                            {
+                                next.Add(moved);
+                            }
+                        }
+                    }
+                }
+            }
+            frontier = next;
+        }
+        return null;
+    }
+
+    private static string Key(Board board) => string.Join(";", board.Tiles.Select(t => t.Cell));
+}

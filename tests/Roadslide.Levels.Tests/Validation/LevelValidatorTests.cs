@@ -1,0 +1,66 @@
+using Roadslide.Levels.Files;
+using Roadslide.Levels.Validation;
+
+namespace Roadslide.Levels.Tests.Validation;
+
+public class LevelValidatorTests
+{
+    /// <summary>The level file shipped with the game (copied beside the test assembly).</summary>
+    internal static string ShippedFile => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
+
+    [Fact]
+    public void Every_shipped_level_is_proven()
+    {
+        LevelFile file = LevelFileReader.Read(ShippedFile);
+        Assert.True(file.leveldefinitions.Count >= 100, "at least 100 levels ship");
+        var failures = new List<string>();
+        for (int level = 0; level < file.leveldefinitions.Count; level++)
+        {
+            LevelReport report = LevelValidator.Validate(file, level);
+            failures.AddRange(report.Problems.Select(p => $"level {level}: {p}"));
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void Shipped_set_keeps_the_tutorial_levels_first_and_climbs()
+    {
+        LevelFile file = LevelFileReader.Read(ShippedFile);
+        Assert.InRange(file.bestMoves[0], 2, 3);
+        Assert.Equal(2, file.leveldefinitions[1].leveldatas.Count(d => d.tutorialMarker));
+        double Average(int from, int count) => file.bestMoves.Skip(from).Take(count).Average();
+        Assert.True(Average(80, 20) > Average(10, 20) + 3, "late levels need clearly more moves than early ones");
+        Assert.True(file.levelReward.Skip(80).Take(20).Average() > file.levelReward.Skip(10).Take(20).Average());
+    }
+
+    public static TheoryData<string, Action<LevelFile>, string> Faults => new()
+    {
+        { "wrong best moves", f => f.bestMoves[2] = 4, "bestMoves is 4 but the fewest moves are 5" },
+        { "no reward", f => f.levelReward[2] = 0, "levelReward is 0; it must be positive" },
+        { "hint on the wrong cell", f => f.levelHintdatas[2].data[1].HorizontalPosition = 5, "the hint does not show the road" },
+        { "hint without fixed look", f => f.levelHintdatas[2].data.ForEach(d => d.fixedVertical = false), "should draw it with the fixed look" },
+        { "curve fields disagree", f => f.leveldefinitions[2].leveldatas[3].curveDefine = Tiles.CurveKind.UpRight, "Curvy/curveDefine do not match" },
+        { "end with two open sides", f => f.leveldefinitions[2].leveldatas[^1].Left = WatchOut.Yes, "needs exactly one open side" },
+        {
+            "solved at the start", f =>
+            {
+                // Put every road tile of level 0 on its solved cell.
+                f.leveldefinitions[0].leveldatas[1].GridYPos = 1;
+                f.leveldefinitions[0].leveldatas[2].GridYPos = 1;
+            },
+            "already solved at the start"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Reports_a_level_that_breaks_a_content_rule(string because, Action<LevelFile> breakIt, string expected)
+    {
+        LevelFile file = LevelFileReader.Read(ShippedFile);
+        breakIt(file);
+        int level = because == "solved at the start" ? 0 : 2;
+        LevelReport report = LevelValidator.Validate(file, level);
+        Assert.False(report.Passed, because);
+        Assert.Contains(report.Problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+}
