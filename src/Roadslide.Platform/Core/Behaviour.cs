@@ -1,4 +1,5 @@
 using System.Collections;
+using Roadslide.Platform.Physics;
 
 namespace Roadslide.Platform;
 
@@ -74,7 +75,7 @@ public abstract class Behaviour : Component
     {
     }
 
-    protected internal virtual void OnTriggerEnter2D(Component other)
+    protected internal virtual void OnTriggerEnter2D(Collider2D other)
     {
     }
 

@@ -80,6 +80,9 @@ public sealed partial class Engine : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Moves on whenever any transform changes; transforms cache their world matrices against it.</summary>
+    public long TransformVersion { get; internal set; }
+
     /// <summary>True during the end-of-frame routine step.</summary>
     public bool InEndOfFrame { get; private set; }
 
@@ -117,10 +120,7 @@ public sealed partial class Engine : IDisposable
         Time.BeginFrame(clock.Seconds);
         MainThread.Drain(e => Log.Error($"Main-thread work failed: {e.Message}"));
         Input.BeginFrame();
-        foreach (var s in systems)
-        {
-            s.AfterInput();
-        }
+        ForEachSystem(static s => s.AfterInput());
 
         RunPendingStarts();
         RunPhysics();
@@ -128,16 +128,9 @@ public sealed partial class Engine : IDisposable
         ForEachBehaviour(static b => b.Update());
         Routines.ResumeDue();
         DelayedCalls.RunDue();
-        foreach (var s in systems)
-        {
-            s.AfterUpdate();
-        }
-
+        ForEachSystem(static s => s.AfterUpdate());
         ForEachBehaviour(static b => b.LateUpdate());
-        foreach (var s in systems)
-        {
-            s.Render();
-        }
+        ForEachSystem(static s => s.Render());
 
         InEndOfFrame = true;
         Routines.ResumeEndOfFrame();
@@ -145,6 +138,15 @@ public sealed partial class Engine : IDisposable
         ApplyDueDestroys();
         Scenes.ApplyPendingLoad();
         CommitStore();
+    }
+
+    // By index: a system created during another system's hook joins the list and runs from this point on.
+    private void ForEachSystem(Action<IEngineSystem> call)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            call(systems[i]);
+        }
     }
 
     private void RunPhysics()
@@ -159,10 +161,7 @@ public sealed partial class Engine : IDisposable
             steps++;
             Time.InFixedStep = true;
             ForEachBehaviour(static b => b.FixedUpdate());
-            foreach (var s in systems)
-            {
-                s.PhysicsStep(GameTime.FixedStep);
-            }
+            ForEachSystem(static s => s.PhysicsStep(GameTime.FixedStep));
 
             Time.InFixedStep = false;
         }

@@ -13,7 +13,14 @@ public sealed class Transform
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
 
+    // World matrices are cached against the engine's transform version, which any change to any transform
+    // moves on: queries within one frame (hundreds of rays during a re-probe) reuse the matrices.
+    private Matrix4x4 cachedWorld;
+    private long cachedVersion = -1;
+
     internal Transform(GameObject owner) => gameObject = owner;
+
+    private void Changed() => gameObject.Engine.TransformVersion++;
 
     public GameObject gameObject { get; }
 
@@ -28,19 +35,31 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => localPositionValue;
-        set => localPositionValue = value;
+        set
+        {
+            localPositionValue = value;
+            Changed();
+        }
     }
 
     public Quaternion localRotation
     {
         get => localRotationValue;
-        set => localRotationValue = Quaternion.Normalize(value);
+        set
+        {
+            localRotationValue = Quaternion.Normalize(value);
+            Changed();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScaleValue;
-        set => localScaleValue = value;
+        set
+        {
+            localScaleValue = value;
+            Changed();
+        }
     }
 
     public Vector3 localEulerAngles
@@ -54,8 +73,15 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return parent is null ? local : local * parent.localToWorldMatrix;
+            var version = gameObject.Engine.TransformVersion;
+            if (cachedVersion != version)
+            {
+                var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) * Matrix4x4.CreateTranslation(localPositionValue);
+                cachedWorld = parent is null ? local : local * parent.localToWorldMatrix;
+                cachedVersion = version;
+            }
+
+            return cachedWorld;
         }
     }
 
@@ -110,6 +136,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Changed();
         if (worldPositionStays)
         {
             position = worldPos;
@@ -119,7 +146,11 @@ public sealed class Transform
         gameObject.OnHierarchyChanged(wasActive);
     }
 
-    internal void DetachFromParent() => parent?.children.Remove(this);
+    internal void DetachFromParent()
+    {
+        parent?.children.Remove(this);
+        Changed();
+    }
 
     public Transform? Find(string childName)
     {
