@@ -55,6 +55,11 @@ public sealed partial class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Scenes = new SceneManager(this);
+        // The systems exist from the start, in a fixed order: UI pointer handling sees a press before finger
+        // selection does, so a press on a button never also picks up a tile under it.
+        EnsurePresentation();
+        _ = Physics;
+        _ = FingerSelection;
         Time.Start(clock.Seconds);
     }
 

@@ -128,7 +128,8 @@ public sealed class FingerSelectionSystem : IEngineSystem
         // A finger that begins again without having ended first lets go of what it held.
         Release(index, position);
         var finger = new Finger(index, position);
-        var picked = FindTopmostAt(position);
+        var uiPointer = index == Finger.MouseIndex ? -1 : index - 1;
+        var picked = engine.UI.IsPressOnUI(uiPointer) ? null : FindTopmostAt(position);
         if (picked is not null && !picked.Select(finger))
         {
             picked = null;

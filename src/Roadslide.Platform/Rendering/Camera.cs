@@ -25,6 +25,9 @@ public sealed class Camera : Component
 
     private ScreenInfo Screen => Engine.Screen;
 
+    // Every scene has a camera, so the presentation systems exist before any frame of game code needs them.
+    protected internal override void OnAttached() => Engine.EnsurePresentation();
+
     /// <summary>Pixels per world unit at the current screen size.</summary>
     public float PixelsPerUnit => Screen.height / (2f * orthographicSize);
 

@@ -32,6 +32,19 @@ public sealed class Sprite(string name, int width, int height, float pixelsPerUn
 
     public Vector2 pivot { get; } = pivot ?? new Vector2(0.5f, 0.5f);
 
+    /// <summary>Nine-slice border in pixels (left, bottom, right, top); zero for pictures drawn whole.</summary>
+    public Vector4 border { get; init; }
+
+    /// <summary>The pixels of a sprite made at run time (a screen capture); null for catalogue pictures, which the backend draws by name.</summary>
+    public Texture2D? texture { get; init; }
+
+    /// <summary>A sprite showing the whole of <paramref name="texture"/>.</summary>
+    public static Sprite Create(string name, Texture2D texture, Vector2 pivot, float pixelsPerUnit = 100f)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new Sprite(name, texture.width, texture.height, pixelsPerUnit, pivot) { texture = texture };
+    }
+
     /// <summary>The picture's extent in the sprite's local units (before the object's transform).</summary>
     public Bounds bounds
     {

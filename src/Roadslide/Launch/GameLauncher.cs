@@ -1,4 +1,6 @@
 using Roadslide.Automation;
+using Roadslide.Demo;
+using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Board;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
@@ -24,6 +26,7 @@ public sealed class GameLauncher(TextWriter stderr)
 
         engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {dataDirectory}; seed {options.Seed}.");
         savingManager.Store = store;
+        RegisterScenes(engine, options);
         try
         {
             return options.Headless ? RunHeadless(engine, (ManualClock)clock, options) : RunWindowed(engine, options);
@@ -32,6 +35,12 @@ public sealed class GameLauncher(TextWriter stderr)
         {
             engine.Dispose();
         }
+    }
+
+    private static void RegisterScenes(Engine engine, LaunchOptions options)
+    {
+        DemoScene.Register(engine);
+        engine.Scenes.LoadScene(DemoScene.BuildIndex);
     }
 
     private void WriteLog(LogLine line)
@@ -48,6 +57,7 @@ public sealed class GameLauncher(TextWriter stderr)
         var registry = new AutomationRegistry();
         var host = new AutomationHost(registry, new AutomationContext(engine, info), channel);
         CoreAutomation.Register(registry, host);
+        WindowAutomation.Register(registry);
         return host;
     }
 
@@ -99,8 +109,27 @@ public sealed class GameLauncher(TextWriter stderr)
 
     private int RunWindowed(Engine engine, LaunchOptions options)
     {
-        stderr.WriteLine("roadslide: the window is not available in this build; use --headless");
-        return RoadslideCommandLine.ExitFailure;
+        var desktop = new DesktopHost(engine, new DesktopOptions { FontPath = options.FontPath });
+        try
+        {
+            if (!options.Automation)
+            {
+                desktop.Run(new FreeRunningDriver());
+                return RoadslideCommandLine.ExitOk;
+            }
+
+            using var channel = ProtocolChannel.TakeOverStandardOutput();
+            var info = new AutomationHostInfo { Headless = false, RequestScreenshot = desktop.RequestScreenshot, ResizeWindow = desktop.Resize };
+            var automation = CreateAutomation(engine, info, channel);
+            using var input = new AutomationInput(Console.In);
+            desktop.Run(new WindowedAutomationDriver(automation, input));
+            return RoadslideCommandLine.ExitOk;
+        }
+        catch (DesktopUnavailableException e)
+        {
+            stderr.WriteLine($"roadslide: {e.Message}");
+            return RoadslideCommandLine.ExitFailure;
+        }
     }
 
     /// <summary>Runs frames of exactly 1/90 s on the manual clock.</summary>

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Roadslide.Platform.Rendering;
+
+namespace Roadslide.Desktop.Art;
+
+/// <summary>
+/// Paints every picture of the art catalogue in code, at the catalogue's size. Board pictures are painted in
+/// world units with the origin at the picture's centre (a tile spans -1..1 on both axes; the headlight beams
+/// start at their pivot); UI pictures in their own pixels.
+/// No window is needed: the result is plain pixels that the backend uploads once.
+/// </summary>
+internal static class ArtPainter
+{
+    /// <summary>Half the road's width, world units: the road fills 0.84 of a tile's 2-unit side.</summary>
+    public const float RoadHalfWidth = 0.42f;
+
+    /// <summary>Paints one catalogue picture.</summary>
+    public static PixelCanvas Paint(ArtEntry entry)
+    {
+        var canvas = new PixelCanvas(entry.Width, entry.Height, Scale(entry), Origin(entry));
+        var name = entry.Name;
+        if (name.StartsWith(ArtCatalog.FixedPrefix, StringComparison.Ordinal))
+        {
+            TilePainter.Tile(canvas, name[ArtCatalog.FixedPrefix.Length..], fixedLook: true);
+        }
+        else if (ArtCatalog.TileKinds.Contains(name))
+        {
+            TilePainter.Tile(canvas, name, fixedLook: false);
+        }
+        else
+        {
+            switch (name)
+            {
+                case ArtCatalog.GridCell: TilePainter.GridCell(canvas); break;
+                case ArtCatalog.Car: ThingPainter.Car(canvas); break;
+                case ArtCatalog.CarLightLeft: ThingPainter.Light(canvas, -1f); break;
+                case ArtCatalog.CarLightRight: ThingPainter.Light(canvas, 1f); break;
+                case ArtCatalog.Home: ThingPainter.Home(canvas); break;
+                case ArtCatalog.Star: ThingPainter.Star(canvas); break;
+                case ArtCatalog.Hand: ThingPainter.Hand(canvas); break;
+                case ArtCatalog.Particle: ThingPainter.Particle(canvas); break;
+                case ArtCatalog.Button: UiPainter.Button(canvas); break;
+                case ArtCatalog.ButtonRound: UiPainter.RoundButton(canvas); break;
+                case ArtCatalog.Panel: UiPainter.Panel(canvas); break;
+                default: UiPainter.Icon(canvas, name); break;
+            }
+        }
+
+        canvas.BleedEdges();
+        return canvas;
+    }
+
+    /// <summary>Every catalogue picture, painted in parallel.</summary>
+    public static Dictionary<string, PixelCanvas> PaintAll()
+    {
+        var entries = ArtCatalog.Entries.ToArray();
+        var painted = new PixelCanvas[entries.Length];
+        Parallel.For(0, entries.Length, i => painted[i] = Paint(entries[i]));
+        var result = new Dictionary<string, PixelCanvas>(StringComparer.Ordinal);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            result[entries[i].Name] = painted[i];
+        }
+
+        return result;
+    }
+
+    // Pictures are painted about their centre, except the headlight beams, which are drawn from their lamp (the pivot).
+    private static Vector2 Origin(ArtEntry e) =>
+        e.Name is ArtCatalog.CarLightLeft or ArtCatalog.CarLightRight
+            ? new Vector2(e.Pivot.X * e.Width, e.Pivot.Y * e.Height)
+            : new Vector2(e.Width / 2f, e.Height / 2f);
+
+    // Board pictures are painted in world units; UI pictures in pixels.
+    private static float Scale(ArtEntry e) => e.PixelsPerUnit == ArtCatalog.UiPixelsPerUnit ? 1f : e.PixelsPerUnit;
+}

@@ -1,0 +1,116 @@
+using Raylib_cs;
+using Roadslide.Platform;
+using Roadslide.Platform.Audio;
+using static Raylib_cs.Raylib;
+
+namespace Roadslide.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's voices on the audio device. Each clip is synthesized and loaded once; each voice plays on its
+/// own alias of the clip's sound so voices overlap. Looping voices are started again when they run out (their
+/// buffer holds several seamless loops).
+/// </summary>
+internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private const int LoopRepeats = 4;
+
+    private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<Voice, Sound> playing = [];
+
+    private RaylibAudioOutput(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips)
+        {
+            sounds[clip.name] = Load(SoundSynth.Make(clip, LoopRepeats));
+        }
+    }
+
+    /// <summary>Opens the default device; without one, logs a single warning and returns null (the game stays silent).</summary>
+    public static RaylibAudioOutput? TryOpen(Engine engine)
+    {
+        InitAudioDevice();
+        if (!IsAudioDeviceReady())
+        {
+            engine.Log.Warning("No audio device is available; the game runs without sound.");
+            return null;
+        }
+
+        return new RaylibAudioOutput(SoundCatalog.Clips);
+    }
+
+    public void Start(Voice voice)
+    {
+        if (!sounds.TryGetValue(voice.Clip.name, out var sound))
+        {
+            return;
+        }
+
+        var alias = LoadSoundAlias(sound);
+        SetSoundVolume(alias, voice.EffectiveVolume);
+        PlaySound(alias);
+        playing[voice] = alias;
+    }
+
+    public void Stop(Voice voice)
+    {
+        if (playing.Remove(voice, out var alias))
+        {
+            StopSound(alias);
+            UnloadSoundAlias(alias);
+        }
+    }
+
+    public void SetVolume(Voice voice, float volume)
+    {
+        if (playing.TryGetValue(voice, out var alias))
+        {
+            SetSoundVolume(alias, volume);
+        }
+    }
+
+    /// <summary>Keeps looping voices going; call once per frame.</summary>
+    public void Update()
+    {
+        foreach (var (voice, alias) in playing)
+        {
+            if (voice.Loop && !IsSoundPlaying(alias))
+            {
+                PlaySound(alias);
+            }
+        }
+    }
+
+    private static unsafe Sound Load(short[] samples)
+    {
+        fixed (short* data = samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)samples.Length,
+                SampleRate = SoundSynth.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            return LoadSoundFromWave(wave);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var alias in playing.Values)
+        {
+            StopSound(alias);
+            UnloadSoundAlias(alias);
+        }
+
+        playing.Clear();
+        foreach (var s in sounds.Values)
+        {
+            UnloadSound(s);
+        }
+
+        sounds.Clear();
+        CloseAudioDevice();
+    }
+}

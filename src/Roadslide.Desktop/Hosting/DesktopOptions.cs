@@ -1,0 +1,47 @@
+namespace Roadslide.Desktop.Hosting;
+
+/// <summary>How the window starts. Sizes are window pixels.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Roadslide";
+
+    /// <summary>A TrueType/OpenType file to draw text with instead of the system's sans-serif font.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Start borderless full screen (F11 toggles).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Open the audio device (off: the game is silent, as without a device).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Losing the window's focus pauses the app and regaining it resumes.</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+}
+
+/// <summary>
+/// The host's loop hands each frame to a driver: <see cref="BeforeFrame"/> runs first (the automation pump reads
+/// commands there; returning false closes the window), <see cref="AfterFrame"/> after the frame is drawn.
+/// </summary>
+public interface IFrameDriver
+{
+    bool BeforeFrame();
+
+    void AfterFrame();
+}
+
+/// <summary>A driver that just runs until the window is closed.</summary>
+public sealed class FreeRunningDriver : IFrameDriver
+{
+    public bool BeforeFrame() => true;
+
+    public void AfterFrame()
+    {
+    }
+}
+
+/// <summary>The window could not be opened (no display, no OpenGL).</summary>
+public sealed class DesktopUnavailableException(string message) : Exception(message);

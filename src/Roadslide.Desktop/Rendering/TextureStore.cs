@@ -1,0 +1,103 @@
+using Raylib_cs;
+using Roadslide.Desktop.Art;
+using static Raylib_cs.Raylib;
+using PlatformSprite = Roadslide.Platform.Rendering.Sprite;
+using PlatformTexture = Roadslide.Platform.Rendering.Texture2D;
+
+namespace Roadslide.Desktop.Rendering;
+
+/// <summary>
+/// GPU textures: one per catalogue picture, uploaded once at start-up with mipmaps (pictures are drawn smaller
+/// than painted), and one per run-time texture (screen captures), re-uploaded when its version changes.
+/// </summary>
+internal sealed class TextureStore : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> art = new(StringComparer.Ordinal);
+    private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version)> runtime = [];
+
+    public TextureStore(IReadOnlyDictionary<string, PixelCanvas> painted)
+    {
+        foreach (var (name, canvas) in painted)
+        {
+            art[name] = Upload(canvas.ToRgbaTopDown(), canvas.Width, canvas.Height, mipmaps: true);
+        }
+
+        White = Upload([255, 255, 255, 255], 1, 1, mipmaps: false);
+    }
+
+    /// <summary>A 1 × 1 white texture for plain colour shapes.</summary>
+    public Texture2D White { get; }
+
+    public Texture2D For(PlatformSprite sprite)
+    {
+        if (sprite.texture is { } pixels)
+        {
+            return ForRuntime(pixels);
+        }
+
+        return art.TryGetValue(sprite.name, out var t) ? t : White;
+    }
+
+    private Texture2D ForRuntime(PlatformTexture pixels)
+    {
+        if (runtime.TryGetValue(pixels, out var entry) && entry.Version == pixels.version)
+        {
+            return entry.Gpu;
+        }
+
+        if (runtime.ContainsKey(pixels))
+        {
+            UnloadTexture(entry.Gpu);
+        }
+
+        var topDown = new byte[pixels.pixels.Length];
+        var row = pixels.width * 4;
+        for (var y = 0; y < pixels.height; y++)
+        {
+            Array.Copy(pixels.pixels, y * row, topDown, (pixels.height - 1 - y) * row, row);
+        }
+
+        var gpu = Upload(topDown, pixels.width, pixels.height, mipmaps: false);
+        runtime[pixels] = (gpu, pixels.version);
+        return gpu;
+    }
+
+    public static unsafe Texture2D Upload(byte[] rgbaTopDown, int width, int height, bool mipmaps)
+    {
+        Texture2D texture;
+        fixed (byte* data = rgbaTopDown)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = LoadTextureFromImage(image);
+        }
+
+        if (mipmaps)
+        {
+            GenTextureMipmaps(ref texture);
+            SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in art.Values)
+        {
+            UnloadTexture(t);
+        }
+
+        foreach (var (gpu, _) in runtime.Values)
+        {
+            UnloadTexture(gpu);
+        }
+
+        UnloadTexture(White);
+        art.Clear();
+        runtime.Clear();
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Roadslide.Desktop.Text;
+
+/// <summary>
+/// The TrueType font loaded at the pixel sizes text is drawn at (sizes are rounded to a few pixels so animated
+/// text does not load a font every frame), with the least recently used sizes unloaded beyond a limit. Without a
+/// font file, the built-in font is scaled instead.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    private const int MaxSizes = 24;
+
+    // Printable ASCII and Latin-1, plus a few symbols the interface uses.
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2026, 0x2022, 0x2605, 0x00D7, 0x2190, 0x2192];
+
+    private readonly string? path;
+    private readonly Dictionary<int, (Font Font, long Used)> fonts = [];
+    private long clock;
+
+    public FontCache(string? path) => this.path = path;
+
+    /// <summary>The font for text drawn <paramref name="pixelSize"/> pixels high.</summary>
+    public Font Get(float pixelSize)
+    {
+        if (path is null)
+        {
+            return GetFontDefault();
+        }
+
+        var size = Quantize(pixelSize);
+        clock++;
+        if (fonts.TryGetValue(size, out var entry))
+        {
+            fonts[size] = (entry.Font, clock);
+            return entry.Font;
+        }
+
+        if (fonts.Count >= MaxSizes)
+        {
+            var oldest = fonts.MinBy(f => f.Value.Used);
+            UnloadFont(oldest.Value.Font);
+            fonts.Remove(oldest.Key);
+        }
+
+        var font = LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (!IsFontValid(font) || font.Texture.Id == 0)
+        {
+            return GetFontDefault();
+        }
+
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[size] = (font, clock);
+        return font;
+    }
+
+    /// <summary>Letter spacing at a size: none for TrueType, a tenth of the size for the built-in font.</summary>
+    public float Spacing(float pixelSize) => path is null ? MathF.Max(1f, pixelSize / 10f) : 0f;
+
+    public Vector2 Measure(string text, float pixelSize) => MeasureTextEx(Get(pixelSize), text, pixelSize, Spacing(pixelSize));
+
+    /// <summary>Sizes are loaded in steps: 1 px up to 32, 2 px up to 64, 4 px beyond.</summary>
+    public static int Quantize(float pixelSize)
+    {
+        var s = Math.Max(6, (int)MathF.Round(pixelSize));
+        return s <= 32 ? s : s <= 64 ? (s + 1) / 2 * 2 : (s + 2) / 4 * 4;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (font, _) in fonts.Values)
+        {
+            UnloadFont(font);
+        }
+
+        fonts.Clear();
+    }
+}

@@ -1,0 +1,42 @@
+namespace Roadslide.Desktop.Text;
+
+/// <summary>Breaks text into lines that fit a width, given a way to measure a string at the font size in use.</summary>
+internal static class TextLayout
+{
+    /// <summary>
+    /// Lines of <paramref name="text"/>: explicit line breaks are kept; with <paramref name="wrap"/>, words move to
+    /// the next line when the line would exceed <paramref name="maxWidth"/>; a single word wider than the line stays
+    /// on a line of its own.
+    /// </summary>
+    public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!wrap || maxWidth <= 0f || measure(paragraph) <= maxWidth)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measure(candidate) > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+
+            lines.Add(line);
+        }
+
+        return lines;
+    }
+}

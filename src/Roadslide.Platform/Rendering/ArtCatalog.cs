@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Roadslide.Platform.Rendering;
+
+/// <summary>
+/// One picture of the art catalogue: its name, pixel size, pixels per world unit, normalised pivot and, for
+/// pictures drawn nine-sliced in the UI, the border in pixels (left, bottom, right, top).
+/// </summary>
+public sealed record ArtEntry(string Name, int Width, int Height, float PixelsPerUnit, Vector2 Pivot, Vector4 Border = default)
+{
+    public Sprite ToSprite() => new(Name, Width, Height, PixelsPerUnit, Pivot) { border = Border };
+}
+
+/// <summary>
+/// Every picture the game can ask for by name, with its geometry. Headless code builds sprites from it; the desktop
+/// art painter draws exactly these names at exactly these sizes.
+/// </summary>
+/// <remarks>
+/// Geometry contract of the board pictures: road tiles, fixed tiles and the grid cell are
+/// <see cref="TileUnits"/> × <see cref="TileUnits"/> world units with the pivot at the centre, so a tile's road
+/// meets its edges at local (±1, 0) and (0, ±1). A curve joins two edges along the quarter circle of radius 1
+/// centred on the corner between them ("DownLeft": bottom and left, centre (-1, -1)). "start" and "end" show a
+/// road stub leaving through the right edge (local +x) from the centre. The car points along its local -y axis.
+/// </remarks>
+public static class ArtCatalog
+{
+    /// <summary>Pixels per world unit of every board picture.</summary>
+    public const float BoardPixelsPerUnit = 128f;
+
+    /// <summary>Side of a tile in world units.</summary>
+    public const float TileUnits = 2f;
+
+    /// <summary>Side of a tile picture in pixels.</summary>
+    public const int TilePixels = 256;
+
+    /// <summary>Pixels per unit of UI pictures (their size on screen comes from the rect they fill).</summary>
+    public const float UiPixelsPerUnit = 100f;
+
+    public const string Vertical = "Vertical";
+    public const string Horizontal = "Horizontal";
+    public const string DownLeft = "DownLeft";
+    public const string DownRight = "DownRight";
+    public const string UpLeft = "UpLeft";
+    public const string UpRight = "UpRight";
+    public const string Start = "start";
+    public const string End = "end";
+    public const string Empty = "empty";
+
+    /// <summary>Prefix of the fixed (immovable) look of a road kind, e.g. "fixed.Vertical".</summary>
+    public const string FixedPrefix = "fixed.";
+
+    public const string GridCell = "grid.cell";
+    public const string Car = "car";
+    public const string CarLightLeft = "car.light.left";
+    public const string CarLightRight = "car.light.right";
+    public const string Home = "home";
+    public const string Star = "star";
+    public const string Button = "button";
+    public const string ButtonRound = "button.round";
+    public const string Panel = "panel";
+    public const string IconSoundOn = "icon.sound.on";
+    public const string IconSoundOff = "icon.sound.off";
+    public const string IconHint = "icon.hint";
+    public const string IconBack = "icon.back";
+    public const string IconRestart = "icon.restart";
+    public const string IconNext = "icon.next";
+    public const string Hand = "hand";
+    public const string Particle = "particle";
+
+    /// <summary>The road kinds that have a fixed look.</summary>
+    public static readonly IReadOnlyList<string> RoadKinds = [Vertical, Horizontal, DownLeft, DownRight, UpLeft, UpRight];
+
+    /// <summary>Every tile picture a level can name.</summary>
+    public static readonly IReadOnlyList<string> TileKinds = [Vertical, Horizontal, DownLeft, DownRight, UpLeft, UpRight, Start, End, Empty];
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    private static readonly Dictionary<string, ArtEntry> ByName = Build().ToDictionary(e => e.Name, StringComparer.Ordinal);
+
+    public static IReadOnlyCollection<ArtEntry> Entries => ByName.Values;
+
+    public static IEnumerable<string> Names => ByName.Keys;
+
+    public static bool Contains(string name) => ByName.ContainsKey(name);
+
+    public static bool TryFind(string name, out ArtEntry entry) => ByName.TryGetValue(name, out entry!);
+
+    public static ArtEntry Find(string name) =>
+        ByName.TryGetValue(name, out var entry)
+            ? entry
+            : throw new KeyNotFoundException($"no picture named '{name}' in the art catalogue");
+
+    /// <summary>The fixed look of a road kind ("Vertical" → "fixed.Vertical").</summary>
+    public static string FixedName(string roadKind) => FixedPrefix + roadKind;
+
+    private static IEnumerable<ArtEntry> Build()
+    {
+        foreach (var tile in TileKinds)
+        {
+            yield return Board(tile, TilePixels, TilePixels);
+        }
+
+        foreach (var road in RoadKinds)
+        {
+            yield return Board(FixedName(road), TilePixels, TilePixels);
+        }
+
+        yield return Board(GridCell, TilePixels, TilePixels);
+        // 0.9 × 1.4 units, nose toward -y.
+        yield return Board(Car, 116, 180);
+        // Headlight beams hang forward (toward -y) from the lamp at the top edge of the picture.
+        yield return Board(CarLightLeft, 72, 120, new Vector2(0.5f, 1f));
+        yield return Board(CarLightRight, 72, 120, new Vector2(0.5f, 1f));
+        yield return Board(Home, 220, 220);
+        yield return Board(Star, 104, 104);
+        // The pointer's fingertip is the pivot, so the hand can be placed on the point it shows.
+        yield return Board(Hand, 160, 192, new Vector2(0.34f, 0.97f));
+        yield return Board(Particle, 32, 32);
+
+        yield return Ui(Button, 360, 140, 56);
+        yield return Ui(ButtonRound, 160, 160, 0);
+        yield return Ui(Panel, 256, 256, 72);
+        foreach (var icon in new[] { IconSoundOn, IconSoundOff, IconHint, IconBack, IconRestart, IconNext })
+        {
+            yield return Ui(icon, 128, 128, 0);
+        }
+    }
+
+    private static ArtEntry Board(string name, int width, int height, Vector2? pivot = null) =>
+        new(name, width, height, BoardPixelsPerUnit, pivot ?? Centre);
+
+    private static ArtEntry Ui(string name, int width, int height, float border) =>
+        new(name, width, height, UiPixelsPerUnit, Centre, new Vector4(border));
+}

@@ -1,0 +1,66 @@
+using Roadslide.Desktop.Text;
+
+namespace Roadslide.Desktop.Tests.Text;
+
+public class TextTests
+{
+    // Every character is 10 units wide.
+    private static float Measure(string s) => s.Length * 10f;
+
+    [Theory]
+    [InlineData("Level complete", 200f, true, new[] { "Level complete" })]
+    [InlineData("Level complete", 100f, true, new[] { "Level", "complete" })]
+    [InlineData("Watch a video to double your stars", 120f, true, new[] { "Watch a", "video to", "double your", "stars" })]
+    [InlineData("Watch a video", 50f, false, new[] { "Watch a video" })]
+    [InlineData("One\nTwo words", 60f, true, new[] { "One", "Two", "words" })]
+    [InlineData("Extraordinarily", 50f, true, new[] { "Extraordinarily" })]
+    [InlineData("", 50f, true, new[] { "" })]
+    public void Lines_break_at_words_to_fit_the_width(string text, float width, bool wrap, string[] expected)
+    {
+        Assert.Equal(expected, TextLayout.Lines(text, width, wrap, Measure));
+    }
+
+    [Theory]
+    [InlineData(12.4f, 12)]
+    [InlineData(31.6f, 32)]
+    [InlineData(33f, 34)]
+    [InlineData(64f, 64)]
+    [InlineData(65f, 64)]
+    [InlineData(67f, 68)]
+    [InlineData(2f, 6)]
+    public void Font_sizes_are_loaded_in_steps(float pixels, int loaded)
+    {
+        Assert.Equal(loaded, FontCache.Quantize(pixels));
+    }
+
+    [Fact]
+    public void The_font_setting_wins_and_a_missing_file_falls_back_to_the_built_in_font()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"roadslide-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(file, [0, 1, 0, 0]);
+        try
+        {
+            var (path, _) = FontLocator.Find(file, _ => throw new InvalidOperationException("fontconfig must not be asked"));
+            Assert.Equal(file, path);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+
+        var (missing, note) = FontLocator.Find("/no/such/font.ttf", _ => "/usr/share/fonts/x.ttf");
+        Assert.Null(missing);
+        Assert.Contains("built-in", note);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("/usr/share/fonts/type1/thing.pfb")]
+    [InlineData("/nowhere/at/all.ttf")]
+    public void Without_a_usable_system_font_text_uses_the_built_in_font(string? reported)
+    {
+        var (path, note) = FontLocator.Find(null, _ => reported);
+        Assert.Null(path);
+        Assert.Contains("built-in", note);
+    }
+}

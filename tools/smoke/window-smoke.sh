@@ -1,0 +1,104 @@
+#!/usr/bin/env bash
+# Window smoke test: starts roadslide windowed under a virtual X server with the automation protocol, takes a
+# screenshot and checks that it is a 540x960 PNG that is not blank.
+#
+#   tools/smoke/window-smoke.sh PATH/TO/roadslide [extra roadslide arguments...]
+#
+# Needs xvfb-run, xauth and Mesa's software OpenGL (Debian: xvfb xauth libgl1-mesa-dri libglx-mesa0) and python3.
+# Without xvfb-run it says so and exits 0 (the test cannot run here); set ROADSLIDE_SMOKE_REQUIRED=1 to fail instead.
+set -euo pipefail
+
+exe="${1:?usage: window-smoke.sh PATH/TO/roadslide [arguments...]}"
+shift
+if [[ ! -x "$exe" ]]; then
+    echo "window smoke: '$exe' is not an executable" >&2
+    exit 1
+fi
+
+if ! command -v xvfb-run >/dev/null 2>&1; then
+    if [[ "${ROADSLIDE_SMOKE_REQUIRED:-0}" == "1" ]]; then
+        echo "window smoke: xvfb-run is not installed" >&2
+        exit 1
+    fi
+    echo "window smoke: skipped (xvfb-run is not installed)"
+    exit 0
+fi
+
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+shot="$work/shot.png"
+
+{
+    echo '{"cmd":"hello"}'
+    echo '{"cmd":"frames","count":60}'
+    echo "{\"cmd\":\"screenshot\",\"path\":\"$shot\"}"
+    echo '{"cmd":"quit"}'
+} > "$work/commands"
+
+status=0
+timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    "$exe" --automation --data-dir "$work/data" "$@" < "$work/commands" > "$work/replies" 2> "$work/log" || status=$?
+
+fail() {
+    echo "window smoke: $1" >&2
+    echo "--- replies" >&2
+    cat "$work/replies" >&2 || true
+    echo "--- log (last 30 lines)" >&2
+    tail -n 30 "$work/log" >&2 || true
+    exit 1
+}
+
+[[ $status -eq 0 ]] || fail "roadslide exited with status $status"
+[[ $(grep -c '"ok":true' "$work/replies") -eq 4 ]] || fail "not every command was answered with ok"
+[[ -s "$shot" ]] || fail "no screenshot at $shot"
+
+python3 - "$shot" <<'PY' || fail "the screenshot is not a proper picture"
+import struct, sys, zlib
+
+path = sys.argv[1]
+data = open(path, "rb").read()
+if data[:8] != b"\x89PNG\r\n\x1a\n":
+    sys.exit("not a PNG file")
+pos, idat = 8, b""
+while pos < len(data):
+    length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+    body = data[pos + 8:pos + 8 + length]
+    pos += 12 + length
+    if kind == b"IHDR":
+        width, height, depth, colour = struct.unpack(">IIBB", body[:10])
+    elif kind == b"IDAT":
+        idat += body
+if (width, height) != (540, 960):
+    sys.exit(f"size is {width}x{height}, expected 540x960")
+if depth != 8 or colour not in (2, 6):
+    sys.exit(f"unexpected PNG format (depth {depth}, colour type {colour})")
+bpp = 3 if colour == 2 else 4
+raw = zlib.decompress(idat)
+stride = width * bpp
+colours, prev, i = set(), bytearray(stride), 0
+for _ in range(height):
+    kind, line = raw[i], bytearray(raw[i + 1:i + 1 + stride])
+    i += 1 + stride
+    for x in range(stride):
+        a = line[x - bpp] if x >= bpp else 0
+        b = prev[x]
+        c = prev[x - bpp] if x >= bpp else 0
+        if kind == 1:
+            line[x] = (line[x] + a) & 255
+        elif kind == 2:
+            line[x] = (line[x] + b) & 255
+        elif kind == 3:
+            line[x] = (line[x] + (a + b) // 2) & 255
+        elif kind == 4:
+            p = a + b - c
+            pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+            line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+    for x in range(0, stride, bpp * 7):
+        colours.add(bytes(line[x:x + 3]))
+    prev = line
+if len(colours) < 16:
+    sys.exit(f"the picture is blank or nearly so ({len(colours)} distinct colours)")
+print(f"window smoke: screenshot {width}x{height} with {len(colours)}+ distinct colours")
+PY
+
+echo "window smoke: passed"
