@@ -16,7 +16,7 @@ public sealed record LevelBlueprint(Endpoint Start, Endpoint End, IReadOnlyList<
         var level = new LevelDefinition
         {
             car = TileCatalog.CarArt,
-            Carrotation = Rotation(Start.Open),
+            Carrotation = CarRotation(Start.Open),
             home = TileCatalog.HomeArt,
         };
         level.leveldatas.Add(Start.ToRecord(TileKind.Start));
@@ -59,6 +59,12 @@ public sealed record LevelBlueprint(Endpoint Start, Endpoint End, IReadOnlyList<
         Side.Left => 180,
         _ => -90,
     });
+
+    /// <summary>
+    /// Rotation of the car parked on the start tile, facing the start's open side. The car's picture points along
+    /// its local −y, a quarter turn behind the other pictures: Right 90, Up 180, Left 270, Down 0.
+    /// </summary>
+    public static Vector3 CarRotation(Side open) => Rotation(open) + new Vector3(0, 0, 90);
 
     private static int Slot(IReadOnlyList<GridCell> cells, GridCell cell)
     {

@@ -2,6 +2,8 @@ using Roadslide.Automation;
 using Roadslide.Demo;
 using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Board;
+using Roadslide.Game.Content;
+using Roadslide.Game.Scenes;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Store;
@@ -13,6 +15,22 @@ public sealed class GameLauncher(TextWriter stderr)
 {
     public int Play(LaunchOptions options)
     {
+        // The level file is checked before anything else starts: a broken file is one clear line and exit 3.
+        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        if (!content.Succeeded)
+        {
+            // One line; `roadslide levels validate --file F` lists every problem.
+            stderr.WriteLine(content.Problems[0]);
+
+            return RoadslideCommandLine.ExitBadContent;
+        }
+
+        if (options.Level is int requested && requested >= content.Content!.LevelCount)
+        {
+            stderr.WriteLine($"roadslide: --level {requested} is not a level (the game has levels 0 to {content.Content.LevelCount - 1})");
+            return RoadslideCommandLine.ExitUsage;
+        }
+
         var dataDirectory = options.DataDirectory ?? UserDataDirectory.Resolve();
         var earlyErrors = new List<string>();
         var store = SqliteKeyValueStore.OpenOrInMemory(dataDirectory, earlyErrors.Add, TimeProvider.System);
@@ -26,7 +44,7 @@ public sealed class GameLauncher(TextWriter stderr)
 
         engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {dataDirectory}; seed {options.Seed}.");
         savingManager.Store = store;
-        RegisterScenes(engine, options);
+        RegisterScenes(engine, content.Content!, options);
         try
         {
             return options.Headless ? RunHeadless(engine, (ManualClock)clock, options) : RunWindowed(engine, options);
@@ -37,10 +55,23 @@ public sealed class GameLauncher(TextWriter stderr)
         }
     }
 
-    private static void RegisterScenes(Engine engine, LaunchOptions options)
+    private static void RegisterScenes(Engine engine, GameContent content, LaunchOptions options)
     {
         DemoScene.Register(engine);
-        engine.Scenes.LoadScene(DemoScene.BuildIndex);
+        GameScenes.Register(engine, content);
+        if (options.Demo)
+        {
+            engine.Scenes.LoadScene(DemoScene.BuildIndex);
+            return;
+        }
+
+        if (options.Level is int level)
+        {
+            savingManager.CurrentLevel = level;
+        }
+
+        // Until the start-up and menu scenes exist, play starts in the gameplay scene at the stored level.
+        engine.Scenes.LoadScene(GameplayScene.BuildIndex);
     }
 
     private void WriteLog(LogLine line)
@@ -58,6 +89,7 @@ public sealed class GameLauncher(TextWriter stderr)
         var host = new AutomationHost(registry, new AutomationContext(engine, info), channel);
         CoreAutomation.Register(registry, host);
         WindowAutomation.Register(registry);
+        BoardAutomation.Register(registry);
         return host;
     }
 

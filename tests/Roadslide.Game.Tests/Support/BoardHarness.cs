@@ -1,0 +1,136 @@
+using System.Numerics;
+using Roadslide.Game.Board;
+using Roadslide.Game.Content;
+using Roadslide.Game.Scenes;
+using Roadslide.Game.Solver;
+using Roadslide.Levels.Files;
+using Roadslide.Platform;
+using Roadslide.Platform.Hosting;
+
+namespace Roadslide.Game.Tests.Support;
+
+/// <summary>
+/// A headless gameplay scene on the manual clock (frames of exactly 1/90 s), with an in-memory store and the
+/// engine re-throwing behaviour faults. Input goes through the engine's mouse queue in screen pixels, as a player's
+/// would.
+/// </summary>
+internal sealed class BoardHarness : IDisposable
+{
+    public BoardHarness(LevelFile file, int level = 0, int seed = 1, Action? beforeLoad = null)
+    {
+        ForgetEarlierEngines();
+        Host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true, Seed = seed });
+        savingManager.Store = Engine.Store;
+        savingManager.CurrentLevel = level;
+        beforeLoad?.Invoke();
+        var load = GameContent.FromFile(file, "fixture.json");
+        Assert.True(load.Succeeded, string.Join("\n", load.Problems));
+        Content = load.Content!;
+        GameScenes.Register(Engine, Content);
+        Engine.Scenes.LoadScene(GameplayScene.BuildIndex);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public GameContent Content { get; }
+
+    public GlobalGameManager Manager => GlobalGameManager.instance ?? throw new InvalidOperationException("no level manager");
+
+    public LevelGanaerator Builder => LevelGanaerator.instance ?? throw new InvalidOperationException("no board builder");
+
+    public IReadOnlyList<DontSwap> Tiles => Manager.dontSwaps;
+
+    public double RealTime => Engine.Time.RealTime;
+
+    public void Step(double seconds) => Host.Seconds(seconds);
+
+    public void Frames(int count) => Host.Frames(count);
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        var frames = HeadlessHost.FramesFor(maxSeconds);
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            Host.Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Runs until the builder has placed every tile, the car and home, and the walk polls.</summary>
+    public void WaitUntilReady() => Assert.True(StepUntil(() => GlobalGameManager.instance is { BoardReady: true }, 20), "the board never became ready");
+
+    /// <summary>Screen pixels (origin bottom-left) of a cell's centre.</summary>
+    public Vector2 CellScreen(int col, int row)
+    {
+        var camera = Engine.MainCamera ?? throw new InvalidOperationException("no camera");
+        var p = camera.WorldToScreenPoint(new Vector3(col * BoardLayout.CellSize, row * BoardLayout.CellSize, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void Press(int col, int row) => PressAt(CellScreen(col, row));
+
+    public void PressAt(Vector2 screen)
+    {
+        Engine.Input.QueueMouseMove(screen);
+        Engine.Input.QueueMouseButton(0, down: true, screen);
+        Host.Step();
+    }
+
+    public void MoveTo(int col, int row) => MoveToScreen(CellScreen(col, row));
+
+    public void MoveToScreen(Vector2 screen)
+    {
+        Engine.Input.QueueMouseMove(screen);
+        Host.Step();
+    }
+
+    public void Release()
+    {
+        Engine.Input.QueueMouseButton(0, down: false, Engine.Input.mousePosition);
+        Host.Step();
+    }
+
+    /// <summary>Press on the first cell's centre, four frames of moves to the second's, release one frame later.</summary>
+    public void Drag((int Col, int Row) from, (int Col, int Row) to)
+    {
+        var a = CellScreen(from.Col, from.Row);
+        var b = CellScreen(to.Col, to.Row);
+        PressAt(a);
+        for (var i = 1; i <= 4; i++)
+        {
+            MoveToScreen(Vector2.Lerp(a, b, i / 4f));
+        }
+
+        Release();
+    }
+
+    /// <summary>The tile whose cell is (col, row), or null.</summary>
+    public DontSwap? TileAt(int col, int row) =>
+        Tiles.FirstOrDefault(t => t.GetComponent<PivoSelectableBlock>() is { } b && b.x == col && b.y == row);
+
+    public static (float Col, int Row) CellOf(DontSwap tile)
+    {
+        var b = tile.GetComponent<PivoSelectableBlock>()!;
+        return (b.x, b.y);
+    }
+
+    public static raycasterCheck Probe(DontSwap tile) => tile.GetComponent<raycasterCheck>()!;
+
+    public carMovement? Car => Builder.car?.GetComponent<carMovement>();
+
+    public void Dispose() => Host.Dispose();
+
+    // The game's statics live for the program; an earlier test's engine was dropped without unloading its scene.
+    private static void ForgetEarlierEngines()
+    {
+        PivoSelectableBlock.Instances.Clear();
+        GlobalGameManager.instance = null;
+        LevelGanaerator.instance = null;
+        Roadslide.Game.UI.UiManager.instance = null;
+    }
+}

@@ -1,0 +1,127 @@
+using Roadslide.Game.Board;
+using Roadslide.Game.Tests.Support;
+using Roadslide.Levels.Files;
+using Roadslide.Levels.Tiles;
+using Roadslide.Platform.Hosting;
+using Roadslide.Platform.Input;
+using Roadslide.Platform.Rendering;
+
+namespace Roadslide.Game.Tests.Board;
+
+public sealed class LevelGanaeratorTests
+{
+    private const double Frame = HeadlessHost.FrameSeconds;
+
+    private static LevelFile FourTiles() => Fixtures.File(4, 2, Fixtures.Level(
+        Fixtures.Start(0, 0, Side.Right),
+        Fixtures.Piece(TileKind.Horizontal, 1, 1),
+        Fixtures.Piece(TileKind.Vertical, 2, 1, used: false),
+        Fixtures.End(3, 0, Side.Left)));
+
+    [Fact]
+    public void Cells_appear_after_0_05_s_tiles_every_0_07_s_and_the_car_0_3_s_after_the_last_report()
+    {
+        using var h = new BoardHarness(FourTiles());
+        var loadedAt = h.RealTime;
+        double? cellsAt = null;
+        double? carAt = null;
+        var tileTimes = new List<double>();
+        var reportsAtCar = -1;
+        while (carAt is null && h.RealTime < loadedAt + 3)
+        {
+            h.Frames(1);
+            cellsAt ??= h.Builder.pivoSelectableblocks.Count > 0 ? h.RealTime : null;
+            while (tileTimes.Count < h.Tiles.Count)
+            {
+                tileTimes.Add(h.RealTime);
+            }
+
+            if (h.Builder.car is not null)
+            {
+                carAt = h.RealTime;
+                reportsAtCar = h.Builder.spawningCounter;
+            }
+        }
+
+        Assert.Equal(8, h.Builder.pivoSelectableblocks.Count);
+        Assert.InRange(cellsAt!.Value - loadedAt, 0.05, 0.05 + 2 * Frame);
+        Assert.Equal(4, tileTimes.Count);
+        Assert.InRange(tileTimes[0] - cellsAt.Value, -1e-9, 1e-9);
+        for (var i = 1; i < tileTimes.Count; i++)
+        {
+            Assert.InRange(tileTimes[i] - tileTimes[i - 1], 0.07 - Frame, 0.07 + Frame);
+        }
+
+        // The last tile reports 0.01 s (real) + 0.1 s (game) after it appears; the car follows 0.3 s later.
+        Assert.Equal(4, reportsAtCar);
+        Assert.InRange(carAt!.Value - tileTimes[^1], 0.41, 0.41 + 4 * Frame);
+        Assert.NotNull(h.Builder.HomeMarker);
+        Assert.Equal(h.Tiles[0].transform.localPosition, h.Builder.car!.transform.localPosition);
+        Assert.Equal(h.Tiles[^1].transform.localPosition, h.Builder.HomeMarker!.transform.localPosition);
+        Assert.True(h.Manager.BoardReady);
+        Assert.Equal([0, 1, 2, 3], h.Tiles.Select(t => t.playerNum));
+    }
+
+    [Fact]
+    public void A_record_with_several_kind_flags_builds_the_first_in_the_builders_order()
+    {
+        var file = FourTiles();
+        var both = file.leveldefinitions[0].leveldatas[1];
+        both.Vertical = true;
+        both.upRight = false;
+        using var h = new BoardHarness(file);
+        h.WaitUntilReady();
+        Assert.Equal("Vertical", h.Tiles[1].gameObject.name);
+        Assert.Equal(["start", "Vertical", "Vertical", "end"], h.Tiles.Select(t => t.gameObject.name));
+    }
+
+    [Theory]
+    [InlineData(TileKind.UpRight, "fixed.UpRight", true)]
+    [InlineData(TileKind.Vertical, "fixed.Vertical", false)]
+    [InlineData(TileKind.Empty, "empty", false)]
+    public void A_fixed_tile_shows_its_fixed_look_where_it_has_one_and_cannot_be_picked_up(TileKind kind, string picture, bool logs)
+    {
+        var file = FourTiles();
+        file.leveldefinitions[0].leveldatas[2] = Fixtures.Piece(kind, 2, 1, isFixed: true);
+        using var h = new BoardHarness(file);
+        h.WaitUntilReady();
+        var tile = h.Tiles[2];
+        Assert.Equal(picture, tile.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!.sprite!.name);
+        Assert.False(tile.GetComponent<SpriteRenderer>()!.enabled);
+        Assert.False(tile.GetComponent<FingerSelectable>()!.enabled);
+        Assert.Equal(logs, h.Engine.Log.Since(0).Any(l => l.Text == "I m UpRight"));
+    }
+
+    [Fact]
+    public void The_first_and_last_tiles_are_the_road_ends_and_locked_even_unfixed()
+    {
+        var file = FourTiles();
+        // A start record in the middle is built from the start template but the road starts at entry 0 only.
+        file.leveldefinitions[0].leveldatas[2] = Fixtures.Start(2, 1, Side.Left);
+        using var h = new BoardHarness(file);
+        h.WaitUntilReady();
+        Assert.Equal(DontSwap.mainPoints.start, h.Tiles[0].DefineMe);
+        Assert.Equal(DontSwap.mainPoints.end, h.Tiles[^1].DefineMe);
+        Assert.False(h.Tiles[0].GetComponent<FingerSelectable>()!.enabled);
+        Assert.False(h.Tiles[^1].GetComponent<FingerSelectable>()!.enabled);
+        Assert.True(h.Tiles[1].GetComponent<FingerSelectable>()!.enabled);
+        Assert.Equal(DontSwap.mainPoints.players, h.Tiles[1].DefineMe);
+    }
+
+    [Fact]
+    public void Start_and_end_tiles_take_their_open_sides_and_picture_angle_from_the_record()
+    {
+        using var h = new BoardHarness(Fixtures.File(3, 2, Fixtures.Level(
+            Fixtures.Start(0, 1, Side.Down),
+            Fixtures.Piece(TileKind.Horizontal, 1, 1),
+            Fixtures.End(2, 0, Side.Left))));
+        h.WaitUntilReady();
+        var start = BoardHarness.Probe(h.Tiles[0]);
+        Assert.Equal(
+            [Roadslide.Game.Solver.raycasterCheck.watchOut.No, Roadslide.Game.Solver.raycasterCheck.watchOut.No, Roadslide.Game.Solver.raycasterCheck.watchOut.No, Roadslide.Game.Solver.raycasterCheck.watchOut.Yes],
+            new[] { start.Rightside.Sides, start.Leftside.Sides, start.Upside.Sides, start.Downside.Sides });
+        Assert.Equal(["DownHit"], start.AllHits.Select(e => e.name));
+        Assert.Equal(270f, h.Tiles[0].transform.GetChild(0).localEulerAngles.Z, 3);
+        Assert.Equal(180f, h.Tiles[^1].transform.GetChild(0).localEulerAngles.Z, 3);
+    }
+}
