@@ -187,10 +187,14 @@ public sealed partial class LevelGanaerator : Behaviour
         var kind = KindOf(record);
         objs = Instantiate(TemplateFor(kind));
         objs.name = TileCatalog.Name(kind);
-        var picture = objs.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>();
-        if (record.isFixed && FixedSprite(kind) is { } fixedLook && picture is not null)
+        if (record.isFixed && TileCatalog.IsRoadKind(kind))
         {
-            picture.sprite = fixedLook;
+            // Road pieces have a fixed look; a look the content leaves out keeps the template's picture.
+            if (FixedSprite(kind) is { } fixedLook && objs.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>() is { } picture)
+            {
+                picture.sprite = fixedLook;
+            }
+
             if (kind == TileKind.UpRight)
             {
                 Log.Info(FixedUpRightLog);

@@ -113,8 +113,7 @@ public sealed partial class GlobalGameManager : Behaviour
     protected override void Start()
     {
         currentLevel = savingManager.CurrentLevel;
-        var levels = LevelGanaerator.instance?.leveldefinitions.Length ?? 0;
-        if (currentLevel < 0 || currentLevel >= levels)
+        if (LevelGanaerator.instance?.leveldefinitions.Length is { } levels && (currentLevel < 0 || currentLevel >= levels))
         {
             // A stored level the level file does not have (the file shrank, or the store was edited) plays the first.
             Log.Warning($"Stored level {currentLevel} is not one of the {levels} levels; playing level 0.");

@@ -18,6 +18,8 @@ public sealed partial class raycasterCheck
     /// <summary>
     /// Self-probe routine: unless a press is going on, waits 0.5 s, casts the open sides' rays, judges their hits and
     /// starts itself again until the road is solved. A press that is going on when it starts or resumes ends it.
+    /// A probe the solve has disabled (its tile is off the road and falls away) ends it too: from then on the probe
+    /// does nothing, although the engine keeps a disabled behaviour's routines running.
     /// </summary>
     public IEnumerator startChecking()
     {
@@ -27,7 +29,7 @@ public sealed partial class raycasterCheck
         }
 
         yield return RealtimeWaits.Seconds(SelfProbeSeconds);
-        if (mouseDown)
+        if (mouseDown || !enabled)
         {
             yield break;
         }

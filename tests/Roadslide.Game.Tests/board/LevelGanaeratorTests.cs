@@ -93,6 +93,75 @@ public sealed class LevelGanaeratorTests
     }
 
     [Fact]
+    public void A_fixed_UpRight_tile_without_a_fixed_look_in_the_content_keeps_its_picture_and_still_logs()
+    {
+        var file = FourTiles();
+        file.fixedboxes.UpRight = "";
+        file.leveldefinitions[0].leveldatas[2] = Fixtures.Piece(TileKind.UpRight, 2, 1, isFixed: true);
+        using var h = new BoardHarness(file);
+        h.WaitUntilReady();
+        var tile = h.Tiles[2];
+        Assert.Equal("UpRight", tile.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!.sprite!.name);
+        Assert.False(tile.GetComponent<FingerSelectable>()!.enabled);
+        Assert.Single(h.Engine.Log.Since(0), l => l.Text == "I m UpRight");
+    }
+
+    [Fact]
+    public void Fixed_start_and_end_tiles_keep_their_pictures()
+    {
+        var file = FourTiles();
+        var tiles = file.leveldefinitions[0].leveldatas;
+        tiles[0].isFixed = true;
+        tiles[^1].isFixed = true;
+        using var h = new BoardHarness(file);
+        h.WaitUntilReady();
+        Assert.Equal(["start", "end"], new[] { h.Tiles[0], h.Tiles[^1] }.Select(t => t.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!.sprite!.name));
+        Assert.All(new[] { h.Tiles[0], h.Tiles[^1] }, t => Assert.False(t.GetComponent<FingerSelectable>()!.enabled));
+        Assert.DoesNotContain(h.Engine.Log.Since(0), l => l.Text == "I m UpRight");
+    }
+
+    [Fact]
+    public void A_start_record_in_the_middle_never_starts_the_road()
+    {
+        // The middle start record at (0,0) leads through complete pieces to the end; entry 0 at (0,1) faces a free cell.
+        using var h = new BoardHarness(Fixtures.File(4, 2, Fixtures.Level(
+            Fixtures.Start(0, 1, Side.Right),
+            Fixtures.Piece(TileKind.Horizontal, 1, 0),
+            Fixtures.Start(0, 0, Side.Right),
+            Fixtures.Piece(TileKind.Horizontal, 2, 0),
+            Fixtures.End(3, 0, Side.Left))));
+        h.WaitUntilReady();
+        h.Step(3);
+        Assert.True(BoardHarness.Probe(h.Tiles[1]).AllHitComleted, "the decoy road is complete");
+        Assert.True(BoardHarness.Probe(h.Tiles[^1]).endedOK, "the end tile confirms the decoy road");
+        Assert.False(h.Manager.stopGame);
+        Assert.True((h.Tiles[0].transform.localPosition - h.Builder.car!.transform.localPosition).Length() < 0.05f, "the car stands on entry 0");
+    }
+
+    [Fact]
+    public void ResetBlocks_puts_every_tile_on_its_starting_cell_and_touches_nothing_else()
+    {
+        using var h = new BoardHarness(FourTiles());
+        h.WaitUntilReady();
+        var start = h.Tiles.Select(BoardHarness.CellOf).ToList();
+        Assert.Equal(start.Select(c => c.Col), h.Builder.resetPositionsX);
+        Assert.Equal(start.Select(c => c.Row), h.Builder.resetPositionsY);
+        h.Drag((1, 1), (1, 0));
+        h.Drag((2, 1), (1, 1));
+        Assert.Equal([(0f, 0), (1f, 0), (1f, 1), (3f, 0)], h.Tiles.Select(BoardHarness.CellOf));
+
+        h.Builder.ResetBlocks();
+        Assert.Equal(start, h.Tiles.Select(BoardHarness.CellOf));
+        Assert.Equal(2, h.Manager.movesCount);
+        h.Step(1.5);
+        Assert.All(h.Tiles, t =>
+        {
+            var (col, row) = BoardHarness.CellOf(t);
+            Assert.True((t.transform.localPosition - new System.Numerics.Vector3(col * 2.2f, row * 2.2f, 0f)).Length() < 0.01f);
+        });
+    }
+
+    [Fact]
     public void The_first_and_last_tiles_are_the_road_ends_and_locked_even_unfixed()
     {
         var file = FourTiles();

@@ -2,7 +2,10 @@ using Roadslide.Game.Board;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
+using Roadslide.Platform;
+using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Physics;
+using Roadslide.Game.Solver;
 
 namespace Roadslide.Game.Tests.Solver;
 
@@ -18,6 +21,30 @@ public sealed class GlobalGameManagerTests
 
         tiles.Add(Fixtures.End(3, 0, Side.Left));
         return Fixtures.File(4, 4, Fixtures.Level([.. tiles]));
+    }
+
+    [Fact]
+    public void A_stored_level_the_level_file_lacks_plays_the_first_level_with_a_warning()
+    {
+        var one = Fixtures.OneMove().leveldefinitions[0];
+        using var h = new BoardHarness(Fixtures.File(3, 2, one, one), level: 7);
+        h.WaitUntilReady();
+        Assert.Equal(0, h.Manager.currentLevel);
+        Assert.Contains(h.Engine.Log.Since(0), l => l.Level == LogLevel.Warning && l.Text.Contains("Stored level 7"));
+    }
+
+    [Fact]
+    public void Without_a_board_builder_the_stored_level_is_taken_as_it_is()
+    {
+        GlobalGameManager.instance = null;
+        LevelGanaerator.instance = null;
+        using var host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true });
+        savingManager.Store = host.Engine.Store;
+        savingManager.CurrentLevel = 7;
+        var manager = host.Engine.Construct(() => new GameObject(host.Engine, "GlobalGameManager").AddComponent<GlobalGameManager>());
+        host.Step();
+        Assert.Equal(7, manager.currentLevel);
+        Assert.DoesNotContain(host.Engine.Log.Since(0), l => l.Level == LogLevel.Warning);
     }
 
     [Fact]

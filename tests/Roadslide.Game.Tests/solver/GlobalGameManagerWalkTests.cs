@@ -60,6 +60,30 @@ public sealed class GlobalGameManagerWalkTests
     }
 
     [Fact]
+    public void A_road_whose_end_has_not_yet_confirmed_is_accepted_after_the_end_tiles_next_probe()
+    {
+        using var h = Ready(Fixtures.OneMove());
+        var before = BoardHarness.Probe(h.TileAt(1, 1)!);
+        var end = BoardHarness.Probe(h.Tiles[^1]);
+        // Held past a probe interval, so after the release every tile probes on one shared 0.5 s beat.
+        h.Press(1, 1);
+        h.MoveTo(1, 0);
+        h.Step(0.6);
+        h.Release();
+        Assert.True(h.StepUntil(() => before.AllHitComleted, 1));
+        Assert.False(h.Manager.stopGame, "the poll coincided with the probes; move the release by a frame");
+
+        // As if the end tile had not yet re-probed: it still names its neighbour (so the walk reaches it) but has not
+        // confirmed it; the walk fails at the end tile until the end's next probe.
+        Assert.Same(before.gameObject, end.findedGameObject);
+        end.endedOK = false;
+        var clearedAt = h.RealTime;
+        Assert.True(h.StepUntil(() => h.Manager.stopGame, 2));
+        Assert.InRange(h.RealTime - clearedAt, 0.5 - 1e-6, 0.5 + 0.2 + 2 * HeadlessHost.FrameSeconds);
+        Assert.True(end.endedOK);
+    }
+
+    [Fact]
     public void The_solve_locks_the_board_at_once_and_releases_the_car_0_8_s_later()
     {
         using var h = Ready(Fixtures.OneMove());

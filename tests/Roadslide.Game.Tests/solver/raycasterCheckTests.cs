@@ -145,6 +145,29 @@ public sealed class raycasterCheckTests
         Assert.True(h.StepUntil(() => h.Manager.stopGame, 1));
     }
 
+    [Fact]
+    public void The_end_tiles_confirmation_stays_stale_when_its_neighbour_slides_away_and_no_tile_is_seen()
+    {
+        // start → horizontal → end, but the horizontal is not part of the solution, so the board never solves.
+        using var h = new BoardHarness(Fixtures.File(3, 2, Fixtures.Level(
+            Fixtures.Start(0, 0, Side.Right),
+            Fixtures.Piece(TileKind.Horizontal, 1, 0, used: false),
+            Fixtures.End(2, 0, Side.Left))));
+        h.WaitUntilReady();
+        h.Step(0.6);
+        var end = ProbeAt(h, 2, 0);
+        var straight = h.TileAt(1, 0)!;
+        Assert.True(end.endedOK);
+
+        // Neither a press nor a probe whose ray meets only a background cell touches the confirmation.
+        h.Drag((1, 0), (1, 1));
+        h.Step(1.2);
+        Assert.Equal((1f, 1), BoardHarness.CellOf(straight));
+        Assert.False(Verdict(end, "LeftHit"));
+        Assert.True(end.endedOK);
+        Assert.Same(straight.gameObject, end.findedGameObject);
+    }
+
     [Theory]
     [InlineData("Right", false)]
     [InlineData("Left", true)]
@@ -183,6 +206,155 @@ public sealed class raycasterCheckTests
         Assert.True(check(straightHit));
         Assert.True(end.endedOK);
         Assert.Same(straight.gameObject, end.findedGameObject);
+    }
+
+    // Asked as an ordinary tile (oldNum not 0), the straight next to the end moves on to it only when the end names
+    // this very straight as its completing neighbour; asked as the start tile (oldNum 0), any neighbour will do.
+    [Theory]
+    [InlineData(3, "this", true)]
+    [InlineData(3, "none", false)]
+    [InlineData(3, "other", false)]
+    [InlineData(0, "none", true)]
+    public void A_tile_next_to_the_end_moves_on_to_it_only_if_the_end_names_it(int oldNum, string named, bool moves)
+    {
+        using var h = EndRoad();
+        h.WaitUntilReady();
+        h.Step(0.6);
+        var straight = ProbeAt(h, 2, 0);
+        var end = ProbeAt(h, 3, 0);
+        straight.forwardFound = false;
+        end.findedGameObject = named switch
+        {
+            "this" => straight.gameObject,
+            "other" => h.TileAt(0, 1)!.gameObject,
+            _ => null,
+        };
+
+        h.Manager.oldNum = oldNum;
+        var next = straight.NextBlockGetNum();
+        h.Manager.oldNum = 0;
+
+        Assert.Equal(end.Shape!.playerNum, next);
+        Assert.Equal(raycasterCheck.EndResultChecc.right, straight.endResult);
+        Assert.Equal(moves, straight.forwardFound);
+    }
+
+    [Fact]
+    public void After_the_game_has_stopped_a_star_stays_put_even_when_its_tile_moves()
+    {
+        using var h = new BoardHarness(Fixtures.File(3, 3, Fixtures.Level(
+            Fixtures.Start(0, 0, Side.Right),
+            Fixtures.Piece(TileKind.Vertical, 0, 2, used: false),
+            Fixtures.Piece(TileKind.Horizontal, 1, 1),
+            Fixtures.Piece(TileKind.Empty, 2, 2),
+            Fixtures.End(2, 0, Side.Left))));
+        h.WaitUntilReady();
+        h.Step(0.6);
+        var road = h.TileAt(1, 1)!;
+        var star = BoardHarness.Probe(road).star!;
+        h.Drag((1, 1), (1, 0));
+        Assert.True(h.StepUntil(() => h.Manager.stopGame, 2));
+        var starAt = star.transform.position;
+
+        // Keep the sliding block from pulling the tile back, then shift the tile by hand.
+        road.GetComponent<PivoSelectableBlock>()!.enabled = false;
+        road.transform.position += new Vector3(1f, 0.5f, 0f);
+        h.Frames(3);
+        Assert.Equal(starAt, star.transform.position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_the_game_has_stopped_a_press_clears_nothing_so_the_road_keeps_its_stars(bool touch)
+    {
+        using var h = new BoardHarness(Fixtures.File(3, 3, Fixtures.Level(
+            Fixtures.Start(0, 0, Side.Right),
+            Fixtures.Piece(TileKind.Vertical, 0, 2, used: false),
+            Fixtures.Piece(TileKind.Horizontal, 1, 1),
+            Fixtures.Piece(TileKind.Empty, 2, 2),
+            Fixtures.End(2, 0, Side.Left))));
+        h.WaitUntilReady();
+        h.Step(0.6);
+        var road = BoardHarness.Probe(h.TileAt(1, 1)!);
+        h.Drag((1, 1), (1, 0));
+        Assert.True(h.StepUntil(() => h.Manager.stopGame, 2));
+
+        var free = h.CellScreen(1, 2);
+        if (touch)
+        {
+            h.Engine.Input.QueueTouch(0, TouchPhase.Began, free);
+            h.Frames(1);
+            h.Engine.Input.QueueTouch(0, TouchPhase.Moved, free + new Vector2(5f, 0f));
+            h.Frames(1);
+        }
+        else
+        {
+            h.PressAt(free);
+        }
+
+        Assert.True(h.StepUntil(() => h.Manager.allOKGameComplete, 2));
+        Assert.True(road.AllHitComleted);
+        Assert.Equal(0f, road.star!.GetComponent<Rigidbody2D>()!.gravityScale);
+    }
+
+    [Fact]
+    public void The_report_to_the_builder_waits_on_game_time_while_the_self_probe_runs_on_real_time()
+    {
+        using var h = new BoardHarness(Fixtures.File(3, 2, Fixtures.Level(
+            Fixtures.Start(0, 0, Side.Right),
+            Fixtures.Piece(TileKind.Empty, 1, 1),
+            Fixtures.End(2, 0, Side.Left))));
+        h.Engine.Time.TimeScale = 0f;
+        h.Step(2);
+        Assert.Equal(3, h.Tiles.Count);
+        Assert.True(ProbeAt(h, 1, 1).AllHitComleted, "the self-probe waits real time");
+        Assert.Equal(0, h.Builder.spawningCounter);
+        Assert.False(h.Manager.BoardReady);
+
+        h.Engine.Time.TimeScale = 1f;
+        h.WaitUntilReady();
+        Assert.Equal(3, h.Builder.spawningCounter);
+    }
+
+    [Fact]
+    public void A_tile_moved_just_before_the_game_stops_is_not_selectable_again()
+    {
+        using var h = new BoardHarness(Fixtures.OneMove());
+        h.WaitUntilReady();
+        h.Step(0.6);
+        var selection = h.TileAt(1, 1)!.GetComponent<FingerSelectable>()!;
+        h.Press(1, 1);
+        h.MoveTo(1, 0);
+        Assert.False(selection.enabled);
+        h.Manager.GetAllPoints();
+        h.Release();
+        // Past the 0.3 s pick-up pause, before any later poll could lock the board again.
+        h.Step(0.35);
+        Assert.False(selection.enabled);
+    }
+
+    [Fact]
+    public void A_probe_the_solve_disables_never_probes_again()
+    {
+        // start → horizontal → end, with an empty tile aside; the empty tile is off the road.
+        using var h = new BoardHarness(Fixtures.File(3, 3, Fixtures.Level(
+            Fixtures.Start(0, 0, Side.Right),
+            Fixtures.Piece(TileKind.Horizontal, 1, 1),
+            Fixtures.Piece(TileKind.Empty, 0, 2),
+            Fixtures.End(2, 0, Side.Left))));
+        h.WaitUntilReady();
+        h.Step(0.6);
+        var aside = ProbeAt(h, 0, 2);
+        Assert.True(aside.AllHitComleted);
+        h.Drag((1, 1), (1, 0));
+        Assert.True(h.StepUntil(() => !aside.enabled, 2));
+
+        // Any further probe would find the tile without open sides complete again.
+        aside.AllHitComleted = false;
+        h.Step(1.5);
+        Assert.True(h.Manager.allOKGameComplete);
+        Assert.False(aside.AllHitComleted);
     }
 
     [Fact]
