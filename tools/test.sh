@@ -14,8 +14,9 @@ ldconfig -p 2>/dev/null | grep -q 'libGLX_mesa.so' || need_pkgs+=(libglx-mesa0 l
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     log "installing ${need_pkgs[*]}"
-    apt-get update -qq >/dev/null
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need_pkgs[@]}" >/dev/null
+    if ! { apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need_pkgs[@]}" >/dev/null; }; then
+      log "could not install ${need_pkgs[*]}: the window smoke test may be skipped"
+    fi
   else
     log "missing ${need_pkgs[*]}: the window smoke test will be skipped"
   fi
