@@ -8,6 +8,7 @@ log() { printf '== %s\n' "$*" >&2; }
 
 # The window smoke test needs a virtual X display and Mesa's software GL.
 need_pkgs=()
+smoke=1
 command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need_pkgs+=(libgl1-mesa-dri)
 ldconfig -p 2>/dev/null | grep -q 'libGLX_mesa.so' || need_pkgs+=(libglx-mesa0 libgl1)
@@ -15,10 +16,12 @@ if [ ${#need_pkgs[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     log "installing ${need_pkgs[*]}"
     if ! { apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need_pkgs[@]}" >/dev/null; }; then
-      log "could not install ${need_pkgs[*]}: the window smoke test may be skipped"
+      log "could not install ${need_pkgs[*]}: the window smoke test is skipped"
+      smoke=0
     fi
   else
-    log "missing ${need_pkgs[*]}: the window smoke test will be skipped"
+    log "missing ${need_pkgs[*]}: the window smoke test is skipped"
+    smoke=0
   fi
 fi
 
@@ -47,7 +50,7 @@ if [ -f content/levels.json ]; then
 fi
 
 if [ -x tools/smoke/window-smoke.sh ] || [ -f tools/smoke/window-smoke.sh ]; then
-  if command -v xvfb-run >/dev/null 2>&1; then
+  if [ "$smoke" = 1 ] && command -v xvfb-run >/dev/null 2>&1; then
     log "window smoke test"
     bash tools/smoke/window-smoke.sh "$exe"
     passed=$((passed + 1))
