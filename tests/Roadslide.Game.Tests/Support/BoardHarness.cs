@@ -62,6 +62,13 @@ internal sealed class BoardHarness : IDisposable
     }
 
     /// <summary>Runs until the builder has placed every tile, the car and home, and the walk polls.</summary>
+    /// <summary>Runs until the board is ready and every tile has made its first self-probe (0.5 s after its start).</summary>
+    public void WaitUntilSettled()
+    {
+        WaitUntilReady();
+        Step(0.6);
+    }
+
     public void WaitUntilReady() => Assert.True(StepUntil(() => GlobalGameManager.instance is { BoardReady: true }, 20), "the board never became ready");
 
     /// <summary>Screen pixels (origin bottom-left) of a cell's centre.</summary>

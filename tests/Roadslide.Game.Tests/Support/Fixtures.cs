@@ -74,4 +74,13 @@ internal static class Fixtures
         Start(0, 0, Side.Right),
         Piece(TileKind.Horizontal, 1, 1),
         End(2, 0, Side.Left)));
+
+    /// <summary>
+    /// 3 × 2 grid: start (0,0) open right, an up-left curve on (2,0), end (1,1) open down. One move, (2,0) to (1,0),
+    /// completes a road that enters the curve from the left and leaves it upward.
+    /// </summary>
+    public static LevelFile TurnUp() => File(3, 2, Level(
+        Start(0, 0, Side.Right),
+        Piece(TileKind.UpLeft, 2, 0),
+        End(1, 1, Side.Down)));
 }

@@ -21,8 +21,7 @@ public sealed class PivoSelectableBlockTests
             Fixtures.Piece(TileKind.Horizontal, 4, 0, isFixed: true),
             Fixtures.Piece(TileKind.Horizontal, 0, 4),
             Fixtures.End(4, 4, Side.Left))));
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         return h;
     }
 

@@ -23,8 +23,7 @@ public sealed class UiManagerHeaderTests
         Assert.Equal("0", ui.movesCount!.text);
         Assert.Equal(2, h.Manager.hintCounter);
 
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         h.Drag((1, 1), (1, 0));
         Assert.Equal("1", ui.movesCount.text);
     }

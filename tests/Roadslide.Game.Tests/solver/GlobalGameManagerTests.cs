@@ -104,8 +104,7 @@ public sealed class GlobalGameManagerTests
             Fixtures.Piece(TileKind.Horizontal, 1, 1),
             Fixtures.Piece(TileKind.Empty, 2, 2),
             Fixtures.End(2, 0, Side.Left))));
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var decoyStar = BoardHarness.Probe(h.TileAt(0, 2)!).star!;
         var roadStar = BoardHarness.Probe(h.TileAt(1, 1)!).star!;
         Assert.False(roadStar.GetComponent<Collider2D>()!.enabled);
@@ -130,8 +129,7 @@ public sealed class GlobalGameManagerTests
     public void The_sound_switch_governs_the_move_sound_background_and_car_sounds(int onOffSound, bool on)
     {
         using var h = new BoardHarness(Fixtures.OneMove(), beforeLoad: () => savingManager.OnOffSound = onOffSound);
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         Assert.Equal(on, h.Manager.slash!.enabled);
         Assert.All(h.Manager.bg, s => Assert.Equal(on, s.enabled));
         var hum = h.Car!.allSOurces.Single();

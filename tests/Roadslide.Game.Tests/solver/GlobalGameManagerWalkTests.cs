@@ -13,8 +13,7 @@ public sealed class GlobalGameManagerWalkTests
     private static BoardHarness Ready(LevelFile file, int level = 0)
     {
         var h = new BoardHarness(file, level);
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         return h;
     }
 

@@ -11,8 +11,7 @@ public sealed class carMovementTests
     private static BoardHarness Released()
     {
         var h = new BoardHarness(Fixtures.OneMove());
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         h.Drag((1, 1), (1, 0));
         Assert.True(h.StepUntil(() => h.Manager.allOKGameComplete, 3));
         return h;
@@ -60,8 +59,7 @@ public sealed class carMovementTests
     public void The_first_drive_step_only_counts_the_start_tiles_middle_where_the_car_stands()
     {
         using var h = new BoardHarness(Fixtures.OneMove());
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         h.Drag((1, 1), (1, 0));
         Assert.True(h.StepUntil(() => h.Manager.allOKGameComplete, 3));
         var car = h.Car!;
@@ -75,12 +73,8 @@ public sealed class carMovementTests
     public void Each_drive_step_turns_toward_the_point_by_nine_and_moves_by_five_and_a_half_times_the_smoothed_frame_time()
     {
         // start (0,0) → up-left curve slid into (1,0) → end (1,1) above it: the road turns from +x to +y.
-        using var h = new BoardHarness(Fixtures.File(3, 2, Fixtures.Level(
-            Fixtures.Start(0, 0, Side.Right),
-            Fixtures.Piece(TileKind.UpLeft, 2, 0),
-            Fixtures.End(1, 1, Side.Down))));
-        h.WaitUntilReady();
-        h.Step(0.6);
+        using var h = new BoardHarness(Fixtures.TurnUp());
+        h.WaitUntilSettled();
         h.Drag((2, 0), (1, 0));
         Assert.True(h.StepUntil(() => h.Manager.allOKGameComplete, 3));
         var car = h.Car!;
@@ -122,8 +116,7 @@ public sealed class carMovementTests
     public void A_step_that_reaches_a_point_does_not_move_so_a_repeated_point_costs_one_still_step()
     {
         using var h = new BoardHarness(Fixtures.OneMove());
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         h.Drag((1, 1), (1, 0));
         Assert.True(h.StepUntil(() => h.Manager.stopGame, 2));
         h.Step(0.4);
@@ -164,8 +157,7 @@ public sealed class carMovementTests
     public void With_sound_off_the_car_leaves_its_sounds_as_it_found_them()
     {
         using var h = new BoardHarness(Fixtures.OneMove(), beforeLoad: () => savingManager.OnOffSound = 1);
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var hum = h.Car!.allSOurces.Single();
         hum.enabled = true;
         h.Drag((1, 1), (1, 0));

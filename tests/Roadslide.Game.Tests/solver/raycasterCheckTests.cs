@@ -28,8 +28,7 @@ public sealed class raycasterCheckTests
     public void A_side_facing_a_free_cell_fails_until_a_matching_tile_slides_in_and_half_a_second_passes()
     {
         using var h = Column();
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var middle = ProbeAt(h, 1, 2);
         Assert.Equal(["DownHit", "UpHit"], middle.AllHits.Select(e => e.name));
         Assert.True(Verdict(middle, "UpHit"));
@@ -74,8 +73,7 @@ public sealed class raycasterCheckTests
             Fixtures.Piece(TileKind.Horizontal, 1, 0, used: false),
             Fixtures.Piece(TileKind.Empty, 3, 1),
             Fixtures.End(2, 0, Side.Left))));
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var road = ProbeAt(h, 1, 0);
         var empty = ProbeAt(h, 3, 1);
         Assert.True(road.AllHitComleted);
@@ -129,8 +127,7 @@ public sealed class raycasterCheckTests
     public void The_end_tile_confirms_only_a_matching_neighbour_that_is_complete()
     {
         using var h = EndRoad();
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var end = ProbeAt(h, 3, 0);
         var before = ProbeAt(h, 2, 0);
         Assert.True(end.AllHitComleted);
@@ -153,8 +150,7 @@ public sealed class raycasterCheckTests
             Fixtures.Start(0, 0, Side.Right),
             Fixtures.Piece(TileKind.Horizontal, 1, 0, used: false),
             Fixtures.End(2, 0, Side.Left))));
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var end = ProbeAt(h, 2, 0);
         var straight = h.TileAt(1, 0)!;
         Assert.True(end.endedOK);
@@ -218,8 +214,7 @@ public sealed class raycasterCheckTests
     public void A_tile_next_to_the_end_moves_on_to_it_only_if_the_end_names_it(int oldNum, string named, bool moves)
     {
         using var h = EndRoad();
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var straight = ProbeAt(h, 2, 0);
         var end = ProbeAt(h, 3, 0);
         straight.forwardFound = false;
@@ -248,8 +243,7 @@ public sealed class raycasterCheckTests
             Fixtures.Piece(TileKind.Horizontal, 1, 1),
             Fixtures.Piece(TileKind.Empty, 2, 2),
             Fixtures.End(2, 0, Side.Left))));
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var road = h.TileAt(1, 1)!;
         var star = BoardHarness.Probe(road).star!;
         h.Drag((1, 1), (1, 0));
@@ -274,8 +268,7 @@ public sealed class raycasterCheckTests
             Fixtures.Piece(TileKind.Horizontal, 1, 1),
             Fixtures.Piece(TileKind.Empty, 2, 2),
             Fixtures.End(2, 0, Side.Left))));
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var road = BoardHarness.Probe(h.TileAt(1, 1)!);
         h.Drag((1, 1), (1, 0));
         Assert.True(h.StepUntil(() => h.Manager.stopGame, 2));
@@ -321,8 +314,7 @@ public sealed class raycasterCheckTests
     public void A_tile_moved_just_before_the_game_stops_is_not_selectable_again()
     {
         using var h = new BoardHarness(Fixtures.OneMove());
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var selection = h.TileAt(1, 1)!.GetComponent<FingerSelectable>()!;
         h.Press(1, 1);
         h.MoveTo(1, 0);
@@ -343,8 +335,7 @@ public sealed class raycasterCheckTests
             Fixtures.Piece(TileKind.Horizontal, 1, 1),
             Fixtures.Piece(TileKind.Empty, 0, 2),
             Fixtures.End(2, 0, Side.Left))));
-        h.WaitUntilReady();
-        h.Step(0.6);
+        h.WaitUntilSettled();
         var aside = ProbeAt(h, 0, 2);
         Assert.True(aside.AllHitComleted);
         h.Drag((1, 1), (1, 0));
@@ -361,12 +352,8 @@ public sealed class raycasterCheckTests
     public void An_ordinary_tile_entered_from_the_left_and_left_upward_gets_left_edge_middle_top_edge()
     {
         // start (0,0) → up-left curve slid into (1,0) → end (1,1) above it.
-        using var h = new BoardHarness(Fixtures.File(3, 2, Fixtures.Level(
-            Fixtures.Start(0, 0, Side.Right),
-            Fixtures.Piece(TileKind.UpLeft, 2, 0),
-            Fixtures.End(1, 1, Side.Down))));
-        h.WaitUntilReady();
-        h.Step(0.6);
+        using var h = new BoardHarness(Fixtures.TurnUp());
+        h.WaitUntilSettled();
         h.Drag((2, 0), (1, 0));
         Assert.True(h.StepUntil(() => h.Manager.allOKGameComplete, 3));
 
