@@ -34,8 +34,9 @@ public sealed class GameLauncher(TextWriter stderr)
         var dataDirectory = options.DataDirectory ?? UserDataDirectory.Resolve();
         var earlyErrors = new List<string>();
         var store = SqliteKeyValueStore.OpenOrInMemory(dataDirectory, earlyErrors.Add, TimeProvider.System);
-        IClock clock = options.Headless ? new ManualClock() : new MonotonicClock();
-        var engine = new Engine(new EngineOptions { Clock = clock, Store = store, Seed = options.Seed });
+        var engineOptions = new EngineOptions { Clock = options.Headless ? new ManualClock() : new MonotonicClock(), Store = store, Seed = options.Seed };
+        var headless = options.Headless ? new HeadlessHost(engineOptions) : null;
+        var engine = headless?.Engine ?? new Engine(engineOptions);
         engine.Log.AddSink(line => WriteLog(line));
         foreach (var e in earlyErrors)
         {
@@ -47,7 +48,7 @@ public sealed class GameLauncher(TextWriter stderr)
         RegisterScenes(engine, content.Content!, options);
         try
         {
-            return options.Headless ? RunHeadless(engine, (ManualClock)clock, options) : RunWindowed(engine, options);
+            return options.Headless ? RunHeadless(headless!, options) : RunWindowed(engine, options);
         }
         finally
         {
@@ -93,9 +94,9 @@ public sealed class GameLauncher(TextWriter stderr)
         return host;
     }
 
-    private int RunHeadless(Engine engine, ManualClock clock, LaunchOptions options)
+    private int RunHeadless(HeadlessHost frames, LaunchOptions options)
     {
-        var frames = new HeadlessFrames(engine, clock);
+        var engine = frames.Engine;
         if (!options.Automation)
         {
             return RunUntilSignalled(frames);
@@ -118,7 +119,7 @@ public sealed class GameLauncher(TextWriter stderr)
     }
 
     // Headless without automation: the loop keeps real-time pace until Ctrl+C or SIGTERM, then saves and exits.
-    private static int RunUntilSignalled(HeadlessFrames frames)
+    private static int RunUntilSignalled(HeadlessHost frames)
     {
         using var stop = new ManualResetEventSlim();
         using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c =>
@@ -161,16 +162,6 @@ public sealed class GameLauncher(TextWriter stderr)
         {
             stderr.WriteLine($"roadslide: {e.Message}");
             return RoadslideCommandLine.ExitFailure;
-        }
-    }
-
-    /// <summary>Runs frames of exactly 1/90 s on the manual clock.</summary>
-    private sealed class HeadlessFrames(Engine engine, ManualClock clock)
-    {
-        public void Step()
-        {
-            clock.Advance(HeadlessHost.FrameSeconds);
-            engine.Step();
         }
     }
 }
