@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadslide.Game.Board;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Levels.Tiles;
+using Roadslide.Platform;
 
 namespace Roadslide.Game.Tests.Board;
 
@@ -89,5 +90,37 @@ public sealed class DontSwapTests
             h.Frames(1);
             Assert.True(Lift() < 0.00005f);
         }
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void The_first_nudge_comes_3_real_seconds_after_the_tile_starts_and_not_a_frame_before(float timeScale)
+    {
+        using var stage = new BareStage();
+        stage.Engine.Time.TimeScale = timeScale;
+        // A tile without its sliding block: nothing pulls it back, so each nudge stays visible as a step up.
+        var tile = stage.Make("Vertical", o => o.AddComponent<DontSwap>());
+        stage.Frames(1);
+        var started = stage.RealTime;
+        var nudges = new List<double>();
+        var lastY = tile.transform.position.Y;
+        while (stage.RealTime - started < 4.0)
+        {
+            stage.Frames(1);
+            var y = tile.transform.position.Y;
+            if (y != lastY)
+            {
+                Assert.Equal(DontSwap.JerkHeight, y - lastY, 6);
+                nudges.Add(stage.RealTime - started);
+                lastY = y;
+            }
+        }
+
+        // Frames are 1/90 s apart, so "at 3 s" is the first frame whose clock reaches it.
+        Assert.Equal(3, nudges.Count);
+        Assert.InRange(nudges[0], 3.0 - 1e-6, 3.0 + 1e-6);
+        Assert.InRange(nudges[1] - nudges[0], 0.4 - 1e-6, 0.4 + 1.0 / 90);
+        Assert.InRange(nudges[2] - nudges[1], 0.4 - 1e-6, 0.4 + 1.0 / 90);
     }
 }
