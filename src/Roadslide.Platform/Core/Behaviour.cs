@@ -39,7 +39,7 @@ public abstract class Behaviour : Component
             }
 
             enabledValue = value;
-            Engine.OnBehaviourEnabledChanged(this);
+            Engine.Lifecycle.OnBehaviourEnabledChanged(this);
         }
     }
 
