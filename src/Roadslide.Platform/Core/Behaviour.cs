@@ -39,7 +39,7 @@ public abstract class Behaviour : Component
             }
 
             enabledValue = value;
-            Engine.Lifecycle.OnBehaviourEnabledChanged(this);
+            Engine.Lifecycle.Activation.OnBehaviourEnabledChanged(this);
         }
     }
 

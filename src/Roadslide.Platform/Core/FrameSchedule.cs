@@ -68,9 +68,9 @@ internal sealed class FrameSchedule(
         input.BeginFrame();
         ForEachSystem(static s => s.AfterInput());
 
-        lifecycle.RunPendingStarts();
+        lifecycle.Activation.RunPendingStarts();
         RunPhysics();
-        lifecycle.RunPendingStarts();
+        lifecycle.Activation.RunPendingStarts();
         lifecycle.RunUpdates();
         routines.ResumeDue();
         delayedCalls.RunDue();

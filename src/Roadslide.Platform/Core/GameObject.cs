@@ -83,7 +83,7 @@ public sealed class GameObject
         var now = activeInHierarchy;
         if (now != wasActiveInHierarchy)
         {
-            Engine.Lifecycle.OnActiveInHierarchyChanged(this, now);
+            Engine.Lifecycle.Activation.OnActiveInHierarchyChanged(this, now);
         }
     }
 

@@ -2,9 +2,10 @@ namespace Roadslide.Platform;
 
 /// <summary>
 /// The live objects and behaviours of one engine and their lifecycle: registration in creation order, the
-/// construction scope, activation and enabling (Awake, OnEnable, OnDisable at once), pending Start calls, the
-/// per-frame update lists, the destroy queue and destroying (OnDisable, then OnDestroy), scene and world unloads,
-/// and the find queries. The frame schedule decides when the deferred parts (starts, passes, destroys) run.
+/// construction scope, the per-frame update lists, the destroy queue and destroying (OnDisable, then OnDestroy),
+/// scene and world unloads, and the find queries; the calls that follow activation and enabling are
+/// <see cref="BehaviourActivation"/>'s. The frame schedule decides when the deferred parts (starts, passes,
+/// destroys) run.
 /// </summary>
 internal sealed class ObjectLifecycle
 {
@@ -19,7 +20,6 @@ internal sealed class ObjectLifecycle
     private readonly DestroyQueue destroys;
     private readonly List<GameObject> objects = [];
     private readonly List<Behaviour> behaviours = [];
-    private readonly List<Behaviour> pendingStarts = [];
     private readonly List<GameObject> constructing = [];
     private readonly UpdateList fixedUpdates = new(nameof(Behaviour.FixedUpdate), static b => b.FixedUpdate());
     private readonly UpdateList updates = new(nameof(Behaviour.Update), static b => b.Update());
@@ -35,7 +35,11 @@ internal sealed class ObjectLifecycle
         this.routines = routines;
         this.delayedCalls = delayedCalls;
         destroys = new DestroyQueue(time);
+        Activation = new BehaviourActivation(guard, routines);
     }
+
+    /// <summary>Awake, OnEnable and OnDisable as objects and behaviours switch on and off; pending Start calls.</summary>
+    public BehaviourActivation Activation { get; }
 
     public IReadOnlyList<GameObject> Objects => objects;
 
@@ -91,7 +95,7 @@ internal sealed class ObjectLifecycle
         {
             if (!o.IsDestroyed && o.activeInHierarchy)
             {
-                ActivateBehaviours(o);
+                Activation.ActivateBehaviours(o);
             }
         }
     }
@@ -111,113 +115,7 @@ internal sealed class ObjectLifecycle
         var owner = b.gameObject;
         if (!owner.UnderConstruction && owner.activeInHierarchy)
         {
-            ActivateBehaviour(b);
-        }
-    }
-
-    // ---- activation and enabling ----
-
-    public void OnActiveInHierarchyChanged(GameObject target, bool active)
-    {
-        if (target.UnderConstruction)
-        {
-            return;
-        }
-
-        if (active)
-        {
-            ForSubtree(target, ActivateBehaviours);
-        }
-        else
-        {
-            ForSubtree(target, DeactivateBehaviours);
-        }
-    }
-
-    public void OnBehaviourEnabledChanged(Behaviour b)
-    {
-        if (b.IsDestroyed || b.gameObject.UnderConstruction || !b.Awoken || !b.gameObject.activeInHierarchy)
-        {
-            return;
-        }
-
-        if (b.enabled && !b.EnabledCalled)
-        {
-            b.EnabledCalled = true;
-            guard.Run(b, b.OnEnable);
-            QueueStart(b);
-        }
-        else if (!b.enabled && b.EnabledCalled)
-        {
-            b.EnabledCalled = false;
-            guard.Run(b, b.OnDisable);
-        }
-    }
-
-    // Visits the object and the descendants that share its activity (subtrees switched off on their own are skipped).
-    private static void ForSubtree(GameObject root, Action<GameObject> visit)
-    {
-        visit(root);
-        var children = root.transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].gameObject;
-            if (child.activeSelf && !child.UnderConstruction && !child.IsDestroyed)
-            {
-                ForSubtree(child, visit);
-            }
-        }
-    }
-
-    private void ActivateBehaviours(GameObject target)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour b)
-            {
-                if (!target.activeInHierarchy)
-                {
-                    return;
-                }
-
-                ActivateBehaviour(b);
-            }
-        }
-    }
-
-    private void ActivateBehaviour(Behaviour b)
-    {
-        if (b.IsDestroyed)
-        {
-            return;
-        }
-
-        if (!b.Awoken)
-        {
-            b.Awoken = true;
-            guard.Run(b, b.Awake);
-        }
-
-        if (b.enabled && !b.EnabledCalled && !b.IsDestroyed && b.gameObject.activeInHierarchy)
-        {
-            b.EnabledCalled = true;
-            guard.Run(b, b.OnEnable);
-            QueueStart(b);
-        }
-    }
-
-    private void DeactivateBehaviours(GameObject target)
-    {
-        routines.StopAllOn(target);
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour { EnabledCalled: true } b)
-            {
-                b.EnabledCalled = false;
-                guard.Run(b, b.OnDisable);
-            }
+            Activation.Activate(b);
         }
     }
 
@@ -244,33 +142,7 @@ internal sealed class ObjectLifecycle
         Array.Clear(pauseSnapshot, 0, count);
     }
 
-    // ---- the frame's deferred calls ----
-
-    private void QueueStart(Behaviour b)
-    {
-        if (!b.Started)
-        {
-            pendingStarts.Add(b);
-        }
-    }
-
-    public void RunPendingStarts()
-    {
-        // Starts may create objects whose Start is due too; keep going until none is left.
-        while (pendingStarts.Count > 0)
-        {
-            var batch = pendingStarts.ToArray();
-            pendingStarts.Clear();
-            foreach (var b in batch)
-            {
-                if (!b.Started && b.isActiveAndEnabled)
-                {
-                    b.Started = true;
-                    guard.Run(b, b.Start);
-                }
-            }
-        }
-    }
+    // ---- the frame's update passes ----
 
     public void RunFixedUpdates() => fixedUpdates.Run(guard);
 
@@ -327,7 +199,7 @@ internal sealed class ObjectLifecycle
 
         if (target.activeInHierarchy && !target.UnderConstruction)
         {
-            ForSubtree(target, DeactivateBehaviours);
+            Activation.DeactivateSubtree(target);
         }
 
         var all = new List<GameObject>();
@@ -383,11 +255,7 @@ internal sealed class ObjectLifecycle
 
         if (c is Behaviour b)
         {
-            if (b.EnabledCalled)
-            {
-                b.EnabledCalled = false;
-                guard.Run(b, b.OnDisable);
-            }
+            Activation.Disable(b);
 
             if (b.Awoken)
             {
@@ -447,7 +315,7 @@ internal sealed class ObjectLifecycle
             log.Warning($"{objects.Count} objects created while the world ended were left undestroyed.");
         }
 
-        pendingStarts.Clear();
+        Activation.DropPendingStarts();
         destroys.Clear();
         routines.Clear();
         delayedCalls.Clear();
