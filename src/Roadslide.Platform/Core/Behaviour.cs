@@ -10,11 +10,13 @@ namespace Roadslide.Platform;
 /// <item><see cref="OnEnable"/>: each time the behaviour becomes enabled while its object is active.</item>
 /// <item><see cref="Start"/>: once, before the behaviour's first <see cref="FixedUpdate"/> or <see cref="Update"/>, only while enabled.</item>
 /// <item>per frame: <see cref="FixedUpdate"/> (each physics step), <see cref="Update"/>, <see cref="LateUpdate"/>,
-/// only while enabled and active; <see cref="OnTriggerEnter2D"/> on a new trigger contact during a physics step.</item>
+/// only while enabled and active, and only if the class overrides the method (one that does not costs no call);
+/// <see cref="OnTriggerEnter2D"/> on a new trigger contact during a physics step.</item>
 /// <item><see cref="OnApplicationPause"/> when the app loses or regains the foreground.</item>
 /// <item><see cref="OnDisable"/>: when disabled, deactivated or destroyed after an <see cref="OnEnable"/>.</item>
 /// <item><see cref="OnDestroy"/>: once, when the object or behaviour is destroyed, if it was awake.</item>
 /// </list>
+/// When the engine ends, every live object is destroyed: <see cref="OnDisable"/> and <see cref="OnDestroy"/> run as above.
 /// Routines started by a behaviour stop when its object is deactivated or destroyed, not when the behaviour is disabled.
 /// </summary>
 public abstract class Behaviour : Component
@@ -39,7 +41,7 @@ public abstract class Behaviour : Component
             }
 
             enabledValue = value;
-            Engine.OnBehaviourEnabledChanged(this);
+            Engine.Lifecycle.Activation.OnBehaviourEnabledChanged(this);
         }
     }
 

@@ -10,8 +10,10 @@ public sealed partial class Engine
         get
         {
             Camera? fallback = null;
-            foreach (var o in objects)
+            var objects = lifecycle.Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var o = objects[i];
                 if (o.IsDestroyed || !o.activeInHierarchy || o.GetComponent<Camera>() is not { enabled: true } cam)
                 {
                     continue;

@@ -17,7 +17,7 @@ public sealed class GameObject
         Engine = engine ?? throw new ArgumentNullException(nameof(engine));
         this.name = name;
         transform = new Transform(this);
-        Id = engine.Register(this);
+        Id = engine.Lifecycle.Register(this);
     }
 
     public Engine Engine { get; }
@@ -83,7 +83,7 @@ public sealed class GameObject
         var now = activeInHierarchy;
         if (now != wasActiveInHierarchy)
         {
-            Engine.OnActiveInHierarchyChanged(this, now);
+            Engine.Lifecycle.Activation.OnActiveInHierarchyChanged(this, now);
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class GameObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
-        Engine.OnComponentAdded(component);
+        Engine.Lifecycle.OnComponentAdded(component);
         return component;
     }
 

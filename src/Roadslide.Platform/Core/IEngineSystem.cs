@@ -2,7 +2,7 @@ namespace Roadslide.Platform;
 
 /// <summary>
 /// A part of the engine that runs at fixed points of every frame (physics, UI pointer handling, tweens,
-/// the renderer). Systems run in the order they were added. See <see cref="Engine.Step"/> for the frame order.
+/// the renderer). Systems run in the order they were added. See <see cref="FrameSchedule"/> for the frame order.
 /// </summary>
 public interface IEngineSystem
 {

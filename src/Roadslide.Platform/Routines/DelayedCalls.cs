@@ -6,18 +6,21 @@ namespace Roadslide.Platform;
 /// </summary>
 public sealed class DelayedCalls
 {
-    private const double TimeTolerance = 1e-7;
-
-    private readonly Engine engine;
+    private readonly GameTime time;
+    private readonly BehaviourGuard guard;
     private readonly List<Entry> pending = [];
     private readonly List<Entry> due = [];
 
-    internal DelayedCalls(Engine engine) => this.engine = engine;
+    internal DelayedCalls(GameTime time, BehaviourGuard guard)
+    {
+        this.time = time;
+        this.guard = guard;
+    }
 
     public int Count => pending.Count;
 
     internal void Schedule(Behaviour owner, string name, Action call, float delaySeconds) =>
-        pending.Add(new Entry(owner, name, call, engine.Time.Time + Math.Max(0f, delaySeconds)));
+        pending.Add(new Entry(owner, name, call, time.GameTimeAfter(delaySeconds)));
 
     internal bool IsPending(Behaviour owner, string name) => pending.Exists(e => e.Owner == owner && e.Name == name);
 
@@ -25,9 +28,11 @@ public sealed class DelayedCalls
 
     internal void CancelAllOf(GameObject target) => pending.RemoveAll(e => e.Owner.gameObject == target);
 
+    /// <summary>Drops every call (the world has ended).</summary>
+    internal void Clear() => pending.Clear();
+
     internal void RunDue()
     {
-        var now = engine.Time.Time;
         due.Clear();
         pending.RemoveAll(e =>
         {
@@ -36,7 +41,7 @@ public sealed class DelayedCalls
                 return true;
             }
 
-            if (e.DueAt - TimeTolerance <= now)
+            if (time.IsDue(e.DueAt))
             {
                 due.Add(e);
                 return true;
@@ -48,7 +53,7 @@ public sealed class DelayedCalls
         {
             if (!e.Owner.IsDestroyed)
             {
-                engine.Guard(e.Owner, e.Call);
+                guard.Run(e.Owner, e.Call);
             }
         }
 

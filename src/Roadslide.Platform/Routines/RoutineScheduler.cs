@@ -9,14 +9,18 @@ namespace Roadslide.Platform;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    // A wait ends when its clock is within this many seconds of the target: frame times are sums of floats.
-    private const double TimeTolerance = 1e-7;
-
-    private readonly Engine engine;
+    private readonly GameTime time;
+    private readonly BehaviourGuard guard;
+    private readonly LogBook log;
     private readonly List<Routine> routines = [];
     private Routine[] snapshot = new Routine[16];
 
-    internal RoutineScheduler(Engine engine) => this.engine = engine;
+    internal RoutineScheduler(GameTime time, BehaviourGuard guard, LogBook log)
+    {
+        this.time = time;
+        this.guard = guard;
+        this.log = log;
+    }
 
     public int Count => routines.Count;
 
@@ -26,7 +30,7 @@ public sealed class RoutineScheduler
         var routine = new Routine(owner, body);
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
-            engine.Log.Warning($"Routine not started: '{owner.gameObject.name}' is inactive.");
+            log.Warning($"Routine not started: '{owner.gameObject.name}' is inactive.");
             routine.Stop();
             return routine;
         }
@@ -56,6 +60,17 @@ public sealed class RoutineScheduler
                 r.Stop();
             }
         }
+    }
+
+    /// <summary>Stops every routine and forgets them (the world has ended).</summary>
+    internal void Clear()
+    {
+        foreach (var r in routines)
+        {
+            r.Stop();
+        }
+
+        routines.Clear();
     }
 
     /// <summary>The frame's routine step: resumes every routine whose wait (other than end-of-frame) is over.</summary>
@@ -88,7 +103,7 @@ public sealed class RoutineScheduler
 
     private bool IsDue(Routine r, bool endOfFrame)
     {
-        var frame = engine.Time.FrameCount;
+        var frame = time.FrameCount;
         if (r.Wake == Routine.WakeKind.EndOfFrame)
         {
             return endOfFrame && (r.YieldFrame < frame || !r.YieldedInEndOfFrame);
@@ -102,8 +117,8 @@ public sealed class RoutineScheduler
         return r.Wake switch
         {
             Routine.WakeKind.NextFrame => true,
-            Routine.WakeKind.GameTime => engine.Time.Time >= r.WakeAt - TimeTolerance,
-            Routine.WakeKind.RealTime => engine.Time.RealTime >= r.WakeAt - TimeTolerance,
+            Routine.WakeKind.GameTime => time.IsDue(r.WakeAt),
+            Routine.WakeKind.RealTime => time.IsRealTimeDue(r.WakeAt),
             Routine.WakeKind.Until => r.Condition!(),
             Routine.WakeKind.Routine => r.Awaited!.IsFinished,
             _ => false,
@@ -123,7 +138,7 @@ public sealed class RoutineScheduler
             catch (Exception e)
             {
                 r.Stop();
-                engine.ReportBehaviourException(r.Owner, e);
+                guard.Report(r.Owner, e);
                 return;
             }
 
@@ -147,7 +162,7 @@ public sealed class RoutineScheduler
             if (!Suspend(r, top.Current))
             {
                 r.Stop();
-                engine.ReportBehaviourException(r.Owner, new InvalidOperationException(
+                guard.Report(r.Owner, new InvalidOperationException(
                     $"Routine of {r.Owner.GetType().Name} on '{r.Owner.gameObject.name}' yielded an unknown value: {top.Current?.GetType().Name}."));
             }
 
@@ -159,8 +174,8 @@ public sealed class RoutineScheduler
 
     private bool Suspend(Routine r, object? value)
     {
-        r.YieldFrame = engine.Time.FrameCount;
-        r.YieldedInEndOfFrame = engine.InEndOfFrame;
+        r.YieldFrame = time.FrameCount;
+        r.YieldedInEndOfFrame = time.InEndOfFrame;
         switch (value)
         {
             case null:
@@ -168,11 +183,11 @@ public sealed class RoutineScheduler
                 return true;
             case WaitForSeconds w:
                 r.Wake = Routine.WakeKind.GameTime;
-                r.WakeAt = engine.Time.Time + w.Seconds;
+                r.WakeAt = time.Time + w.Seconds;
                 return true;
             case WaitForSecondsRealtime w:
                 r.Wake = Routine.WakeKind.RealTime;
-                r.WakeAt = engine.Time.RealTime + w.Seconds;
+                r.WakeAt = time.RealTime + w.Seconds;
                 return true;
             case WaitForEndOfFrame:
                 r.Wake = Routine.WakeKind.EndOfFrame;

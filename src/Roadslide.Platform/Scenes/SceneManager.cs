@@ -115,7 +115,7 @@ public sealed class SceneManager
 
     private void Activate(int buildIndex)
     {
-        engine.DestroyAllForSceneLoad();
+        engine.Lifecycle.UnloadScene();
         ActiveScene = buildIndex;
         var (name, build) = registry[buildIndex];
         engine.Log.Info($"Scene {buildIndex} ({name}) loaded.");

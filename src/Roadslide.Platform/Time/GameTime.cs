@@ -16,6 +16,12 @@ public sealed class GameTime
     /// <summary>The game's target frame rate; the headless host runs frames of exactly 1 / this.</summary>
     public const int DefaultFrameRate = 90;
 
+    /// <summary>
+    /// Seconds by which a clock may fall short of a due time and still count as having reached it: frame times are
+    /// sums of floats, so nine frames of 1/90 s add up to a hair under 0.1 s.
+    /// </summary>
+    public const double DueTolerance = 1e-7;
+
     private const double SmoothingFactor = 0.2;
 
     private double? lastClock;
@@ -55,6 +61,24 @@ public sealed class GameTime
 
     /// <summary>True while physics steps run.</summary>
     public bool InFixedStep { get; internal set; }
+
+    /// <summary>True during the end-of-frame routine step.</summary>
+    public bool InEndOfFrame { get; internal set; }
+
+    /// <summary>
+    /// The one rule for "this due time has been reached": <paramref name="clockSeconds"/> is at or past
+    /// <paramref name="dueSeconds"/>, within <see cref="DueTolerance"/>. Both in seconds of the same clock.
+    /// </summary>
+    public static bool Reached(double clockSeconds, double dueSeconds) => clockSeconds >= dueSeconds - DueTolerance;
+
+    /// <summary>Game time (scaled) has reached <paramref name="dueGameSeconds"/>.</summary>
+    public bool IsDue(double dueGameSeconds) => Reached(Time, dueGameSeconds);
+
+    /// <summary>Real time (unscaled) has reached <paramref name="dueRealSeconds"/>.</summary>
+    public bool IsRealTimeDue(double dueRealSeconds) => Reached(RealTime, dueRealSeconds);
+
+    /// <summary>The game time <paramref name="delaySeconds"/> from now; a negative delay counts as 0.</summary>
+    public double GameTimeAfter(float delaySeconds) => Time + Math.Max(0f, delaySeconds);
 
     internal void Start(double clockSeconds)
     {

@@ -36,6 +36,30 @@ public class GameTimeTests
     public void Headless_waits_are_whole_frames_of_one_ninetieth(double seconds, int frames) =>
         Assert.Equal(frames, Hosting.HeadlessHost.FramesFor(seconds));
 
+    [Theory]
+    [InlineData(1.0, 1.0, true)]
+    [InlineData(1.0 - 5e-8, 1.0, true)]
+    [InlineData(1.0 - 2e-7, 1.0, false)]
+    [InlineData(0.0, 1.0, false)]
+    [InlineData(2.5, 1.0, true)]
+    public void A_due_time_is_reached_at_or_past_it_within_a_tenth_of_a_microsecond(double clock, double due, bool reached) =>
+        Assert.Equal(reached, GameTime.Reached(clock, due));
+
+    [Fact]
+    public void Game_and_real_due_times_read_their_own_clock()
+    {
+        var clock = new ManualClock();
+        using var engine = new Engine(new EngineOptions { Clock = clock });
+        engine.Time.TimeScale = 0.5f;
+        clock.Advance(0.2);
+        engine.Step();
+        Assert.True(engine.Time.IsRealTimeDue(0.2));
+        Assert.False(engine.Time.IsDue(0.2));
+        Assert.True(engine.Time.IsDue(0.1));
+        Assert.Equal(engine.Time.Time + 0.25, engine.Time.GameTimeAfter(0.25f), 9);
+        Assert.Equal(engine.Time.Time, engine.Time.GameTimeAfter(-1f));
+    }
+
     [Fact]
     public void Physics_steps_follow_game_time_at_fifty_per_second()
     {
