@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Generation;
@@ -25,15 +24,16 @@ public static class LevelsCommands
 
     /// <summary>
     /// Proves every level of a file: one line per level with its optimum and states searched,
-    /// then a summary. A malformed file prints every problem with its JSON path.
+    /// then a summary, with the time taken and the search rate when <paramref name="time"/> is given
+    /// (the command line gives the system's). A malformed file prints every problem with its JSON path.
     /// </summary>
-    public static int Validate(string file, TextWriter stdout, TextWriter stderr, SearchLimits? limits = null)
+    public static int Validate(string file, TextWriter stdout, TextWriter stderr, SearchLimits? limits = null, TimeProvider? time = null)
     {
         if (!TryRead(file, stderr, out LevelFile? levels))
         {
             return BadFile;
         }
-        var clock = Stopwatch.StartNew();
+        long startedAt = time?.GetTimestamp() ?? 0;
         int failed = 0;
         long states = 0;
         for (int level = 0; level < levels!.leveldefinitions.Count; level++)
@@ -55,11 +55,15 @@ public static class LevelsCommands
                 }
             }
         }
-        double seconds = clock.Elapsed.TotalSeconds;
         int count = levels.leveldefinitions.Count;
-        string rate = seconds > 0 ? (states / seconds).ToString("0", CultureInfo.InvariantCulture) : "-";
-        stdout.WriteLine(
-            $"{count} levels: {count - failed} passed, {failed} failed; {states} states searched in {seconds.ToString("0.00", CultureInfo.InvariantCulture)} s ({rate} states/s)");
+        string timing = "";
+        if (time is not null)
+        {
+            double seconds = time.GetElapsedTime(startedAt).TotalSeconds;
+            string rate = seconds > 0 ? (states / seconds).ToString("0", CultureInfo.InvariantCulture) : "-";
+            timing = $" in {seconds.ToString("0.00", CultureInfo.InvariantCulture)} s ({rate} states/s)";
+        }
+        stdout.WriteLine($"{count} levels: {count - failed} passed, {failed} failed; {states} states searched{timing}");
         return failed == 0 ? Ok : LevelFailed;
     }
 
