@@ -1,6 +1,4 @@
-using Roadslide.Levels.Files;
 using Roadslide.Levels.Rules;
-using Roadslide.Levels.Tiles;
 
 namespace Roadslide.Levels.Search;
 
