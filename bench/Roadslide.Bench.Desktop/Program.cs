@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Roadslide.Demo;
 using Roadslide.Desktop.Art;
 using Roadslide.Desktop.Hosting;
 using Roadslide.Desktop.Rendering;
 using Roadslide.Desktop.Text;
+using Roadslide.Game.Scenes;
 using Roadslide.Platform;
 using static Raylib_cs.Raylib;
 

@@ -250,46 +250,17 @@ public sealed partial class LevelGanaerator : Behaviour
         objs.SetActive(true);
     }
 
-    /// <summary>The kind a record creates: the first set flag in the order downLeft, downRight, upLeft, upRight, Vertical, horizontal, start, end, empty.</summary>
+    /// <summary>
+    /// The kind a record creates, by the level library's <see cref="TileKindRule"/>. Every record has a kind (the
+    /// level file reader refuses one without); a record with none is refused here too rather than built as some tile.
+    /// </summary>
     internal static TileKind KindOf(LevelData record)
     {
-        if (record.downLeft)
-        {
-            return TileKind.DownLeft;
-        }
-
-        if (record.downRight)
-        {
-            return TileKind.DownRight;
-        }
-
-        if (record.upLeft)
-        {
-            return TileKind.UpLeft;
-        }
-
-        if (record.upRight)
-        {
-            return TileKind.UpRight;
-        }
-
-        if (record.Vertical)
-        {
-            return TileKind.Vertical;
-        }
-
-        if (record.horizontal)
-        {
-            return TileKind.Horizontal;
-        }
-
-        if (record.start)
-        {
-            return TileKind.Start;
-        }
-
-        // Every record has a kind (the level file reader refuses one without); a record with none builds empty.
-        return record.end ? TileKind.End : TileKind.Empty;
+        var flags = TileKindRule.Flags(
+            downLeft: record.downLeft, downRight: record.downRight, upLeft: record.upLeft, upRight: record.upRight,
+            vertical: record.Vertical, horizontal: record.horizontal, start: record.start, end: record.end, empty: record.empty);
+        return TileKindRule.KindOf(flags)
+            ?? throw new InvalidOperationException($"the tile record at column {record.GridXPos}, row {record.GridYPos} sets no kind flag");
     }
 
     private Template TemplateFor(TileKind kind) => kind switch

@@ -9,12 +9,6 @@ namespace Roadslide.Game.Solver;
 // The self-probe: rays from the tile's centre along each open side, judged by the neighbour names of that side.
 public sealed partial class raycasterCheck
 {
-    /// <summary>Sides cast and listed in this order.</summary>
-    private static readonly EndResultChecc[] CastOrder = [EndResultChecc.down, EndResultChecc.up, EndResultChecc.left, EndResultChecc.right];
-
-    /// <summary>Hits judged, and the next tile looked for, in this order.</summary>
-    private static readonly EndResultChecc[] JudgeOrder = [EndResultChecc.down, EndResultChecc.up, EndResultChecc.right, EndResultChecc.left];
-
     /// <summary>
     /// Self-probe routine: unless a press is going on, waits 0.5 s, casts the open sides' rays, judges their hits and
     /// starts itself again until the road is solved. A press that is going on when it starts or resumes ends it.
@@ -53,7 +47,7 @@ public sealed partial class raycasterCheck
         vecDefinition = shape.GetSpriteCorners(renderer);
         var role = shape.DefineMe;
         Vector3[]? ends = null;
-        foreach (var side in CastOrder)
+        foreach (var side in ProbeRays.CastOrder)
         {
             if (SideOf(side).Sides != watchOut.Yes)
             {
@@ -67,14 +61,14 @@ public sealed partial class raycasterCheck
                     break;
                 case DontSwap.mainPoints.start:
                     ends ??= shape.GetSpriteEndingPoints(renderer);
-                    points[1] = ends[EdgeIndex(side)];
+                    points[1] = ends[ProbeRays.EdgeIndex(side)];
                     points[0] = ends[4];
                     endResult = side;
                     break;
                 case DontSwap.mainPoints.end:
                     SetHits(side, Cast(vecDefinition, side));
                     ends ??= shape.GetSpriteEndingPoints(renderer);
-                    points[0] = ends[EdgeIndex(side)];
+                    points[0] = ends[ProbeRays.EdgeIndex(side)];
                     points[1] = ends[4];
                     endResult = side;
                     break;
@@ -92,7 +86,7 @@ public sealed partial class raycasterCheck
     // Every hit overwrites its side's verdict, so the last (farthest) hit of a ray decides.
     private void JudgeHits()
     {
-        foreach (var side in JudgeOrder)
+        foreach (var side in ProbeRays.JudgeOrder)
         {
             if (HitsOf(side) is not { } hits)
             {
@@ -103,36 +97,16 @@ public sealed partial class raycasterCheck
             {
                 var other = hit.gameObject;
                 var value = other != gameObject && other.GetComponent<DontSwap>() is not null && CheckSide(side, hit);
-                checkIfThisIsAvail(HitName(side), value);
+                checkIfThisIsAvail(ProbeRays.HitName(side), value);
             }
         }
     }
 
     /// <summary>Every verdict entry is true; an empty list counts as true.</summary>
-    public bool ifAllHitCompleted()
-    {
-        foreach (var entry in AllHits)
-        {
-            if (!entry.value)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    public bool ifAllHitCompleted() => ProbeRays.AllConnected(AllHits);
 
     /// <summary>Sets the verdict entry named <paramref name="sideName"/>.</summary>
-    public void checkIfThisIsAvail(string sideName, bool value)
-    {
-        foreach (var entry in AllHits)
-        {
-            if (entry.name == sideName)
-            {
-                entry.value = value;
-            }
-        }
-    }
+    public void checkIfThisIsAvail(string sideName, bool value) => ProbeRays.SetVerdict(AllHits, sideName, value);
 
     public bool UphitCheck(RaycastHit2D hit) => MatchNames(dontSwap?.namesToFindShapeUp ?? [], hit, clearEndedOkOnMiss: false);
 
@@ -143,38 +117,21 @@ public sealed partial class raycasterCheck
 
     public bool LefthitCheck(RaycastHit2D hit) => MatchNames(dontSwap?.namesToFindShapeLeft ?? [], hit, clearEndedOkOnMiss: false);
 
-    /// <summary>
-    /// True when the hit tile's name is in the side's list. On the first equal entry the end tile records whether that
-    /// neighbour is complete (<see cref="endedOK"/>, <see cref="findedGameObject"/>); any other tile clears both.
-    /// </summary>
+    /// <summary>The verdict of <see cref="ProbeRays.MatchNames"/>, applied to this tile's end record.</summary>
     private bool MatchNames(string[] names, RaycastHit2D hit, bool clearEndedOkOnMiss)
     {
-        var other = hit.gameObject;
-        foreach (var name in names)
+        var verdict = ProbeRays.MatchNames(names, gameObject.name, hit.gameObject, clearEndedOkOnMiss);
+        if (verdict.EndedOK is { } ended)
         {
-            if (name == other.name)
-            {
-                if (gameObject.name == EndName && other.GetComponent<raycasterCheck>() is { AllHitComleted: true })
-                {
-                    endedOK = true;
-                    findedGameObject = other;
-                }
-                else
-                {
-                    endedOK = false;
-                    findedGameObject = null;
-                }
-
-                return true;
-            }
-
-            if (clearEndedOkOnMiss)
-            {
-                endedOK = false;
-            }
+            endedOK = ended;
         }
 
-        return false;
+        if (verdict.Connected)
+        {
+            findedGameObject = verdict.Found;
+        }
+
+        return verdict.Connected;
     }
 
     private bool CheckSide(EndResultChecc side, RaycastHit2D hit) => side switch
@@ -185,11 +142,7 @@ public sealed partial class raycasterCheck
         _ => LefthitCheck(hit),
     };
 
-    private RaycastHit2D[] Cast(Vector3[] origins, EndResultChecc side)
-    {
-        var origin = origins[OriginIndex(side)];
-        return Engine.Physics.RaycastAll(new Vector2(origin.X, origin.Y), DirectionOf(side), raycastLength);
-    }
+    private RaycastHit2D[] Cast(Vector3[] origins, EndResultChecc side) => ProbeRays.Cast(Engine.Physics, origins, side, raycastLength);
 
     private Side SideOf(EndResultChecc side) => side switch
     {
@@ -228,38 +181,4 @@ public sealed partial class raycasterCheck
                 break;
         }
     }
-
-    private static string HitName(EndResultChecc side) => side switch
-    {
-        EndResultChecc.right => "RightHit",
-        EndResultChecc.left => "LeftHit",
-        EndResultChecc.up => "UpHit",
-        _ => "DownHit",
-    };
-
-    private static Vector2 DirectionOf(EndResultChecc side) => side switch
-    {
-        EndResultChecc.right => Vector2.UnitX,
-        EndResultChecc.left => -Vector2.UnitX,
-        EndResultChecc.up => Vector2.UnitY,
-        _ => -Vector2.UnitY,
-    };
-
-    /// <summary>Index of the ray origin in <see cref="DontSwap.GetSpriteCorners"/>: right 0, left 1, up 2, down 3.</summary>
-    private static int OriginIndex(EndResultChecc side) => side switch
-    {
-        EndResultChecc.right => 0,
-        EndResultChecc.left => 1,
-        EndResultChecc.up => 2,
-        _ => 3,
-    };
-
-    /// <summary>Index of the edge point in <see cref="DontSwap.GetSpriteEndingPoints"/>: right 0, left 1, down 2, up 3.</summary>
-    private static int EdgeIndex(EndResultChecc side) => side switch
-    {
-        EndResultChecc.right => 0,
-        EndResultChecc.left => 1,
-        EndResultChecc.down => 2,
-        _ => 3,
-    };
 }

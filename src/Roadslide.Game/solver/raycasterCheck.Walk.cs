@@ -5,9 +5,6 @@ namespace Roadslide.Game.Solver;
 // What the path walk asks a tile: the tile after it, and the car's way points through it.
 public sealed partial class raycasterCheck
 {
-    /// <summary>Sides whose edge becomes the entry point of an ordinary tile; the last open one wins.</summary>
-    private static readonly EndResultChecc[] EntryOrder = [EndResultChecc.right, EndResultChecc.left, EndResultChecc.up, EndResultChecc.down];
-
     /// <summary>
     /// The next-tile query of the walk. Which tile follows is decided by position alone (no name check): a tile hit
     /// on an open side, taken in the order Down, Up, Right, Left, later qualifying hits overwriting earlier ones.
@@ -23,7 +20,7 @@ public sealed partial class raycasterCheck
 
         vecDefinition2 = dontSwap.GetSpriteCorners(renderer);
         var askingStart = GlobalGameManager.instance is not { } manager || manager.oldNum == 0;
-        foreach (var side in JudgeOrder)
+        foreach (var side in ProbeRays.JudgeOrder)
         {
             if (SideOf(side).Sides != watchOut.Yes)
             {
@@ -92,14 +89,14 @@ public sealed partial class raycasterCheck
         var ends = dontSwap.GetSpriteEndingPoints(renderer);
         if (IsOpen(exit))
         {
-            points[2] = ends[EdgeIndex(exit)];
+            points[2] = ends[ProbeRays.EdgeIndex(exit)];
         }
 
-        foreach (var side in EntryOrder)
+        foreach (var side in ProbeRays.EntryOrder)
         {
             if (side != exit && IsOpen(side))
             {
-                points[0] = ends[EdgeIndex(side)];
+                points[0] = ends[ProbeRays.EdgeIndex(side)];
             }
         }
 

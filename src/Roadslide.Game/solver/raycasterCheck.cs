@@ -192,11 +192,11 @@ public sealed partial class raycasterCheck : Behaviour
     /// <summary>One verdict entry, false, per open side in the order Down, Up, Left, Right.</summary>
     public void InitData()
     {
-        foreach (var side in CastOrder)
+        foreach (var side in ProbeRays.CastOrder)
         {
             if (SideOf(side).Sides == watchOut.Yes)
             {
-                AllHits.Add(new HitDataCheck { name = HitName(side), value = false });
+                AllHits.Add(new HitDataCheck { name = ProbeRays.HitName(side), value = false });
             }
         }
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Generation;
@@ -10,30 +9,25 @@ namespace Roadslide.Levels.Cli;
 
 /// <summary>
 /// The logic of <c>roadslide levels validate|solve|generate</c>. The executable parses the
-/// command line and calls these; each returns the process exit code:
-/// 0 success, 1 a level failed (or cannot be solved), 2 bad arguments, 3 unreadable or malformed file.
+/// command line and calls these; each returns the process exit code (<see cref="ExitCodes"/>).
 /// </summary>
 public static class LevelsCommands
 {
-    public const int Ok = 0;
-    public const int LevelFailed = 1;
-    public const int BadArguments = 2;
-    public const int BadFile = 3;
-
     /// <summary>The level file shipped beside the executable (content/levels.json).</summary>
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
 
     /// <summary>
     /// Proves every level of a file: one line per level with its optimum and states searched,
-    /// then a summary. A malformed file prints every problem with its JSON path.
+    /// then a summary, with the time taken and the search rate when <paramref name="time"/> is given
+    /// (the command line gives the system's). A malformed file prints every problem with its JSON path.
     /// </summary>
-    public static int Validate(string file, TextWriter stdout, TextWriter stderr, SearchLimits? limits = null)
+    public static int Validate(string file, TextWriter stdout, TextWriter stderr, SearchLimits? limits = null, TimeProvider? time = null)
     {
         if (!TryRead(file, stderr, out LevelFile? levels))
         {
-            return BadFile;
+            return ExitCodes.BadContent;
         }
-        var clock = Stopwatch.StartNew();
+        long startedAt = time?.GetTimestamp() ?? 0;
         int failed = 0;
         long states = 0;
         for (int level = 0; level < levels!.leveldefinitions.Count; level++)
@@ -55,12 +49,16 @@ public static class LevelsCommands
                 }
             }
         }
-        double seconds = clock.Elapsed.TotalSeconds;
         int count = levels.leveldefinitions.Count;
-        string rate = seconds > 0 ? (states / seconds).ToString("0", CultureInfo.InvariantCulture) : "-";
-        stdout.WriteLine(
-            $"{count} levels: {count - failed} passed, {failed} failed; {states} states searched in {seconds.ToString("0.00", CultureInfo.InvariantCulture)} s ({rate} states/s)");
-        return failed == 0 ? Ok : LevelFailed;
+        string timing = "";
+        if (time is not null)
+        {
+            double seconds = time.GetElapsedTime(startedAt).TotalSeconds;
+            string rate = seconds > 0 ? (states / seconds).ToString("0", CultureInfo.InvariantCulture) : "-";
+            timing = $" in {seconds.ToString("0.00", CultureInfo.InvariantCulture)} s ({rate} states/s)";
+        }
+        stdout.WriteLine($"{count} levels: {count - failed} passed, {failed} failed; {states} states searched{timing}");
+        return failed == 0 ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
     /// <summary>Prints an optimal list of moves for a level, one "col,row -> col,row" per line.</summary>
@@ -68,12 +66,12 @@ public static class LevelsCommands
     {
         if (!TryRead(file, stderr, out LevelFile? levels))
         {
-            return BadFile;
+            return ExitCodes.BadContent;
         }
         if (level < 0 || level >= levels!.leveldefinitions.Count)
         {
             stderr.WriteLine($"{file}: there is no level {level} (the file has levels 0 to {levels!.leveldefinitions.Count - 1})");
-            return BadArguments;
+            return ExitCodes.Usage;
         }
         SearchResult result;
         try
@@ -83,19 +81,19 @@ public static class LevelsCommands
         catch (SearchLimitException e)
         {
             stderr.WriteLine($"level {level}: {e.Message}");
-            return LevelFailed;
+            return ExitCodes.Failure;
         }
         if (result.Optimum is null)
         {
             stderr.WriteLine($"level {level}: no sequence of moves solves it ({result.StatesSearched} states searched)");
-            return LevelFailed;
+            return ExitCodes.Failure;
         }
         foreach (Move move in result.Solution)
         {
             stdout.WriteLine(move.ToString());
         }
         stderr.WriteLine($"level {level}: {result.Optimum} moves, {result.StatesSearched} states searched");
-        return Ok;
+        return ExitCodes.Ok;
     }
 
     /// <summary>Generates a level set of <paramref name="count"/> levels; the same seed gives the same file.</summary>
@@ -104,7 +102,7 @@ public static class LevelsCommands
         if (count < HandmadeLevels.All.Count)
         {
             stderr.WriteLine($"--count must be at least {HandmadeLevels.All.Count} (the hand-made levels come first)");
-            return BadArguments;
+            return ExitCodes.Usage;
         }
         LevelFile levels;
         try
@@ -114,7 +112,7 @@ public static class LevelsCommands
         catch (InvalidOperationException e)
         {
             stderr.WriteLine($"generation failed: {e.Message}");
-            return LevelFailed;
+            return ExitCodes.Failure;
         }
         try
         {
@@ -123,10 +121,10 @@ public static class LevelsCommands
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"{outFile}: cannot write the file: {e.Message}");
-            return BadArguments;
+            return ExitCodes.Usage;
         }
         stdout.WriteLine($"wrote {count} levels to {outFile} (seed {seed})");
-        return Ok;
+        return ExitCodes.Ok;
     }
 
     private static bool TryRead(string file, TextWriter stderr, out LevelFile? levels)

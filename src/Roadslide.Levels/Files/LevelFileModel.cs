@@ -143,28 +143,16 @@ public sealed class LevelData
     /// <summary>Our addition: the second-level tutorial follows this tile (it carries the tutorial marker).</summary>
     public bool tutorialMarker { get; set; }
 
-    /// <summary>
-    /// The kind the board builder creates: the first set flag in the order downLeft, downRight,
-    /// upLeft, upRight, Vertical, horizontal, start, end, empty. Null when no flag is set.
-    /// </summary>
-    public TileKind? Kind()
-    {
-        if (downLeft) return TileKind.DownLeft;
-        if (downRight) return TileKind.DownRight;
-        if (upLeft) return TileKind.UpLeft;
-        if (upRight) return TileKind.UpRight;
-        if (Vertical) return TileKind.Vertical;
-        if (horizontal) return TileKind.Horizontal;
-        if (start) return TileKind.Start;
-        if (end) return TileKind.End;
-        if (empty) return TileKind.Empty;
-        return null;
-    }
+    /// <summary>The record's kind flags.</summary>
+    public TileKindFlags KindFlags() => TileKindRule.Flags(
+        downLeft: downLeft, downRight: downRight, upLeft: upLeft, upRight: upRight,
+        vertical: Vertical, horizontal: horizontal, start: start, end: end, empty: empty);
+
+    /// <summary>The kind the board builder creates, by <see cref="TileKindRule"/>; null when no flag is set.</summary>
+    public TileKind? Kind() => TileKindRule.KindOf(KindFlags());
 
     /// <summary>Number of kind flags set (a well-formed record has exactly one).</summary>
-    public int KindFlagCount() =>
-        (downLeft ? 1 : 0) + (downRight ? 1 : 0) + (upLeft ? 1 : 0) + (upRight ? 1 : 0) + (horizontal ? 1 : 0)
-        + (Vertical ? 1 : 0) + (empty ? 1 : 0) + (start ? 1 : 0) + (end ? 1 : 0);
+    public int KindFlagCount() => TileKindRule.Count(KindFlags());
 
     /// <summary>The record's side setting (read by the game for start and end records only).</summary>
     public WatchOut SideState(Side side) => side switch

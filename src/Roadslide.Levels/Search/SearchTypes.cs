@@ -6,7 +6,11 @@ namespace Roadslide.Levels.Search;
 /// Bounds of one search. Reaching either bound stops the search with a
 /// <see cref="SearchLimitException"/>; the search never guesses an answer.
 /// </summary>
-public sealed record SearchLimits(int MaxStates = 2_000_000, TimeSpan? MaxTime = null)
+/// <param name="MaxStates">Most states the search may hold.</param>
+/// <param name="MaxTime">Longest the search may run, measured on <paramref name="Time"/>; null: no time limit.</param>
+/// <param name="Time">The time source of the time limit, given by the caller (the command line gives the
+/// system's); required with <paramref name="MaxTime"/>, since this library reads no clock of its own.</param>
+public sealed record SearchLimits(int MaxStates = 2_000_000, TimeSpan? MaxTime = null, TimeProvider? Time = null)
 {
     public static SearchLimits Default { get; } = new();
 }

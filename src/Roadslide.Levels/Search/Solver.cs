@@ -1,7 +1,4 @@
-using System.Diagnostics;
-using Roadslide.Levels.Files;
 using Roadslide.Levels.Rules;
-using Roadslide.Levels.Tiles;
 
 namespace Roadslide.Levels.Search;
 
@@ -18,9 +15,14 @@ public static class Solver
     /// <param name="hint">When given, the search goes on past the optimum until it also finds a
     /// winning layout whose road is exactly these tiles (or runs out of states).</param>
     /// <exception cref="SearchLimitException">A limit was reached before the answer was known.</exception>
+    /// <exception cref="ArgumentException">A time limit was given without a time source.</exception>
     public static SearchResult Solve(Board board, SearchLimits? limits = null, IReadOnlyList<HintTile>? hint = null)
     {
         limits ??= SearchLimits.Default;
+        if (limits.MaxTime is not null && limits.Time is null)
+        {
+            throw new ArgumentException("a search time limit needs a time source", nameof(limits));
+        }
         var space = new StateSpace(board);
         return new Search(space, limits, hint).Run();
     }
@@ -31,7 +33,7 @@ public static class Solver
         private readonly List<int> parents = [];
         private readonly List<int> moves = [];
         private readonly HashSet<UInt128> seen = [];
-        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private readonly long startedAt = limits.Time?.GetTimestamp() ?? 0;
 
         public SearchResult Run()
         {
@@ -115,7 +117,8 @@ public static class Solver
             {
                 throw new SearchLimitException($"state limit of {limits.MaxStates}", searched, depth);
             }
-            if (limits.MaxTime is { } time && (searched & 1023) == 0 && clock.Elapsed > time)
+            // The time source is read once every 1024 states.
+            if (limits is { MaxTime: { } time, Time: { } source } && (searched & 1023) == 0 && source.GetElapsedTime(startedAt) > time)
             {
                 throw new SearchLimitException($"time limit of {time.TotalSeconds:0.###} s", searched, depth);
             }

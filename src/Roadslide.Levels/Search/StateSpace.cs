@@ -1,4 +1,3 @@
-using Roadslide.Levels.Files;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Tiles;
 

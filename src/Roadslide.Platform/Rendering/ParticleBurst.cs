@@ -33,7 +33,7 @@ public struct Particle
 /// <summary>
 /// A short emission of small sprites (win and pickup effects). Particles are simulated here in world space on the
 /// game clock (or real time when <see cref="useRealTime"/>), so their positions are known headless; the backend only
-/// draws them. Randomness is seeded from the engine's seed, so runs replay exactly.
+/// draws them. Randomness is seeded from the engine's random source, so runs replay exactly.
 /// </summary>
 public sealed class ParticleBurst : Behaviour
 {
@@ -99,7 +99,9 @@ public sealed class ParticleBurst : Behaviour
     /// <summary>Starts a new burst (live particles of an earlier one keep flying).</summary>
     public void Play()
     {
-        random ??= new Random(HashCode.Combine(Engine.Random.Seed, sequence));
+        // The burst's own generator is seeded by one draw from the run's random source (seeded by --seed), so the
+        // same seed replays the same bursts in every process.
+        random ??= new Random(Engine.Random.Range(int.MinValue, int.MaxValue));
         emitting = true;
         emitted = 0;
         emitClock = 0f;

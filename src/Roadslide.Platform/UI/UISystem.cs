@@ -1,5 +1,4 @@
 using System.Numerics;
-using Roadslide.Platform.Input;
 using Roadslide.Platform.Rendering;
 
 namespace Roadslide.Platform.UI;
@@ -11,28 +10,24 @@ public readonly record struct UIDrawItem(Graphic Graphic, Matrix3x2 ToScreen, Re
 public sealed record UIElementInfo(GameObject Object, string Kind, Rect ScreenRect, string? Text, bool Interactable);
 
 /// <summary>
-/// The canvases of the engine, their draw order, hit testing and pointer handling. After each frame's input the
-/// mouse's primary button and every touch are routed: a press goes to the topmost graphic under the pointer that
-/// takes hits, then to the nearest control on it or its parents; a release over the same control clicks it when it
-/// is interactable. A non-interactable control swallows the press. A press that drags beyond a few pixels inside a
-/// scroll view scrolls it instead of clicking.
+/// The canvases of the engine, their draw order, hit testing and the automation description. After each frame's
+/// input the pointers are handed to the <see cref="UIPointerRouter"/>, which turns presses into clicks, drags and
+/// scrolls against this system's hit testing.
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {
-    /// <summary>Pointer travel (screen pixels) after which a press inside a scroll view becomes a drag.</summary>
-    public const float DragThreshold = 10f;
-
-    private const int MouseId = -1;
-
     private readonly Engine engine;
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> sortedCanvases = [];
     private readonly List<UIDrawItem> items = [];
-    private readonly Dictionary<int, Press> presses = [];
+    private readonly UIPointerRouter pointer;
     private long nextSequence;
-    private Selectable? hovered;
 
-    internal UISystem(Engine engine) => this.engine = engine;
+    internal UISystem(Engine engine)
+    {
+        this.engine = engine;
+        pointer = new UIPointerRouter(this);
+    }
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -144,7 +139,7 @@ public sealed class UISystem : IEngineSystem
     public bool IsPointerOverUI(Vector2 screen) => RaycastTop(screen) is not null;
 
     /// <summary>True while the pointer (-1 for the mouse, else the finger id) is held after a press that landed on the UI.</summary>
-    public bool IsPressOnUI(int pointerId) => presses.ContainsKey(pointerId);
+    public bool IsPressOnUI(int pointerId) => pointer.IsPressed(pointerId);
 
     /// <summary>The control a press at the screen point would go to (interactable or not), or null.</summary>
     public Selectable? ControlAt(Vector2 screen) => RaycastTop(screen) is { } g ? NearestControl(g.gameObject) : null;
@@ -159,7 +154,7 @@ public sealed class UISystem : IEngineSystem
         return Matrix3x2.Invert(item.ToScreen, out var inverse) && item.Rect.Contains(Vector2.Transform(screen, inverse));
     }
 
-    private static Selectable? NearestControl(GameObject obj)
+    internal static Selectable? NearestControl(GameObject obj)
     {
         for (var t = obj.transform; t is not null; t = t.parent)
         {
@@ -172,7 +167,7 @@ public sealed class UISystem : IEngineSystem
         return null;
     }
 
-    private static ScrollView? NearestScroll(GameObject obj)
+    internal static ScrollView? NearestScroll(GameObject obj)
     {
         for (var t = obj.transform; t is not null; t = t.parent)
         {
@@ -189,140 +184,12 @@ public sealed class UISystem : IEngineSystem
 
     void IEngineSystem.AfterInput()
     {
-        if (canvases.Count == 0 && presses.Count == 0)
+        if (canvases.Count == 0 && !pointer.HasPresses)
         {
             return;
         }
 
-        var input = engine.Input;
-        var mouse = input.mousePosition;
-        if (input.GetMouseButtonDown(0))
-        {
-            Down(MouseId, mouse);
-        }
-
-        if (input.GetMouseButton(0) || input.GetMouseButtonUp(0))
-        {
-            Move(MouseId, mouse);
-        }
-
-        if (input.GetMouseButtonUp(0))
-        {
-            Up(MouseId, mouse);
-        }
-
-        for (var i = 0; i < input.touchCount; i++)
-        {
-            var t = input.GetTouch(i);
-            switch (t.phase)
-            {
-                case TouchPhase.Began:
-                    Down(t.fingerId, t.position);
-                    break;
-                case TouchPhase.Moved:
-                    Move(t.fingerId, t.position);
-                    break;
-                case TouchPhase.Ended or TouchPhase.Canceled:
-                    Move(t.fingerId, t.position);
-                    Up(t.fingerId, t.position);
-                    break;
-            }
-        }
-
-        if (input.mouseScrollDelta != 0f && RaycastTop(mouse) is { } over && NearestScroll(over.gameObject) is { } wheelScroll)
-        {
-            wheelScroll.Scroll(new Vector2(0f, -input.mouseScrollDelta * wheelScroll.scrollSensitivity));
-        }
-
-        UpdateHover(mouse);
-    }
-
-    private void Down(int id, Vector2 screen)
-    {
-        var hit = RaycastTop(screen);
-        if (hit is null)
-        {
-            presses.Remove(id);
-            return;
-        }
-
-        var control = NearestControl(hit.gameObject);
-        var press = new Press(control is not null && control.IsInteractable() ? control : null, NearestScroll(hit.gameObject), screen);
-        presses[id] = press;
-        if (press.Control is { } c)
-        {
-            c.isPressed = true;
-            c.PointerDown(screen);
-        }
-    }
-
-    private void Move(int id, Vector2 screen)
-    {
-        if (!presses.TryGetValue(id, out var press))
-        {
-            return;
-        }
-
-        if (press.Scroll is { } scroll && !press.Dragging && Vector2.Distance(press.Start, screen) > DragThreshold)
-        {
-            press.Dragging = true;
-            if (press.Control is Button b)
-            {
-                b.isPressed = false;
-                press.Control = null;
-            }
-        }
-
-        if (press.Dragging && press.Scroll is { scrollingEnabled: true } s)
-        {
-            var scale = s.rectTransform.canvas?.scaleFactor ?? 1f;
-            s.Scroll((screen - press.Last) / scale);
-        }
-        else if (press.Control is Slider slider && slider.IsInteractable())
-        {
-            slider.PointerDrag(screen);
-        }
-
-        press.Last = screen;
-    }
-
-    private void Up(int id, Vector2 screen)
-    {
-        if (!presses.Remove(id, out var press))
-        {
-            return;
-        }
-
-        if (press.Control is not { } control)
-        {
-            return;
-        }
-
-        control.isPressed = false;
-        if (!press.Dragging && control.IsInteractable() && ControlAt(screen) == control)
-        {
-            control.PointerClick();
-        }
-    }
-
-    private void UpdateHover(Vector2 mouse)
-    {
-        var now = ControlAt(mouse);
-        if (now == hovered)
-        {
-            return;
-        }
-
-        if (hovered is not null)
-        {
-            hovered.isHovered = false;
-        }
-
-        hovered = now;
-        if (now is not null)
-        {
-            now.isHovered = true;
-        }
+        pointer.Route(engine.Input);
     }
 
     // ---- description ----
@@ -398,19 +265,6 @@ public sealed class UISystem : IEngineSystem
     }
 
     private static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
-
-    private sealed class Press(Selectable? control, ScrollView? scroll, Vector2 start)
-    {
-        public Selectable? Control { get; set; } = control;
-
-        public ScrollView? Scroll { get; } = scroll;
-
-        public Vector2 Start { get; } = start;
-
-        public Vector2 Last { get; set; } = start;
-
-        public bool Dragging { get; set; }
-    }
 }
 
 internal static class UITreeExtensions

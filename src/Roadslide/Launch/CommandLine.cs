@@ -1,5 +1,5 @@
 using System.CommandLine;
-using System.CommandLine.Parsing;
+using Roadslide.Levels.Cli;
 
 namespace Roadslide.Launch;
 
@@ -8,10 +8,11 @@ namespace Roadslide.Launch;
 /// </summary>
 public static class RoadslideCommandLine
 {
-    public const int ExitOk = 0;
-    public const int ExitFailure = 1;
-    public const int ExitUsage = 2;
-    public const int ExitBadContent = 3;
+    // The codes are defined once, in ExitCodes; these names are the launcher's.
+    public const int ExitOk = ExitCodes.Ok;
+    public const int ExitFailure = ExitCodes.Failure;
+    public const int ExitUsage = ExitCodes.Usage;
+    public const int ExitBadContent = ExitCodes.BadContent;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<LaunchOptions, int> play, Func<Command>? levels = null)
     {

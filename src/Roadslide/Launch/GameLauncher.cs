@@ -1,5 +1,4 @@
 using Roadslide.Automation;
-using Roadslide.Demo;
 using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Board;
 using Roadslide.Game.Content;

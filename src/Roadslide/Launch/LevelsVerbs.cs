@@ -11,7 +11,7 @@ public sealed class LevelsVerbs(TextWriter stdout, TextWriter stderr)
         var file = new Option<string>("--file") { Description = "Level file (default: the shipped content/levels.json).", HelpName = "F", DefaultValueFactory = _ => Roadslide.Levels.Cli.LevelsCommands.DefaultFile };
 
         var validate = new Command("validate", "Check every level: file rules, solvable, optimal best moves, hints.") { file };
-        validate.SetAction(r => Roadslide.Levels.Cli.LevelsCommands.Validate(r.GetValue(file)!, stdout, stderr));
+        validate.SetAction(r => Roadslide.Levels.Cli.LevelsCommands.Validate(r.GetValue(file)!, stdout, stderr, time: TimeProvider.System));
 
         var number = new Argument<int>("N") { Description = "Level index (0-based)." };
         var solve = new Command("solve", "Print an optimal list of moves for one level.") { number, file };

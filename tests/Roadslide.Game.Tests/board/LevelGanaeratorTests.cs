@@ -75,6 +75,31 @@ public sealed class LevelGanaeratorTests
         Assert.Equal(["start", "Vertical", "Vertical", "end"], h.Tiles.Select(t => t.gameObject.name));
     }
 
+    [Fact]
+    public void The_builder_takes_the_level_library_s_kind_rule_and_refuses_a_record_with_no_kind_flag()
+    {
+        for (var bits = 1; bits < 1 << 9; bits++)
+        {
+            var flags = (TileKindFlags)bits;
+            var record = new LevelGanaerator.LevelData
+            {
+                downLeft = flags.HasFlag(TileKindFlags.DownLeft),
+                downRight = flags.HasFlag(TileKindFlags.DownRight),
+                upLeft = flags.HasFlag(TileKindFlags.UpLeft),
+                upRight = flags.HasFlag(TileKindFlags.UpRight),
+                Vertical = flags.HasFlag(TileKindFlags.Vertical),
+                horizontal = flags.HasFlag(TileKindFlags.Horizontal),
+                start = flags.HasFlag(TileKindFlags.Start),
+                end = flags.HasFlag(TileKindFlags.End),
+                empty = flags.HasFlag(TileKindFlags.Empty),
+            };
+            Assert.Equal(TileKindRule.KindOf(flags), LevelGanaerator.KindOf(record));
+        }
+
+        var none = Assert.Throws<InvalidOperationException>(() => LevelGanaerator.KindOf(new LevelGanaerator.LevelData { GridXPos = 2, GridYPos = 1 }));
+        Assert.Contains("column 2, row 1 sets no kind flag", none.Message);
+    }
+
     [Theory]
     [InlineData(TileKind.UpRight, "fixed.UpRight", true)]
     [InlineData(TileKind.Vertical, "fixed.Vertical", false)]

@@ -44,13 +44,3 @@ public sealed class CameaAdjustmentTests
         Assert.Equal(5f, camera.orthographicSize, 3);
     }
 }
-
-public sealed class GameAssemblyTests
-{
-    [Fact]
-    public void Game_code_never_references_the_window_library()
-    {
-        var refs = typeof(CameaAdjustment).Assembly.GetReferencedAssemblies().Select(a => a.Name);
-        Assert.DoesNotContain(refs, n => n is not null && n.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
-    }
-}

@@ -22,7 +22,7 @@ public sealed class LevelsCommandsTests : IDisposable
         var stdout = new StringWriter();
         int exit = LevelsCommands.Validate(path, stdout, new StringWriter());
         string[] lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(LevelsCommands.Ok, exit);
+        Assert.Equal(ExitCodes.Ok, exit);
         Assert.Equal(4, lines.Length);
         Assert.StartsWith("level 0: ok, optimum 3 moves, ", lines[0]);
         Assert.StartsWith("3 levels: 3 passed, 0 failed; ", lines[3]);
@@ -30,7 +30,7 @@ public sealed class LevelsCommandsTests : IDisposable
         shipped.bestMoves[1] = 9;
         LevelFileWriter.Write(shipped, path);
         stdout = new StringWriter();
-        Assert.Equal(LevelsCommands.LevelFailed, LevelsCommands.Validate(path, stdout, new StringWriter()));
+        Assert.Equal(ExitCodes.Failure, LevelsCommands.Validate(path, stdout, new StringWriter()));
         Assert.Contains("level 1: FAILED", stdout.ToString());
     }
 
@@ -40,7 +40,7 @@ public sealed class LevelsCommandsTests : IDisposable
         string path = Path.Combine(folder, "broken.json");
         File.WriteAllText(path, "{\"format\": 1, \"bestMoves\": [1], \"extra\": 2}");
         var stderr = new StringWriter();
-        Assert.Equal(LevelsCommands.BadFile, LevelsCommands.Validate(path, new StringWriter(), stderr));
+        Assert.Equal(ExitCodes.BadContent, LevelsCommands.Validate(path, new StringWriter(), stderr));
         string[] problems = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(problems.Length >= 6, stderr.ToString());
         Assert.All(problems, p => Assert.StartsWith(path + ": ", p));
@@ -52,10 +52,10 @@ public sealed class LevelsCommandsTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        Assert.Equal(LevelsCommands.Ok, LevelsCommands.Solve(0, LevelValidatorTests.ShippedFile, stdout, stderr));
+        Assert.Equal(ExitCodes.Ok, LevelsCommands.Solve(0, LevelValidatorTests.ShippedFile, stdout, stderr));
         Assert.Equal(["1,0 -> 1,1", "2,3 -> 2,2", "2,2 -> 2,1"], stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("level 0: 3 moves", stderr.ToString());
-        Assert.Equal(LevelsCommands.BadArguments, LevelsCommands.Solve(100_000, LevelValidatorTests.ShippedFile, stdout, stderr));
+        Assert.Equal(ExitCodes.Usage, LevelsCommands.Solve(100_000, LevelValidatorTests.ShippedFile, stdout, stderr));
     }
 
     [Fact]
@@ -63,11 +63,11 @@ public sealed class LevelsCommandsTests : IDisposable
     {
         string a = Path.Combine(folder, "a.json");
         string b = Path.Combine(folder, "b.json");
-        Assert.Equal(LevelsCommands.Ok, LevelsCommands.Generate(3, 7, a, new StringWriter(), new StringWriter()));
+        Assert.Equal(ExitCodes.Ok, LevelsCommands.Generate(3, 7, a, new StringWriter(), new StringWriter()));
         var progress = new StringWriter();
-        Assert.Equal(LevelsCommands.Ok, LevelsCommands.Generate(3, 7, b, new StringWriter(), progress));
+        Assert.Equal(ExitCodes.Ok, LevelsCommands.Generate(3, 7, b, new StringWriter(), progress));
         Assert.Equal(File.ReadAllBytes(a), File.ReadAllBytes(b));
         Assert.Contains("level 6:", progress.ToString());
-        Assert.Equal(LevelsCommands.BadArguments, LevelsCommands.Generate(3, HandmadeLevels.All.Count - 1, a, new StringWriter(), new StringWriter()));
+        Assert.Equal(ExitCodes.Usage, LevelsCommands.Generate(3, HandmadeLevels.All.Count - 1, a, new StringWriter(), new StringWriter()));
     }
 }

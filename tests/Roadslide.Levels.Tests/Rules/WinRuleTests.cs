@@ -51,7 +51,7 @@ public class WinRuleTests
     {
         var incomplete = new ProbeSimulation(BoardPicture.Parse("S> V H E<"));
         incomplete.SelfProbeAll();
-        Assert.True(incomplete.SideVerdict(3, Tiles.Side.Left), "H fits the end's open side by name");
+        Assert.True(incomplete.SideVerdict(3, Roadslide.Levels.Tiles.Side.Left), "H fits the end's open side by name");
         Assert.False(incomplete.AllHitComleted(2));
         Assert.False(incomplete.EndedOK(3));
 

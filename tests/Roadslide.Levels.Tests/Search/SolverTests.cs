@@ -60,6 +60,29 @@ public class SolverTests
         Assert.Contains("state limit of 50", error.Message);
     }
 
+    [Theory]
+    [InlineData(2.5, 3072)]
+    [InlineData(0.5, 1024)]
+    public void Stops_loudly_at_its_time_limit_measured_on_the_given_time_source(double limitSteps, long statesAtStop)
+    {
+        // Every reading of the fake source is one second later than the one before; the search reads it once at
+        // its start and then once every 1024 states.
+        var time = new SteppingTimeProvider(TimeSpan.FromSeconds(1));
+        var limits = new SearchLimits(MaxTime: TimeSpan.FromSeconds(limitSteps), Time: time);
+        var error = Assert.Throws<SearchLimitException>(() => Solver.Solve(Handmade(3), limits));
+        Assert.Equal(statesAtStop, error.States);
+        Assert.Contains($"time limit of {limitSteps:0.###} s", error.Message);
+    }
+
+    [Fact]
+    public void A_time_limit_not_reached_leaves_the_answer_alone_and_a_limit_without_a_source_is_refused()
+    {
+        var time = new SteppingTimeProvider(TimeSpan.FromSeconds(1));
+        SearchResult result = Solver.Solve(Handmade(3), new SearchLimits(MaxTime: TimeSpan.FromSeconds(100), Time: time));
+        Assert.Equal(Solver.Solve(Handmade(3)).Optimum, result.Optimum);
+        Assert.Throws<ArgumentException>(() => Solver.Solve(Handmade(3), new SearchLimits(MaxTime: TimeSpan.FromSeconds(1))));
+    }
+
     [Fact]
     public void Moves_print_as_column_row_pairs()
     {
@@ -102,4 +125,14 @@ public class SolverTests
     }
 
     private static string Key(Board board) => string.Join(";", board.Tiles.Select(t => t.Cell));
+
+    /// <summary>A time source that moves on by <paramref name="step"/> at every reading.</summary>
+    private sealed class SteppingTimeProvider(TimeSpan step) : TimeProvider
+    {
+        private long readings;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => readings++ * step.Ticks;
+    }
 }

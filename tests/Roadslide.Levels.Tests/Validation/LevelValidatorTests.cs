@@ -39,7 +39,7 @@ public class LevelValidatorTests
         { "no reward", f => f.levelReward[2] = 0, "levelReward is 0; it must be positive" },
         { "hint on the wrong cell", f => f.levelHintdatas[2].data[1].HorizontalPosition = 5, "the hint does not show the road" },
         { "hint without fixed look", f => f.levelHintdatas[2].data.ForEach(d => d.fixedVertical = false), "should draw it with the fixed look" },
-        { "curve fields disagree", f => f.leveldefinitions[2].leveldatas[3].curveDefine = Tiles.CurveKind.UpRight, "Curvy/curveDefine do not match" },
+        { "curve fields disagree", f => f.leveldefinitions[2].leveldatas[3].curveDefine = Roadslide.Levels.Tiles.CurveKind.UpRight, "Curvy/curveDefine do not match" },
         { "end with two open sides", f => f.leveldefinitions[2].leveldatas[^1].Left = WatchOut.Yes, "needs exactly one open side" },
         {
             "solved at the start", f =>

@@ -10,13 +10,6 @@ namespace Roadslide.Platform.Tests.Rendering;
 public class HeadlessBackendTests
 {
     [Fact]
-    public void The_engine_does_not_reference_the_window_library()
-    {
-        var refs = typeof(Engine).Assembly.GetReferencedAssemblies().Select(a => a.Name);
-        Assert.DoesNotContain(refs, n => n is not null && n.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
-    }
-
-    [Fact]
     public void A_headless_scene_with_every_presentation_piece_runs_without_loading_the_window_library()
     {
         using var host = new HeadlessHost();

@@ -61,6 +61,32 @@ public class ParticleBurstTests
     }
 
     [Fact]
+    public void Bursts_replay_by_seed_and_draw_from_the_run_s_random_source()
+    {
+        Vector3[] Run(int seed, int drawsBefore = 0)
+        {
+            using var host = new HeadlessHost(new EngineOptions { Seed = seed });
+            for (var i = 0; i < drawsBefore; i++)
+            {
+                host.Engine.Random.Range(0, 100);
+            }
+
+            var burst = Burst(host, b => b.count = 12);
+            host.Frames(10);
+            return burst.Particles.Select(p => p.position).ToArray();
+        }
+
+        var first = Run(5);
+        Assert.Equal(12, first.Length);
+        Assert.Equal(first, Run(5));
+        Assert.NotEqual(first, Run(6));
+
+        // Fed by the run's source (seeded only by the seed), not by anything that varies from process to process:
+        // a draw taken from it first gives a different burst.
+        Assert.NotEqual(first, Run(5, drawsBefore: 1));
+    }
+
+    [Fact]
     public void Emission_spreads_over_its_duration_and_a_finished_burst_can_destroy_its_object()
     {
         using var host = new HeadlessHost();

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Roadslide.Automation;
-using Roadslide.Demo;
+using Roadslide.Game.Scenes;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 

@@ -2,7 +2,7 @@ using Roadslide.Game.Board;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
 
-namespace Roadslide.Game.Tests.Scenes;
+namespace Roadslide.Game.Tests.UI;
 
 public sealed class UiManagerHeaderTests
 {

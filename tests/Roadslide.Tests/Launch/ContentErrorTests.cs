@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Roadslide.Tests.Automation;
 
-namespace Roadslide.Tests.Automation;
+namespace Roadslide.Tests.Launch;
 
 /// <summary>A broken level file beside the executable: one clear line naming the file, the JSON path and the rule; exit 3.</summary>
 public class ContentErrorTests

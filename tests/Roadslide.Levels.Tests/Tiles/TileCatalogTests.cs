@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadslide.Levels.Tiles;
 
-namespace Roadslide.Levels.Tests;
+namespace Roadslide.Levels.Tests.Tiles;
 
 public class TileCatalogTests
 {

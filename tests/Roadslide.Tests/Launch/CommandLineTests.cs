@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Roadslide.Tests.Automation;
 
-namespace Roadslide.Tests.Automation;
+namespace Roadslide.Tests.Launch;
 
 public class CommandLineTests
 {

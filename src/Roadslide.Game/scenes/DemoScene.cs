@@ -7,7 +7,7 @@ using Roadslide.Platform.Rendering;
 using Roadslide.Platform.Tweening;
 using Roadslide.Platform.UI;
 
-namespace Roadslide.Demo;
+namespace Roadslide.Game.Scenes;
 
 /// <summary>
 /// A scene for looking at the art and the widgets: every tile kind and fixed look on a grid, the car driving to
