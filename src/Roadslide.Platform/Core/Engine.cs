@@ -43,10 +43,11 @@ public sealed partial class Engine : IDisposable
     private double physicsAccumulator;
     private bool disposed;
 
-    public Engine(EngineOptions? options = null)
+    /// <summary>Creates the world; <paramref name="realTime"/> is the host's clock (a manual clock when left out).</summary>
+    public Engine(EngineOptions? options = null, IClock? realTime = null)
     {
         options ??= new EngineOptions();
-        clock = options.Clock;
+        clock = realTime ?? new ManualClock();
         Calendar = options.Calendar;
         Store = options.Store;
         Random = new GameRandom(options.Seed);
@@ -90,6 +91,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>True during the end-of-frame routine step.</summary>
     public bool InEndOfFrame { get; private set; }
+
+    /// <summary>Raised once, at the end of <see cref="Dispose"/>: whatever outlives the engine (the game's statics) lets go of it here.</summary>
+    public event Action? Ended;
 
     /// <summary>True between the app's pause and resume.</summary>
     public bool IsPaused { get; private set; }
@@ -218,6 +222,7 @@ public sealed partial class Engine : IDisposable
         disposed = true;
         CommitStore();
         Store.Dispose();
+        Ended?.Invoke();
     }
 
     // ---- objects and lifecycle ----

@@ -6,7 +6,7 @@ public class GameTimeTests
     public void Frame_time_is_clamped_scaled_and_smoothed()
     {
         var clock = new ManualClock();
-        using var engine = new Engine(new EngineOptions { Clock = clock });
+        using var engine = new Engine(new EngineOptions(), clock);
         clock.Advance(0.01);
         engine.Step();
         Assert.Equal(0.01f, engine.Time.DeltaTime, 5);
