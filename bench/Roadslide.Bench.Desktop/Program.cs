@@ -7,6 +7,7 @@ using Roadslide.Desktop.Rendering;
 using Roadslide.Desktop.Text;
 using Roadslide.Game.Scenes;
 using Roadslide.Platform;
+using Roadslide.Platform.Hosting;
 using static Raylib_cs.Raylib;
 
 // Frames per second of the demonstration scene in the real window host, against a bare loop that draws the same
@@ -40,11 +41,13 @@ public static class Program
 
     private static DemoResult RunDemo(int width, int height, int warmup, int frames)
     {
-        using var engine = new Engine(new EngineOptions { Clock = new MonotonicClock(), ScreenWidth = width, ScreenHeight = height });
+        using var host = new DesktopHost(
+            new EngineOptions { ScreenWidth = width, ScreenHeight = height },
+            new DesktopOptions { Width = width, Height = height, Audio = false, PauseOnFocusLoss = false });
+        var engine = host.Engine;
         DemoScene.Register(engine);
         engine.Scenes.LoadScene(DemoScene.BuildIndex);
         engine.Time.TargetFrameRate = 0;
-        var host = new DesktopHost(engine, new DesktopOptions { Width = width, Height = height, Audio = false, PauseOnFocusLoss = false });
         var driver = new CountingDriver(host, warmup, frames);
         host.Run(driver);
         return new DemoResult(frames / driver.Elapsed.TotalSeconds, driver.Quads, driver.QuadSide, driver.TextLines, driver.TextSize);

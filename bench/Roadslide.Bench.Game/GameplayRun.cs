@@ -1,12 +1,9 @@
 using System.Numerics;
-using Roadslide.Game.Board;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Solver;
-using Roadslide.Game.UI;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
-using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 
 namespace Roadslide.Bench.Game;
@@ -16,18 +13,14 @@ internal sealed class GameplayRun : IDisposable
 {
     public GameplayRun(LevelFile file, int level)
     {
-        // The game's statics outlive an engine; start every run from a clean slate.
-        PivoSelectableBlock.Instances.Clear();
-        GlobalGameManager.instance = null;
-        LevelGanaerator.instance = null;
-        UiManager.instance = null;
-
-        Host = new HeadlessHost(new EngineOptions { Seed = 7 });
-        savingManager.Store = Host.Engine.Store;
-        savingManager.CurrentLevel = level;
         var load = GameContent.FromFile(file, "bench");
-        GameScenes.Register(Host.Engine, load.Content ?? throw new InvalidOperationException(string.Join("\n", load.Problems)));
-        Host.Engine.Scenes.LoadScene(GameplayScene.BuildIndex);
+        Session = GameSession.Start(new SessionOptions
+        {
+            Content = load.Content ?? throw new InvalidOperationException(string.Join("\n", load.Problems)),
+            Seed = 7,
+            Scene = GameplayScene.BuildIndex,
+            Level = level,
+        });
         Host.Step();
         for (var i = 0; i < 90 * 120 && GlobalGameManager.instance is not { BoardReady: true }; i++)
         {
@@ -43,11 +36,13 @@ internal sealed class GameplayRun : IDisposable
         Host.Seconds(4);
     }
 
-    public HeadlessHost Host { get; }
+    public GameSession Session { get; }
+
+    public HeadlessHost Host => Session.Headless;
 
     public int Tiles => GlobalGameManager.instance!.dontSwaps.Count;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Session.End();
 
     public static LevelFile Shipped() =>
         LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Raylib_cs;
 using Roadslide.Desktop.Art;
 using Roadslide.Desktop.Audio;
@@ -6,10 +5,9 @@ using Roadslide.Desktop.Input;
 using Roadslide.Desktop.Rendering;
 using Roadslide.Desktop.Text;
 using Roadslide.Platform;
+using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Input;
-using Roadslide.Platform.Rendering;
 using static Raylib_cs.Raylib;
-using PlatformTexture = Roadslide.Platform.Rendering.Texture2D;
 
 namespace Roadslide.Desktop.Hosting;
 
@@ -17,14 +15,14 @@ namespace Roadslide.Desktop.Hosting;
 public readonly record struct FrameWork(int Quads, float QuadArea, int TextLines, float TextSize);
 
 /// <summary>
-/// Runs an engine in a native window: draws every frame, feeds mouse and keyboard in, plays sound, follows
-/// resizes, toggles full screen on F11, turns focus loss and regain into the app's pause and resume, and takes
-/// screenshots. Give the engine a <see cref="MonotonicClock"/>. Nothing touches the window library until
-/// <see cref="Run"/>; headless runs never construct one.
+/// Runs an engine in a native window: creates the engine on the machine's monotonic clock, draws every frame,
+/// feeds mouse and keyboard in, plays sound, follows resizes, toggles full screen on F11, and turns focus loss
+/// and regain into the app's pause and resume. Screenshots and screen reads are the <see cref="WindowCapture"/>'s.
+/// Nothing touches the window library until <see cref="Run"/>; headless runs never construct one.
 /// </summary>
-public sealed class DesktopHost
+public sealed class DesktopHost : IGameHost, IHostWindow
 {
-    private readonly ConcurrentQueue<(string Path, Action<string?> Done)> screenshots = new();
+    private readonly WindowCapture capture;
     private readonly object pendingGate = new();
     private (int Width, int Height)? pendingResize;
     private bool pendingFullscreen;
@@ -32,17 +30,24 @@ public sealed class DesktopHost
     private bool? lastFocus;
     private bool running;
 
-    public DesktopHost(Engine engine, DesktopOptions options)
+    public DesktopHost(EngineOptions engine, DesktopOptions options)
     {
-        Engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        ArgumentNullException.ThrowIfNull(engine);
         Options = options ?? throw new ArgumentNullException(nameof(options));
         if (options.Width <= 0 || options.Height <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"window size must be positive, got {options.Width}x{options.Height}");
         }
+
+        Engine = new Engine(engine, new MonotonicClock());
+        capture = new WindowCapture(Engine);
     }
 
     public Engine Engine { get; }
+
+    public bool Headless => false;
+
+    public IHostWindow Window => this;
 
     public DesktopOptions Options { get; }
 
@@ -83,17 +88,7 @@ public sealed class DesktopHost
     /// Asks for a PNG of the window after the next drawn frame. <paramref name="done"/> runs on the main thread
     /// with null on success or the reason it failed. Callable from any thread.
     /// </summary>
-    public void RequestScreenshot(string path, Action<string?> done)
-    {
-        ArgumentNullException.ThrowIfNull(done);
-        if (string.IsNullOrWhiteSpace(path))
-        {
-            done("a screenshot needs a file path");
-            return;
-        }
-
-        screenshots.Enqueue((path, done));
-    }
+    public void RequestScreenshot(string path, Action<string?> done) => capture.Request(path, done);
 
     /// <summary>Resizes the window (window pixels) at the start of the next frame.</summary>
     public void Resize(int width, int height)
@@ -119,6 +114,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Opens the window and runs frames until the window is closed or the driver says stop.</summary>
+    /// <exception cref="DesktopUnavailableException">No window can be opened (no display, no OpenGL).</exception>
     public void Run(IFrameDriver driver)
     {
         ArgumentNullException.ThrowIfNull(driver);
@@ -155,6 +151,7 @@ public sealed class DesktopHost
             fonts = new FontCache(fontPath);
             textures = new TextureStore(ArtPainter.PaintAll());
             renderer = new FrameRenderer(Engine, textures, fonts) { Overlay = overlay };
+            capture.Renderer = renderer;
             Engine.AddSystem(renderer);
             Engine.AddSystem(new HostKeys(this));
             var input = new WindowInput(Engine.Input);
@@ -164,7 +161,7 @@ public sealed class DesktopHost
                 Engine.Audio.Output = audio;
             }
 
-            Engine.ScreenCapture.Reader = new TargetReader(this);
+            Engine.ScreenCapture.Reader = capture;
             if (Options.Fullscreen)
             {
                 ToggleBorderlessWindowed();
@@ -197,15 +194,20 @@ public sealed class DesktopHost
 
                 FramesDrawn++;
                 audio?.Update();
-                ServeScreenshots();
+                capture.ServePending();
                 input.Poll(Engine.Screen.height);
                 driver.AfterFrame();
             }
         }
         finally
         {
-            FailPendingScreenshots("the window closed before the screenshot was taken");
-            Engine.ScreenCapture.Reader = null;
+            capture.FailPending("the window closed before the screenshot was taken");
+            capture.Renderer = null;
+            if (ReferenceEquals(Engine.ScreenCapture.Reader, capture))
+            {
+                Engine.ScreenCapture.Reader = null;
+            }
+
             if (ReferenceEquals(Engine.Audio.Output, audio))
             {
                 Engine.Audio.Output = null;
@@ -293,111 +295,8 @@ public sealed class DesktopHost
         }
     }
 
-    private void ServeScreenshots()
-    {
-        while (screenshots.TryDequeue(out var request))
-        {
-            string? error;
-            try
-            {
-                error = WritePng(request.Path);
-            }
-            catch (Exception e)
-            {
-                error = $"screenshot failed: {e.Message}";
-            }
-
-            Report(request.Done, error);
-        }
-    }
-
-    private void FailPendingScreenshots(string reason)
-    {
-        while (screenshots.TryDequeue(out var request))
-        {
-            Report(request.Done, reason);
-        }
-    }
-
-    private void Report(Action<string?> done, string? error)
-    {
-        try
-        {
-            done(error);
-        }
-        catch (Exception e)
-        {
-            Engine.Log.Error($"Screenshot completion failed: {e.Message}");
-        }
-    }
-
-    private string? WritePng(string path)
-    {
-        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            return "a screenshot path must end in .png";
-        }
-
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (dir is not null && !Directory.Exists(dir))
-        {
-            return $"the folder '{dir}' does not exist";
-        }
-
-        if (renderer is not { HasTarget: true })
-        {
-            return "no frame has been drawn yet";
-        }
-
-        var image = LoadImageFromTexture(renderer.Target.Texture);
-        try
-        {
-            // Render targets read back bottom row first; files want the top row first, and no transparency.
-            ImageFlipVertical(ref image);
-            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            return ExportImage(image, full) ? null : $"could not write '{full}'";
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
-    }
-
-    private unsafe PlatformTexture ReadTarget(TextureFormat format)
-    {
-        if (renderer is not { HasTarget: true })
-        {
-            throw new ScreenCaptureException("no frame has been drawn yet");
-        }
-
-        var image = LoadImageFromTexture(renderer.Target.Texture);
-        try
-        {
-            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var texture = new PlatformTexture(image.Width, image.Height, format);
-            // Bottom row first, which is the texture's own row order.
-            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(texture.pixels);
-            // The screen is opaque whatever alpha the blending left in the target.
-            var p = texture.pixels;
-            for (var i = 3; i < p.Length; i += 4)
-            {
-                p[i] = 255;
-            }
-
-            texture.Apply();
-            return texture;
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
-    }
-
-    private sealed class TargetReader(DesktopHost host) : IScreenReader
-    {
-        public PlatformTexture ReadScreen(TextureFormat format) => host.ReadTarget(format);
-    }
+    /// <summary>Ends the engine (the store is committed); call after <see cref="Run"/> has returned.</summary>
+    public void Dispose() => Engine.Dispose();
 
     /// <summary>F11 (from the keyboard or automation) toggles full screen.</summary>
     private sealed class HostKeys(DesktopHost host) : IEngineSystem

@@ -22,26 +22,5 @@ public sealed class DesktopOptions
     public bool PauseOnFocusLoss { get; init; } = true;
 }
 
-/// <summary>
-/// The host's loop hands each frame to a driver: <see cref="BeforeFrame"/> runs first (the automation pump reads
-/// commands there; returning false closes the window), <see cref="AfterFrame"/> after the frame is drawn.
-/// </summary>
-public interface IFrameDriver
-{
-    bool BeforeFrame();
-
-    void AfterFrame();
-}
-
-/// <summary>A driver that just runs until the window is closed.</summary>
-public sealed class FreeRunningDriver : IFrameDriver
-{
-    public bool BeforeFrame() => true;
-
-    public void AfterFrame()
-    {
-    }
-}
-
 /// <summary>The window could not be opened (no display, no OpenGL).</summary>
 public sealed class DesktopUnavailableException(string message) : Exception(message);

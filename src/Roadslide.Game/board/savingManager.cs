@@ -27,6 +27,13 @@ public static class savingManager
         set => store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The store bound now, or null once its engine has ended (the game's statics let go of it).</summary>
+    internal static IKeyValueStore? BoundStore
+    {
+        get => store;
+        set => store = value;
+    }
+
     /// <summary>Coin balance (shown to the player as stars).</summary>
     public static int Coins { get => Read(StoreKeys.Coins); set => Write(StoreKeys.Coins, value); }
 

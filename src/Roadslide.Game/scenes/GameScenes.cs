@@ -6,11 +6,15 @@ namespace Roadslide.Game.Scenes;
 /// <summary>The game's scenes, registered with an engine by build index.</summary>
 public static class GameScenes
 {
-    /// <summary>Registers the gameplay scene (build index 2) built from <paramref name="content"/>.</summary>
+    /// <summary>
+    /// Binds the game's statics to <paramref name="engine"/> (its store becomes <see cref="Board.savingManager.Store"/>;
+    /// they are cleared when the engine ends) and registers the scenes built from <paramref name="content"/>.
+    /// </summary>
     public static void Register(Engine engine, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(content);
+        GameStatics.Bind(engine);
         engine.Scenes.Register(GameplayScene.BuildIndex, GameplayScene.Name, e => GameplayScene.Build(e, content));
     }
 }

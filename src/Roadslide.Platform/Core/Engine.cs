@@ -17,9 +17,11 @@ public sealed partial class Engine : IDisposable
     private readonly FrameSchedule schedule;
     private bool disposed;
 
-    public Engine(EngineOptions? options = null)
+    /// <summary>Creates the world; <paramref name="realTime"/> is the host's clock (a manual clock when left out).</summary>
+    public Engine(EngineOptions? options = null, IClock? realTime = null)
     {
         options ??= new EngineOptions();
+        var clock = realTime ?? new ManualClock();
         Calendar = options.Calendar;
         Store = options.Store;
         Random = new GameRandom(options.Seed);
@@ -29,13 +31,13 @@ public sealed partial class Engine : IDisposable
         DelayedCalls = new DelayedCalls(Time, guard);
         lifecycle = new ObjectLifecycle(Time, Log, guard, Routines, DelayedCalls);
         Scenes = new SceneManager(this);
-        schedule = new FrameSchedule(options.Clock, Time, Log, MainThread, Input, lifecycle, Routines, DelayedCalls, Scenes, CommitStore);
+        schedule = new FrameSchedule(clock, Time, Log, MainThread, Input, lifecycle, Routines, DelayedCalls, Scenes, CommitStore);
         // The systems exist from the start, in a fixed order: UI pointer handling sees a press before finger
         // selection does, so a press on a button never also picks up a tile under it.
         EnsurePresentation();
         _ = Physics;
         _ = FingerSelection;
-        Time.Start(options.Clock.Seconds);
+        Time.Start(clock.Seconds);
     }
 
     /// <summary>

@@ -2,12 +2,12 @@ using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform;
 
-/// <summary>What a host hands the engine: its clocks, its store and its seed.</summary>
+/// <summary>
+/// What a host hands the engine: its store, its seed, the calendar and the screen size. No clock: each host
+/// creates its own (headless: manual, desktop: monotonic).
+/// </summary>
 public sealed class EngineOptions
 {
-    /// <summary>Real time source; the manual clock for headless runs and tests.</summary>
-    public IClock Clock { get; init; } = new ManualClock();
-
     /// <summary>Calendar time (dates, the spin timer). Tests pass a fake.</summary>
     public TimeProvider Calendar { get; init; } = TimeProvider.System;
 

@@ -171,9 +171,9 @@ public sealed class AutomationInput : IDisposable
             {
                 while (input.ReadLine() is { } line)
                 {
-                    if (line.Trim().Length > 0)
+                    if (line.Trim().Length > 0 && !Offer(line))
                     {
-                        lines.Add(line);
+                        return;
                     }
                 }
             }
@@ -182,7 +182,7 @@ public sealed class AutomationInput : IDisposable
                 // A closed pipe is the end of input.
             }
 
-            lines.Add(null);
+            Offer(null);
         })
         { IsBackground = true, Name = "automation input" };
         reader.Start();
@@ -195,4 +195,18 @@ public sealed class AutomationInput : IDisposable
     public bool TryTake(out string? line) => lines.TryTake(out line);
 
     public void Dispose() => lines.Dispose();
+
+    // False once the input has been disposed: the reader may still be blocked in a read when the host is done.
+    private bool Offer(string? line)
+    {
+        try
+        {
+            lines.Add(line);
+            return true;
+        }
+        catch (ObjectDisposedException)
+        {
+            return false;
+        }
+    }
 }

@@ -37,6 +37,18 @@ public sealed class AutomationHostInfo
 
     /// <summary>Set by windowed hosts: resizes the window (pixels).</summary>
     public Action<int, int>? ResizeWindow { get; init; }
+
+    /// <summary>The facts of a running host: headless or not, and its window's screenshot and resize when it has one.</summary>
+    public static AutomationHostInfo For(Platform.Hosting.IGameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return new AutomationHostInfo
+        {
+            Headless = host.Headless,
+            RequestScreenshot = host.Window is { } screenshotWindow ? screenshotWindow.RequestScreenshot : null,
+            ResizeWindow = host.Window is { } resizeWindow ? resizeWindow.Resize : null,
+        };
+    }
 }
 
 /// <summary>A request the command cannot carry out; the message goes to the client as the error text.</summary>

@@ -266,38 +266,3 @@ public static class WindowAutomation
 
     private static double Round(double v) => Math.Round(v, 2);
 }
-
-/// <summary>
-/// Pumps automation commands from the window's frame loop: new commands are started before a frame (only when
-/// none is running), a running command is continued after each frame, and the loop ends after "quit" or at the
-/// end of input. Frames run at the window's own pace meanwhile.
-/// </summary>
-public sealed class WindowedAutomationDriver(AutomationHost automation, AutomationInput input) : Desktop.Hosting.IFrameDriver
-{
-    private bool busy;
-    private bool inputEnded;
-
-    public bool BeforeFrame()
-    {
-        while (!busy && !automation.QuitRequested && !inputEnded && input.TryTake(out var line))
-        {
-            if (line is null)
-            {
-                inputEnded = true;
-                break;
-            }
-
-            busy = automation.Begin(line);
-        }
-
-        return !automation.QuitRequested && !(inputEnded && !busy);
-    }
-
-    public void AfterFrame()
-    {
-        if (busy)
-        {
-            busy = automation.Continue();
-        }
-    }
-}

@@ -1,6 +1,5 @@
 using Roadslide.Automation;
 using Roadslide.Desktop.Hosting;
-using Roadslide.Game.Board;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
 using Roadslide.Platform;
@@ -9,7 +8,7 @@ using Roadslide.Platform.Store;
 
 namespace Roadslide.Launch;
 
-/// <summary>Builds the engine for a launch (store, clock, seed, scenes) and runs the chosen host.</summary>
+/// <summary>Checks the content, opens the store, starts a game session on the chosen host and runs it.</summary>
 public sealed class GameLauncher(TextWriter stderr)
 {
     public int Play(LaunchOptions options)
@@ -33,45 +32,54 @@ public sealed class GameLauncher(TextWriter stderr)
         var dataDirectory = options.DataDirectory ?? UserDataDirectory.Resolve();
         var earlyErrors = new List<string>();
         var store = SqliteKeyValueStore.OpenOrInMemory(dataDirectory, earlyErrors.Add, TimeProvider.System);
-        var engineOptions = new EngineOptions { Clock = options.Headless ? new ManualClock() : new MonotonicClock(), Store = store, Seed = options.Seed };
-        var headless = options.Headless ? new HeadlessHost(engineOptions) : null;
-        var engine = headless?.Engine ?? new Engine(engineOptions);
-        engine.Log.AddSink(line => WriteLog(line));
+        using var session = GameSession.Start(new SessionOptions
+        {
+            Content = content.Content!,
+            Store = store,
+            Seed = options.Seed,
+            MoreScenes = DemoScene.Register,
+            // Until the start-up and menu scenes exist, play starts in the gameplay scene at the stored level.
+            Scene = options.Demo ? DemoScene.BuildIndex : GameplayScene.BuildIndex,
+            Level = options.Demo ? null : options.Level,
+            BeforeLoad = engine => Announce(engine, dataDirectory, options.Seed, earlyErrors),
+            Host = engineOptions => options.Headless
+                ? new HeadlessHost(engineOptions)
+                : new DesktopHost(engineOptions, new DesktopOptions { FontPath = options.FontPath }),
+        });
+        try
+        {
+            if (options.Automation)
+            {
+                RunAutomation(session);
+            }
+            else if (session.Host.Headless)
+            {
+                using var pace = new RealTimePace();
+                session.Run(pace);
+            }
+            else
+            {
+                session.Run(new FreeRunningDriver());
+            }
+
+            return RoadslideCommandLine.ExitOk;
+        }
+        catch (DesktopUnavailableException e)
+        {
+            stderr.WriteLine($"roadslide: {e.Message}");
+            return RoadslideCommandLine.ExitFailure;
+        }
+    }
+
+    private void Announce(Engine engine, string dataDirectory, int seed, IEnumerable<string> earlyErrors)
+    {
+        engine.Log.AddSink(WriteLog);
         foreach (var e in earlyErrors)
         {
             engine.Log.Error(e);
         }
 
-        engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {dataDirectory}; seed {options.Seed}.");
-        savingManager.Store = store;
-        RegisterScenes(engine, content.Content!, options);
-        try
-        {
-            return options.Headless ? RunHeadless(headless!, options) : RunWindowed(engine, options);
-        }
-        finally
-        {
-            engine.Dispose();
-        }
-    }
-
-    private static void RegisterScenes(Engine engine, GameContent content, LaunchOptions options)
-    {
-        DemoScene.Register(engine);
-        GameScenes.Register(engine, content);
-        if (options.Demo)
-        {
-            engine.Scenes.LoadScene(DemoScene.BuildIndex);
-            return;
-        }
-
-        if (options.Level is int level)
-        {
-            savingManager.CurrentLevel = level;
-        }
-
-        // Until the start-up and menu scenes exist, play starts in the gameplay scene at the stored level.
-        engine.Scenes.LoadScene(GameplayScene.BuildIndex);
+        engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {dataDirectory}; seed {seed}.");
     }
 
     private void WriteLog(LogLine line)
@@ -83,84 +91,16 @@ public sealed class GameLauncher(TextWriter stderr)
         }
     }
 
-    private static AutomationHost CreateAutomation(Engine engine, AutomationHostInfo info, ProtocolChannel channel)
+    // Standard output carries the replies from here on; standard input the commands.
+    private static void RunAutomation(GameSession session)
     {
+        using var channel = ProtocolChannel.TakeOverStandardOutput();
         var registry = new AutomationRegistry();
-        var host = new AutomationHost(registry, new AutomationContext(engine, info), channel);
-        CoreAutomation.Register(registry, host);
+        var automation = new AutomationHost(registry, new AutomationContext(session.Engine, AutomationHostInfo.For(session.Host)), channel);
+        CoreAutomation.Register(registry, automation);
         WindowAutomation.Register(registry);
         BoardAutomation.Register(registry);
-        return host;
-    }
-
-    private int RunHeadless(HeadlessHost frames, LaunchOptions options)
-    {
-        var engine = frames.Engine;
-        if (!options.Automation)
-        {
-            return RunUntilSignalled(frames);
-        }
-
-        using var channel = ProtocolChannel.TakeOverStandardOutput();
-        var automation = CreateAutomation(engine, new AutomationHostInfo { Headless = true }, channel);
         using var input = new AutomationInput(Console.In);
-        while (!automation.QuitRequested && input.Take() is { } line)
-        {
-            var busy = automation.Begin(line);
-            while (busy)
-            {
-                frames.Step();
-                busy = automation.Continue();
-            }
-        }
-
-        return RoadslideCommandLine.ExitOk;
-    }
-
-    // Headless without automation: the loop keeps real-time pace until Ctrl+C or SIGTERM, then saves and exits.
-    private static int RunUntilSignalled(HeadlessHost frames)
-    {
-        using var stop = new ManualResetEventSlim();
-        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c =>
-        {
-            c.Cancel = true;
-            stop.Set();
-        });
-        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
-        {
-            c.Cancel = true;
-            stop.Set();
-        });
-        while (!stop.Wait(TimeSpan.FromSeconds(HeadlessHost.FrameSeconds)))
-        {
-            frames.Step();
-        }
-
-        return RoadslideCommandLine.ExitOk;
-    }
-
-    private int RunWindowed(Engine engine, LaunchOptions options)
-    {
-        var desktop = new DesktopHost(engine, new DesktopOptions { FontPath = options.FontPath });
-        try
-        {
-            if (!options.Automation)
-            {
-                desktop.Run(new FreeRunningDriver());
-                return RoadslideCommandLine.ExitOk;
-            }
-
-            using var channel = ProtocolChannel.TakeOverStandardOutput();
-            var info = new AutomationHostInfo { Headless = false, RequestScreenshot = desktop.RequestScreenshot, ResizeWindow = desktop.Resize };
-            var automation = CreateAutomation(engine, info, channel);
-            using var input = new AutomationInput(Console.In);
-            desktop.Run(new WindowedAutomationDriver(automation, input));
-            return RoadslideCommandLine.ExitOk;
-        }
-        catch (DesktopUnavailableException e)
-        {
-            stderr.WriteLine($"roadslide: {e.Message}");
-            return RoadslideCommandLine.ExitFailure;
-        }
+        session.Run(AutomationPump.For(session.Host, automation, input));
     }
 }

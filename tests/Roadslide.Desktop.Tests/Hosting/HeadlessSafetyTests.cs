@@ -4,6 +4,7 @@ using Roadslide.Desktop.Audio;
 using Roadslide.Desktop.Hosting;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
+using Roadslide.Platform.Hosting;
 
 namespace Roadslide.Desktop.Tests.Hosting;
 
@@ -12,8 +13,7 @@ public class HeadlessSafetyTests
     [Fact]
     public void Building_the_host_painting_the_art_and_making_the_sounds_never_load_the_window_library()
     {
-        using var engine = new Engine(new EngineOptions { Clock = new ManualClock() });
-        var host = new DesktopHost(engine, new DesktopOptions());
+        using var host = new DesktopHost(new EngineOptions(), new DesktopOptions());
         Assert.False(host.IsRunning);
         Assert.Equal(32, ArtPainter.PaintAll().Count);
         foreach (var clip in SoundCatalog.Clips)
@@ -23,7 +23,7 @@ public class HeadlessSafetyTests
 
         host.RequestScreenshot("/tmp/never.png", _ => { });
         host.Resize(800, 600);
-        engine.Step();
+        host.Engine.Step();
 
         var native = Process.GetCurrentProcess().Modules.Cast<ProcessModule>().Select(m => m.ModuleName);
         Assert.DoesNotContain(native, n => n.Contains("raylib", StringComparison.OrdinalIgnoreCase));
@@ -34,8 +34,7 @@ public class HeadlessSafetyTests
     [InlineData(540, -1)]
     public void A_window_size_that_is_not_positive_is_refused(int width, int height)
     {
-        using var engine = new Engine();
-        Assert.Throws<ArgumentOutOfRangeException>(() => new DesktopHost(engine, new DesktopOptions { Width = width, Height = height }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new DesktopHost(new EngineOptions(), new DesktopOptions { Width = width, Height = height }));
     }
 }
 
@@ -64,8 +63,7 @@ public class DisplayProbeTests
             return; // a display is there: opening a window is the smoke test's job
         }
 
-        using var engine = new Engine(new EngineOptions { Clock = new MonotonicClock() });
-        var host = new DesktopHost(engine, new DesktopOptions());
+        using var host = new DesktopHost(new EngineOptions(), new DesktopOptions());
         var e = Assert.Throws<DesktopUnavailableException>(() => host.Run(new FreeRunningDriver()));
         Assert.Contains("--headless", e.Message);
     }

@@ -10,32 +10,35 @@ using Roadslide.Platform.Hosting;
 namespace Roadslide.Game.Tests.Support;
 
 /// <summary>
-/// A headless gameplay scene on the manual clock (frames of exactly 1/90 s), with an in-memory store and the
-/// engine re-throwing behaviour faults. Input goes through the engine's mouse queue in screen pixels, as a player's
-/// would.
+/// A headless game session in the gameplay scene on the manual clock (frames of exactly 1/90 s), with an in-memory
+/// store and the engine re-throwing behaviour faults. Input goes through the engine's mouse queue in screen pixels,
+/// as a player's would.
 /// </summary>
 internal sealed class BoardHarness : IDisposable
 {
     public BoardHarness(LevelFile file, int level = 0, int seed = 1, Action? beforeLoad = null)
     {
-        ForgetEarlierEngines();
-        Host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true, Seed = seed });
-        savingManager.Store = Engine.Store;
-        savingManager.CurrentLevel = level;
-        beforeLoad?.Invoke();
         var load = GameContent.FromFile(file, "fixture.json");
         Assert.True(load.Succeeded, string.Join("\n", load.Problems));
-        Content = load.Content!;
-        GameScenes.Register(Engine, Content);
-        Engine.Scenes.LoadScene(GameplayScene.BuildIndex);
+        Session = GameSession.Start(new SessionOptions
+        {
+            Content = load.Content!,
+            Seed = seed,
+            ThrowBehaviourExceptions = true,
+            Scene = GameplayScene.BuildIndex,
+            Level = level,
+            BeforeLoad = _ => beforeLoad?.Invoke(),
+        });
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public GameSession Session { get; }
 
-    public Engine Engine => Host.Engine;
+    public HeadlessHost Host => Session.Headless;
 
-    public GameContent Content { get; }
+    public Engine Engine => Session.Engine;
+
+    public GameContent Content => Session.Content;
 
     public GlobalGameManager Manager => GlobalGameManager.instance ?? throw new InvalidOperationException("no level manager");
 
@@ -61,7 +64,6 @@ internal sealed class BoardHarness : IDisposable
         return condition();
     }
 
-    /// <summary>Runs until the builder has placed every tile, the car and home, and the walk polls.</summary>
     /// <summary>Runs until the board is ready and every tile has made its first self-probe (0.5 s after its start).</summary>
     public void WaitUntilSettled()
     {
@@ -130,14 +132,5 @@ internal sealed class BoardHarness : IDisposable
 
     public carMovement? Car => Builder.car?.GetComponent<carMovement>();
 
-    public void Dispose() => Host.Dispose();
-
-    // The game's statics live for the program; an earlier test's engine was dropped without unloading its scene.
-    private static void ForgetEarlierEngines()
-    {
-        PivoSelectableBlock.Instances.Clear();
-        GlobalGameManager.instance = null;
-        LevelGanaerator.instance = null;
-        Roadslide.Game.UI.UiManager.instance = null;
-    }
+    public void Dispose() => Session.End();
 }

@@ -1,11 +1,12 @@
 using Roadslide.Game.Board;
+using Roadslide.Game.Content;
+using Roadslide.Game.Scenes;
+using Roadslide.Game.Solver;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
 using Roadslide.Platform;
-using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Physics;
-using Roadslide.Game.Solver;
 
 namespace Roadslide.Game.Tests.Solver;
 
@@ -36,15 +37,17 @@ public sealed class GlobalGameManagerTests
     [Fact]
     public void Without_a_board_builder_the_stored_level_is_taken_as_it_is()
     {
-        GlobalGameManager.instance = null;
-        LevelGanaerator.instance = null;
-        using var host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true });
-        savingManager.Store = host.Engine.Store;
-        savingManager.CurrentLevel = 7;
-        var manager = host.Engine.Construct(() => new GameObject(host.Engine, "GlobalGameManager").AddComponent<GlobalGameManager>());
-        host.Step();
+        using var session = GameSession.Start(new SessionOptions
+        {
+            Content = GameContent.FromFile(Fixtures.OneMove(), "fixture.json").Content!,
+            ThrowBehaviourExceptions = true,
+            Level = 7,
+        });
+        var engine = session.Engine;
+        var manager = engine.Construct(() => new GameObject(engine, "GlobalGameManager").AddComponent<GlobalGameManager>());
+        session.Step();
         Assert.Equal(7, manager.currentLevel);
-        Assert.DoesNotContain(host.Engine.Log.Since(0), l => l.Level == LogLevel.Warning);
+        Assert.DoesNotContain(engine.Log.Since(0), l => l.Level == LogLevel.Warning);
     }
 
     [Fact]

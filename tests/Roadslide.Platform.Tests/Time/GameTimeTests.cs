@@ -6,7 +6,7 @@ public class GameTimeTests
     public void Frame_time_is_clamped_scaled_and_smoothed()
     {
         var clock = new ManualClock();
-        using var engine = new Engine(new EngineOptions { Clock = clock });
+        using var engine = new Engine(new EngineOptions(), clock);
         clock.Advance(0.01);
         engine.Step();
         Assert.Equal(0.01f, engine.Time.DeltaTime, 5);
@@ -49,7 +49,7 @@ public class GameTimeTests
     public void Game_and_real_due_times_read_their_own_clock()
     {
         var clock = new ManualClock();
-        using var engine = new Engine(new EngineOptions { Clock = clock });
+        using var engine = new Engine(new EngineOptions(), clock);
         engine.Time.TimeScale = 0.5f;
         clock.Advance(0.2);
         engine.Step();

@@ -5,10 +5,8 @@ using Roadslide.Game.Board;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Solver;
-using Roadslide.Game.UI;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
-using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 
 namespace Roadslide.Tests.Automation;
@@ -16,24 +14,20 @@ namespace Roadslide.Tests.Automation;
 /// <summary>The board commands and state, run in-process on a headless engine the way the host runs them.</summary>
 public sealed class BoardAutomationTests : IDisposable
 {
+    private readonly GameSession session;
     private readonly HeadlessHost host;
     private readonly AutomationRegistry registry = new();
     private readonly AutomationContext context;
 
     public BoardAutomationTests()
     {
-        PivoSelectableBlock.Instances.Clear();
-        GlobalGameManager.instance = null;
-        LevelGanaerator.instance = null;
-        UiManager.instance = null;
-        host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true });
-        savingManager.Store = host.Engine.Store;
-        context = new AutomationContext(host.Engine, new AutomationHostInfo { Headless = true });
+        session = GameSession.Start(new SessionOptions { Content = GameContent.FromFile(OneMove(), "fixture").Content!, ThrowBehaviourExceptions = true });
+        host = session.Headless;
+        context = new AutomationContext(host.Engine, AutomationHostInfo.For(host));
         BoardAutomation.Register(registry);
-        GameScenes.Register(host.Engine, GameContent.FromFile(OneMove(), "fixture").Content!);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => session.End();
 
     [Fact]
     public void Outside_the_gameplay_scene_there_is_no_board_state_and_board_commands_refuse()

@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+using Roadslide.Desktop.Rendering;
+using Roadslide.Platform;
+using Roadslide.Platform.Rendering;
+using static Raylib_cs.Raylib;
+using PlatformTexture = Roadslide.Platform.Rendering.Texture2D;
+
+namespace Roadslide.Desktop.Hosting;
+
+/// <summary>
+/// Reads the window's last drawn frame: PNG screenshots asked for from any thread and written after the next
+/// drawn frame, and the engine's screen reads. Both read the frame renderer's target, so they see exactly what
+/// was presented.
+/// </summary>
+internal sealed class WindowCapture(Engine engine) : IScreenReader
+{
+    private readonly ConcurrentQueue<(string Path, Action<string?> Done)> screenshots = new();
+
+    /// <summary>The renderer of the open window; null while no window is open.</summary>
+    public FrameRenderer? Renderer { get; set; }
+
+    /// <summary>Queues a screenshot; a blank path is refused at once.</summary>
+    public void Request(string path, Action<string?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            done("a screenshot needs a file path");
+            return;
+        }
+
+        screenshots.Enqueue((path, done));
+    }
+
+    /// <summary>Writes every queued screenshot from the frame just drawn.</summary>
+    public void ServePending()
+    {
+        while (screenshots.TryDequeue(out var request))
+        {
+            string? error;
+            try
+            {
+                error = WritePng(request.Path);
+            }
+            catch (Exception e)
+            {
+                error = $"screenshot failed: {e.Message}";
+            }
+
+            Report(request.Done, error);
+        }
+    }
+
+    /// <summary>Answers every queued screenshot with <paramref name="reason"/> (the window is closing).</summary>
+    public void FailPending(string reason)
+    {
+        while (screenshots.TryDequeue(out var request))
+        {
+            Report(request.Done, reason);
+        }
+    }
+
+    public unsafe PlatformTexture ReadScreen(TextureFormat format)
+    {
+        if (Renderer is not { HasTarget: true } renderer)
+        {
+            throw new ScreenCaptureException("no frame has been drawn yet");
+        }
+
+        var image = LoadImageFromTexture(renderer.Target.Texture);
+        try
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var texture = new PlatformTexture(image.Width, image.Height, format);
+            // Bottom row first, which is the texture's own row order.
+            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(texture.pixels);
+            // The screen is opaque whatever alpha the blending left in the target.
+            var p = texture.pixels;
+            for (var i = 3; i < p.Length; i += 4)
+            {
+                p[i] = 255;
+            }
+
+            texture.Apply();
+            return texture;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private void Report(Action<string?> done, string? error)
+    {
+        try
+        {
+            done(error);
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"Screenshot completion failed: {e.Message}");
+        }
+    }
+
+    private string? WritePng(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return "a screenshot path must end in .png";
+        }
+
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (dir is not null && !Directory.Exists(dir))
+        {
+            return $"the folder '{dir}' does not exist";
+        }
+
+        if (Renderer is not { HasTarget: true } renderer)
+        {
+            return "no frame has been drawn yet";
+        }
+
+        var image = LoadImageFromTexture(renderer.Target.Texture);
+        try
+        {
+            // Render targets read back bottom row first; files want the top row first, and no transparency.
+            ImageFlipVertical(ref image);
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return ExportImage(image, full) ? null : $"could not write '{full}'";
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+}
