@@ -1,7 +1,6 @@
 using System.Collections;
 using Roadslide.Game.Board;
 using Roadslide.Game.UI;
-using Roadslide.Platform;
 using Roadslide.Platform.Input;
 using Roadslide.Platform.Physics;
 

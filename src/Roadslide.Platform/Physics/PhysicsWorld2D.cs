@@ -12,7 +12,6 @@ public sealed class PhysicsWorld2D : IEngineSystem
     /// <summary>World units per second squared, before each body's gravity scale.</summary>
     public static readonly Vector2 Gravity = new(0f, -9.81f);
 
-    private readonly Engine engine;
     private readonly List<Collider2D> colliders = [];
     private readonly List<Rigidbody2D> bodies = [];
     private readonly List<RaycastHit2D> scratchHits = [];
@@ -22,7 +21,6 @@ public sealed class PhysicsWorld2D : IEngineSystem
 
     internal PhysicsWorld2D(Engine engine)
     {
-        this.engine = engine;
         contacts = new TriggerContacts(engine);
     }
 

@@ -3,7 +3,6 @@ using Roadslide.Game.Board;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Levels.Tiles;
-using Roadslide.Platform.Physics;
 
 namespace Roadslide.Game.Tests.Scenes;
 

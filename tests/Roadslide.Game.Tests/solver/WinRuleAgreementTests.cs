@@ -3,9 +3,9 @@ using Roadslide.Game.Tests.Support;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Search;
-using LevelSolver = Roadslide.Levels.Search.Solver;
 using Roadslide.Levels.Tiles;
 using LevelBoard = Roadslide.Levels.Rules.Board;
+using LevelSolver = Roadslide.Levels.Search.Solver;
 
 namespace Roadslide.Game.Tests.Solver;
 

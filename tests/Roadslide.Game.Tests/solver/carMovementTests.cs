@@ -1,7 +1,6 @@
 using System.Numerics;
 using Roadslide.Game.Board;
 using Roadslide.Game.Tests.Support;
-using Roadslide.Levels.Tiles;
 using Roadslide.Platform;
 
 namespace Roadslide.Game.Tests.Solver;
