@@ -16,5 +16,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(content);
         GameStatics.Bind(engine);
         engine.Scenes.Register(GameplayScene.BuildIndex, GameplayScene.Name, e => GameplayScene.Build(e, content));
+        DemoScene.Register(engine);
     }
 }

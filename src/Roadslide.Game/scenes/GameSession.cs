@@ -30,9 +30,6 @@ public sealed record SessionOptions
     /// <summary>Stored as <see cref="savingManager.CurrentLevel"/> before the first scene is asked for.</summary>
     public int? Level { get; init; }
 
-    /// <summary>Registers scenes beyond the game's own (the demonstration scene) after them.</summary>
-    public Action<Engine>? MoreScenes { get; init; }
-
     /// <summary>
     /// Runs once the scenes are registered and the store is bound, just before the first scene is asked for:
     /// stored values a test starts from, the launcher's log sink.
@@ -92,7 +89,6 @@ public sealed class GameSession : IDisposable
         {
             var engine = host.Engine;
             GameScenes.Register(engine, options.Content);
-            options.MoreScenes?.Invoke(engine);
             if (options.Level is int level)
             {
                 savingManager.CurrentLevel = level;

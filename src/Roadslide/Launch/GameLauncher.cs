@@ -37,7 +37,6 @@ public sealed class GameLauncher(TextWriter stderr)
             Content = content.Content!,
             Store = store,
             Seed = options.Seed,
-            MoreScenes = DemoScene.Register,
             // Until the start-up and menu scenes exist, play starts in the gameplay scene at the stored level.
             Scene = options.Demo ? DemoScene.BuildIndex : GameplayScene.BuildIndex,
             Level = options.Demo ? null : options.Level,

@@ -98,6 +98,22 @@ public sealed class GameSessionTests
     }
 
     [Fact]
+    public void Ending_a_session_unloads_the_world_so_every_object_of_the_level_is_destroyed_with_its_callbacks()
+    {
+        var session = GameSession.Start(AtGameplay(new MemoryKeyValueStore(), level: 0));
+        session.Step();
+        RunUntilReady(session);
+        var objects = session.Engine.Objects.ToList();
+        var behaviours = objects.SelectMany(o => o.GetComponents<Behaviour>()).ToList();
+        Assert.NotEmpty(behaviours);
+
+        session.End();
+        Assert.All(objects, o => Assert.True(o.IsDestroyed, $"{o.name} outlived its session"));
+        Assert.All(behaviours, b => Assert.True(b.IsDestroyed));
+        Assert.Equal(0, session.Engine.ObjectCount);
+    }
+
+    [Fact]
     public void A_session_started_over_one_never_ended_takes_the_statics_over_and_the_old_one_ending_leaves_them_alone()
     {
         var stale = GameSession.Start(AtGameplay(new MemoryKeyValueStore(), level: 1));
