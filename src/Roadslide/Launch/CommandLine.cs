@@ -8,12 +8,6 @@ namespace Roadslide.Launch;
 /// </summary>
 public static class RoadslideCommandLine
 {
-    // The codes are defined once, in ExitCodes; these names are the launcher's.
-    public const int ExitOk = ExitCodes.Ok;
-    public const int ExitFailure = ExitCodes.Failure;
-    public const int ExitUsage = ExitCodes.Usage;
-    public const int ExitBadContent = ExitCodes.BadContent;
-
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<LaunchOptions, int> play, Func<Command>? levels = null)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a manual clock of exactly 1/90 s per frame." };
@@ -54,7 +48,7 @@ public static class RoadslideCommandLine
         if (parsed.Errors.Count > 0)
         {
             stderr.WriteLine($"roadslide: {parsed.Errors[0].Message} (see roadslide --help)");
-            return ExitUsage;
+            return ExitCodes.Usage;
         }
 
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });

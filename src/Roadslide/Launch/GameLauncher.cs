@@ -2,6 +2,7 @@ using Roadslide.Automation;
 using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
+using Roadslide.Levels.Cli;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Store;
@@ -20,13 +21,13 @@ public sealed class GameLauncher(TextWriter stderr)
             // One line; `roadslide levels validate --file F` lists every problem.
             stderr.WriteLine(content.Problems[0]);
 
-            return RoadslideCommandLine.ExitBadContent;
+            return ExitCodes.BadContent;
         }
 
         if (options.Level is int requested && requested >= content.Content!.LevelCount)
         {
             stderr.WriteLine($"roadslide: --level {requested} is not a level (the game has levels 0 to {content.Content.LevelCount - 1})");
-            return RoadslideCommandLine.ExitUsage;
+            return ExitCodes.Usage;
         }
 
         var dataDirectory = options.DataDirectory ?? UserDataDirectory.Resolve();
@@ -61,12 +62,12 @@ public sealed class GameLauncher(TextWriter stderr)
                 session.Run(new FreeRunningDriver());
             }
 
-            return RoadslideCommandLine.ExitOk;
+            return ExitCodes.Ok;
         }
         catch (DesktopUnavailableException e)
         {
             stderr.WriteLine($"roadslide: {e.Message}");
-            return RoadslideCommandLine.ExitFailure;
+            return ExitCodes.Failure;
         }
     }
 
