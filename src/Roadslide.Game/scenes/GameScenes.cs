@@ -6,11 +6,13 @@ namespace Roadslide.Game.Scenes;
 /// <summary>The game's scenes, registered with an engine by build index.</summary>
 public static class GameScenes
 {
-    /// <summary>Registers the gameplay scene (build index 2) built from <paramref name="content"/>.</summary>
+    /// <summary>Registers the start-up (0), main-menu (1) and gameplay (2) scenes; gameplay is built from <paramref name="content"/>.</summary>
     public static void Register(Engine engine, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(content);
+        engine.Scenes.Register(StartupScene.BuildIndex, StartupScene.Name, StartupScene.Build);
+        engine.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Register(GameplayScene.BuildIndex, GameplayScene.Name, e => GameplayScene.Build(e, content));
     }
 }

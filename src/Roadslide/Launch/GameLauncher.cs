@@ -6,6 +6,7 @@ using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
+using Roadslide.Platform.Services;
 using Roadslide.Platform.Store;
 
 namespace Roadslide.Launch;
@@ -22,6 +23,14 @@ public sealed class GameLauncher(TextWriter stderr)
             // One line; `roadslide levels validate --file F` lists every problem.
             stderr.WriteLine(content.Problems[0]);
 
+            return RoadslideCommandLine.ExitBadContent;
+        }
+
+        // The link settings are checked like the level file.
+        var links = LinkSettings.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        if (!links.Succeeded)
+        {
+            stderr.WriteLine(links.Problem);
             return RoadslideCommandLine.ExitBadContent;
         }
 
@@ -44,6 +53,10 @@ public sealed class GameLauncher(TextWriter stderr)
         }
 
         engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {dataDirectory}; seed {options.Seed}.");
+        var notices = PlayerNotices.ForStoreOpening(store, earlyErrors.Count);
+        PlatformServices.Install(engine, options.Headless
+            ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices)
+            : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices));
         savingManager.Store = store;
         RegisterScenes(engine, content.Content!, options);
         try
@@ -71,8 +84,8 @@ public sealed class GameLauncher(TextWriter stderr)
             savingManager.CurrentLevel = level;
         }
 
-        // Until the start-up and menu scenes exist, play starts in the gameplay scene at the stored level.
-        engine.Scenes.LoadScene(GameplayScene.BuildIndex);
+        // A chosen level opens straight in the gameplay scene; otherwise the game starts as a new player sees it.
+        engine.Scenes.LoadScene(options.Level is null ? StartupScene.BuildIndex : GameplayScene.BuildIndex);
     }
 
     private void WriteLog(LogLine line)
@@ -91,6 +104,7 @@ public sealed class GameLauncher(TextWriter stderr)
         CoreAutomation.Register(registry, host);
         WindowAutomation.Register(registry);
         BoardAutomation.Register(registry);
+        MetaAutomation.Register(registry);
         return host;
     }
 
