@@ -175,4 +175,20 @@ public sealed class ConsentScreenTests
         Assert.Equal(100f, consent.slide.maxValue);
         Assert.IsType<Slider>(consent.slide);
     }
+
+    [Fact]
+    public void A_notice_from_starting_is_shown_on_the_first_start_up_screen_only()
+    {
+        var notices = new PlayerNotices();
+        notices.Add(PlayerNotices.ProgressMovedAside);
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StoreKeys.Consent, 1);
+        using var h = new MetaHarness(store, notices: notices);
+        Assert.Equal(PlayerNotices.ProgressMovedAside, h.Find("notice")!.GetComponent<Text>()!.text);
+
+        // The restart action runs the start-up scene again; the player has been told already.
+        h.Engine.Scenes.LoadScene(StartupScene.BuildIndex);
+        h.Step();
+        Assert.Null(h.Find("notice"));
+    }
 }

@@ -32,14 +32,14 @@ internal sealed class MetaHarness : IDisposable
         return load.Content!;
     });
 
-    public MetaHarness(IKeyValueStore? store = null, PermissionGrants? grants = null, int startScene = StartupScene.BuildIndex)
+    public MetaHarness(IKeyValueStore? store = null, PermissionGrants? grants = null, int startScene = StartupScene.BuildIndex, PlayerNotices? notices = null)
     {
         ForgetEarlierLaunches();
         Store = store ?? new MemoryKeyValueStore();
         Host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true, Store = Store });
         savingManager.Store = Store;
         Grants = grants ?? PermissionGrants.InMemory();
-        Services = PlatformServices.Install(Engine, new PlatformServices(new DialogPermissionService(Engine, Grants), new LinkOpener(Engine.Log, TestLinks, launcher: null), new NoScreenAwake()));
+        Services = PlatformServices.Install(Engine, new PlatformServices(new DialogPermissionService(Engine, Grants), new LinkOpener(Engine.Log, TestLinks, launcher: null), new NoScreenAwake(), notices));
         GameScenes.Register(Engine, Shipped.Value);
         Engine.Scenes.LoadScene(startScene);
         Host.Step();
