@@ -27,6 +27,10 @@ internal static class ArtPainter
         {
             TilePainter.Tile(canvas, name, fixedLook: false);
         }
+        else if (MenuPainter.Paints(name))
+        {
+            MenuPainter.Draw(canvas, name);
+        }
         else
         {
             switch (name)

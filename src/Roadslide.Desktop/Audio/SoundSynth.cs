@@ -23,6 +23,9 @@ internal static class SoundSynth
             case SoundCatalog.SpinTick: Tick(samples); break;
             case SoundCatalog.Win: Win(samples); break;
             case SoundCatalog.Click: Click(samples); break;
+
+            // Menu and start-up.
+            case SoundCatalog.MenuMusic: MenuSynth.Music(samples); break;
             default: throw new ArgumentException($"no synthesizer for sound '{clip.name}'", nameof(clip));
         }
 

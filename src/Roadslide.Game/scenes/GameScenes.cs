@@ -8,13 +8,16 @@ public static class GameScenes
 {
     /// <summary>
     /// Binds the game's statics to <paramref name="engine"/> (its store becomes <see cref="Board.savingManager.Store"/>;
-    /// they are cleared when the engine ends) and registers the scenes built from <paramref name="content"/>.
+    /// they are cleared when the engine ends) and registers the start-up (0), main-menu (1) and gameplay (2) scenes,
+    /// gameplay built from <paramref name="content"/>, and the demonstration scene.
     /// </summary>
     public static void Register(Engine engine, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(content);
         GameStatics.Bind(engine);
+        engine.Scenes.Register(StartupScene.BuildIndex, StartupScene.Name, StartupScene.Build);
+        engine.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Register(GameplayScene.BuildIndex, GameplayScene.Name, e => GameplayScene.Build(e, content));
         DemoScene.Register(engine);
     }

@@ -34,6 +34,7 @@ public static class GameplayScene
         BuildInterface(engine);
         BuildLevelManager(engine, (boardMin + boardMax) / 2f);
         BuildBoardBuilder(engine, content);
+        SceneFader.Build(engine);
     }
 
     /// <summary>Lower-left and upper-right corners of the board in world units (cell centres ± half a cell).</summary>

@@ -37,6 +37,9 @@ public static class SoundCatalog
     public const string Win = "win";
     public const string Click = "click";
 
+    // Menu and start-up: the menu's music (ends in silence, so a looping source repeats it without a seam).
+    public const string MenuMusic = "menu.music";
+
     private static readonly AudioClip[] All =
     [
         new(Slide, 0.22f),
@@ -45,6 +48,9 @@ public static class SoundCatalog
         new(SpinTick, 0.05f),
         new(Win, 1.6f),
         new(Click, 0.08f),
+
+        // Menu and start-up.
+        new(MenuMusic, 9.6f),
     ];
 
     public static IReadOnlyList<AudioClip> Clips => All;

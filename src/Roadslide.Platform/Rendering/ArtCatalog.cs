@@ -67,6 +67,19 @@ public static class ArtCatalog
     public const string Hand = "hand";
     public const string Particle = "particle";
 
+    // Menu and start-up: the backdrop, the title badge, the loading bar and the menu's icons.
+    public const string MenuBackdrop = "menu.backdrop";
+    public const string MenuBadge = "menu.badge";
+    public const string BarTrack = "bar.track";
+    public const string BarFill = "bar.fill";
+    public const string IconPlay = "icon.play";
+    public const string IconRate = "icon.rate";
+    public const string IconMore = "icon.more";
+    public const string IconPrivacy = "icon.privacy";
+
+    /// <summary>The icons of the menu and start-up screens (painted in the style of the board's icons).</summary>
+    public static readonly IReadOnlyList<string> MenuIcons = [IconPlay, IconRate, IconMore, IconPrivacy];
+
     /// <summary>The road kinds that have a fixed look.</summary>
     public static readonly IReadOnlyList<string> RoadKinds = [Vertical, Horizontal, DownLeft, DownRight, UpLeft, UpRight];
 
@@ -121,6 +134,16 @@ public static class ArtCatalog
         yield return Ui(ButtonRound, 160, 160, 0);
         yield return Ui(Panel, 256, 256, 72);
         foreach (var icon in new[] { IconSoundOn, IconSoundOff, IconHint, IconBack, IconRestart, IconNext })
+        {
+            yield return Ui(icon, 128, 128, 0);
+        }
+
+        // Menu and start-up. The backdrop fills the screen at any shape (stretched), so it is painted small and soft.
+        yield return Ui(MenuBackdrop, 270, 480, 0);
+        yield return Ui(MenuBadge, 320, 320, 0);
+        yield return Ui(BarTrack, 120, 56, 28);
+        yield return Ui(BarFill, 120, 56, 28);
+        foreach (var icon in MenuIcons)
         {
             yield return Ui(icon, 128, 128, 0);
         }

@@ -5,6 +5,7 @@ using Roadslide.Game.Scenes;
 using Roadslide.Levels.Cli;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
+using Roadslide.Platform.Services;
 using Roadslide.Platform.Store;
 
 namespace Roadslide.Launch;
@@ -24,6 +25,14 @@ public sealed class GameLauncher(TextWriter stderr)
             return ExitCodes.BadContent;
         }
 
+        // The link settings are checked like the level file.
+        var links = LinkSettings.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        if (!links.Succeeded)
+        {
+            stderr.WriteLine(links.Problem);
+            return ExitCodes.BadContent;
+        }
+
         if (options.Level is int requested && requested >= content.Content!.LevelCount)
         {
             stderr.WriteLine($"roadslide: --level {requested} is not a level (the game has levels 0 to {content.Content.LevelCount - 1})");
@@ -38,10 +47,17 @@ public sealed class GameLauncher(TextWriter stderr)
             Content = content.Content!,
             Store = store,
             Seed = options.Seed,
-            // Until the start-up and menu scenes exist, play starts in the gameplay scene at the stored level.
-            Scene = options.Demo ? DemoScene.BuildIndex : GameplayScene.BuildIndex,
+            // A chosen level opens straight in the gameplay scene; otherwise the game starts as a new player sees it.
+            Scene = options.Demo ? DemoScene.BuildIndex : options.Level is null ? StartupScene.BuildIndex : GameplayScene.BuildIndex,
             Level = options.Demo ? null : options.Level,
-            BeforeLoad = engine => Announce(engine, dataDirectory, options.Seed, earlyErrors),
+            BeforeLoad = engine =>
+            {
+                Announce(engine, dataDirectory, options.Seed, earlyErrors);
+                var notices = PlayerNotices.ForStoreOpening(store, earlyErrors.Count);
+                PlatformServices.Install(engine, options.Headless
+                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices)
+                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices));
+            },
             Host = engineOptions => options.Headless
                 ? new HeadlessHost(engineOptions)
                 : new DesktopHost(engineOptions, new DesktopOptions { FontPath = options.FontPath }),
@@ -100,6 +116,7 @@ public sealed class GameLauncher(TextWriter stderr)
         CoreAutomation.Register(registry, automation);
         WindowAutomation.Register(registry);
         BoardAutomation.Register(registry);
+        MetaAutomation.Register(registry);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));
     }

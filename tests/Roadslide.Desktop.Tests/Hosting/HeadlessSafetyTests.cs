@@ -5,6 +5,7 @@ using Roadslide.Desktop.Hosting;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
 using Roadslide.Platform.Hosting;
+using Roadslide.Platform.Rendering;
 
 namespace Roadslide.Desktop.Tests.Hosting;
 
@@ -15,7 +16,7 @@ public class HeadlessSafetyTests
     {
         using var host = new DesktopHost(new EngineOptions(), new DesktopOptions());
         Assert.False(host.IsRunning);
-        Assert.Equal(32, ArtPainter.PaintAll().Count);
+        Assert.Equal(ArtCatalog.Entries.Count, ArtPainter.PaintAll().Count);
         foreach (var clip in SoundCatalog.Clips)
         {
             SoundSynth.Make(clip);

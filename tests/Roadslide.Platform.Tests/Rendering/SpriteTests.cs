@@ -16,6 +16,7 @@ public class SpriteTests
             "fixed.Vertical", "fixed.Horizontal", "fixed.DownLeft", "fixed.DownRight", "fixed.UpLeft", "fixed.UpRight",
             "grid.cell", "car", "car.light.left", "car.light.right", "home", "star", "button", "button.round", "panel",
             "icon.sound.on", "icon.sound.off", "icon.hint", "icon.back", "icon.restart", "icon.next", "hand", "particle",
+            "menu.backdrop", "menu.badge", "bar.track", "bar.fill", "icon.play", "icon.rate", "icon.more", "icon.privacy",
         ];
         foreach (var name in names)
         {
