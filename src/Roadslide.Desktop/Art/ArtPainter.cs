@@ -27,6 +27,10 @@ internal static class ArtPainter
         {
             TilePainter.Tile(canvas, name, fixedLook: false);
         }
+        else if (CompletePainter.Paints(name))
+        {
+            CompletePainter.Draw(canvas, name);
+        }
         else
         {
             switch (name)

@@ -23,6 +23,7 @@ internal static class SoundSynth
             case SoundCatalog.SpinTick: Tick(samples); break;
             case SoundCatalog.Win: Win(samples); break;
             case SoundCatalog.Click: Click(samples); break;
+            case SoundCatalog.Coin: CompleteSounds.Coin(samples, SampleRate); break;
             default: throw new ArgumentException($"no synthesizer for sound '{clip.name}'", nameof(clip));
         }
 

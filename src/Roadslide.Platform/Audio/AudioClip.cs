@@ -37,6 +37,15 @@ public static class SoundCatalog
     public const string Win = "win";
     public const string Click = "click";
 
+    // ---- level-complete sounds ----
+
+    /// <summary>A flying star arriving at the coin counter.</summary>
+    public const string Coin = "coin";
+
+    private static readonly AudioClip[] LevelComplete = [new(Coin, 0.35f)];
+
+    // ---- end of the level-complete sounds ----
+
     private static readonly AudioClip[] All =
     [
         new(Slide, 0.22f),
@@ -45,6 +54,7 @@ public static class SoundCatalog
         new(SpinTick, 0.05f),
         new(Win, 1.6f),
         new(Click, 0.08f),
+        .. LevelComplete,
     ];
 
     public static IReadOnlyList<AudioClip> Clips => All;

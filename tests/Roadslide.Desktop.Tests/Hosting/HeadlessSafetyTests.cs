@@ -4,6 +4,7 @@ using Roadslide.Desktop.Audio;
 using Roadslide.Desktop.Hosting;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
+using Roadslide.Platform.Rendering;
 
 namespace Roadslide.Desktop.Tests.Hosting;
 
@@ -15,7 +16,7 @@ public class HeadlessSafetyTests
         using var engine = new Engine(new EngineOptions { Clock = new ManualClock() });
         var host = new DesktopHost(engine, new DesktopOptions());
         Assert.False(host.IsRunning);
-        Assert.Equal(32, ArtPainter.PaintAll().Count);
+        Assert.Equal(ArtCatalog.Entries.Count, ArtPainter.PaintAll().Count);
         foreach (var clip in SoundCatalog.Clips)
         {
             SoundSynth.Make(clip);

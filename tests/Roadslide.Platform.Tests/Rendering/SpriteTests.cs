@@ -16,6 +16,8 @@ public class SpriteTests
             "fixed.Vertical", "fixed.Horizontal", "fixed.DownLeft", "fixed.DownRight", "fixed.UpLeft", "fixed.UpRight",
             "grid.cell", "car", "car.light.left", "car.light.right", "home", "star", "button", "button.round", "panel",
             "icon.sound.on", "icon.sound.off", "icon.hint", "icon.back", "icon.restart", "icon.next", "hand", "particle",
+            "complete.star", "complete.star.slot", "complete.face.smile", "complete.face.grin", "complete.face.wink",
+            "complete.face.starry", "complete.ribbon", "complete.sparkle",
         ];
         foreach (var name in names)
         {
