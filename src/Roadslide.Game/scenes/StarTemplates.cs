@@ -50,7 +50,10 @@ public static class StarTemplates
         return root;
     });
 
-    /// <summary>Gold sparkles with the coin sound (silent with the sound switched off); the object goes when the burst is over.</summary>
+    /// <summary>
+    /// Gold sparkles with the coin sound (silent with the sound switched off), built inactive so the burst starts where
+    /// its creator places it; the object goes when the burst is over.
+    /// </summary>
     public static Template StarBurst() => new("starBurst", engine =>
     {
         var root = new GameObject(engine, "starBurst");
@@ -71,6 +74,7 @@ public static class StarTemplates
         var chime = root.AddComponent<AudioSource>();
         chime.clip = engine.Audio.Clip(SoundCatalog.Coin);
         chime.enabled = savingManager.OnOffSound == 0;
+        root.SetActive(false);
         return root;
     });
 }

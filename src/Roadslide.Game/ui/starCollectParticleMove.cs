@@ -43,7 +43,11 @@ public sealed class starCollectParticleMove : Behaviour
         {
             var burst = Instantiate(playStarPick);
             burst.transform.position = positionset;
-            burst.GetComponent<ParticleBurst>()?.Play();
+            burst.SetActive(true);
+            if (burst.GetComponent<ParticleBurst>() is { isPlaying: false } particles)
+            {
+                particles.Play();
+            }
         }
 
         StartCoroutine(waitForNextEffect());

@@ -39,8 +39,10 @@ public sealed class starMovement : Behaviour
     {
         if (endEffect is not null)
         {
+            // Effect templates are built inactive, so a burst starts where it is placed, not at the origin.
             var effect = Instantiate(endEffect);
             effect.transform.position = transform.position;
+            effect.SetActive(true);
         }
 
         AddCoins();

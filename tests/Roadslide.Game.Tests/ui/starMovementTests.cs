@@ -29,7 +29,10 @@ public sealed class starMovementTests
         Assert.Equal(end, star.transform.position);
         Assert.Equal(end, s.Engine.Objects.Single(o => o.name == "starBurst").transform.position);
         Assert.Equal(3 + coins, savingManager.Coins);
-        Assert.True(s.Engine.Objects.Single(o => o.name == "starBurst").GetComponent<ParticleBurst>()!.isPlaying);
+        var burst = s.Engine.Objects.Single(o => o.name == "starBurst").GetComponent<ParticleBurst>()!;
+        Assert.True(burst.isPlaying);
+        Assert.NotEmpty(burst.Particles);
+        Assert.All(burst.Particles, p => Assert.True(Vector3.Distance(p.position, end) < 0.5f, $"a sparkle starts at {p.position}"));
 
         s.H.Step(0.25);
         Assert.False(star.IsDestroyed);
@@ -57,6 +60,9 @@ public sealed class starMovementTests
         effect.DoMovementstart(from);
         var burst = Assert.Single(s.Engine.Objects, o => o.name == "starBurst");
         Assert.Equal(from.transform.position, burst.transform.position);
+        var sparkles = burst.GetComponent<ParticleBurst>()!.Particles;
+        Assert.Equal(14, sparkles.Count);
+        Assert.All(sparkles, p => Assert.Equal(from.transform.position, p.position));
         Assert.InRange(s.SecondsUntil(() => s.Engine.Objects.Any(o => o.name == "flyingStar"), 1), 0.5 - 1e-6, 0.5 + 1.0 / 90 + 1e-6);
         var star = s.Engine.Objects.Single(o => o.name == "flyingStar");
         Assert.Equal(new Vector3(5f), star.transform.localScale);
