@@ -31,6 +31,10 @@ internal static class ArtPainter
         {
             MenuPainter.Draw(canvas, name);
         }
+        else if (CompletePainter.Paints(name))
+        {
+            CompletePainter.Draw(canvas, name);
+        }
         else
         {
             switch (name)

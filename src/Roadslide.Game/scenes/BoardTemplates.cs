@@ -71,7 +71,7 @@ public static class BoardTemplates
         return root;
     });
 
-    /// <summary>A star, hidden until its tile first places it; a trigger (off until the run) and a body that holds still until released.</summary>
+    /// <summary>A star, hidden until its tile first places it; a trigger (off until the run), a body that holds still until released, and the car's pickup.</summary>
     public static Template Star() => new("star", engine =>
     {
         var root = new GameObject(engine, "star");
@@ -82,6 +82,7 @@ public static class BoardTemplates
         trigger.radius = BoardLayout.StarRadius;
         trigger.isTrigger = true;
         root.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        StarTemplates.AddPickup(root);
         root.SetActive(false);
         return root;
     });

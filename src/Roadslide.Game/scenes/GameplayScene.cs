@@ -13,7 +13,8 @@ namespace Roadslide.Game.Scenes;
 
 /// <summary>
 /// Builds the gameplay scene (build index 2) from the content: the camera fitted to the board, the interface with
-/// the level header, the level manager, the win particles and the board builder with its records and templates.
+/// the level header, the coin counter and the level-complete panel, the level manager, the win particles and the
+/// board builder with its records and templates.
 /// Objects are created in the order their starts should run: interface, level manager, builder.
 /// </summary>
 public static class GameplayScene
@@ -73,13 +74,15 @@ public static class GameplayScene
         var ui = canvas.gameObject.AddComponent<UiManager>();
 
         // Header, measured from the top edge in canvas units: the level title, then two captioned figures.
-        ui.levelNum = Label(root, "LevelNum", "", 0.5f, 50f, new Vector2(900f, 120f), 80, HeaderText);
+        ui.levelNum = Label(root, "levelNum", "", 0.5f, 50f, new Vector2(600f, 120f), 80, HeaderText);
         Label(root, "BestCaption", "Best", 0.18f, 190f, new Vector2(320f, 60f), 40, CaptionText);
         ui.BestMoves = Label(root, "BestMoves", "", 0.18f, 250f, new Vector2(320f, 90f), 68, HeaderText);
         Label(root, "MovesCaption", "Moves", 0.82f, 190f, new Vector2(320f, 60f), 40, CaptionText);
-        ui.movesCount = Label(root, "MovesCount", "", 0.82f, 250f, new Vector2(320f, 90f), 68, HeaderText);
+        ui.movesCount = Label(root, "movesCount", "", 0.82f, 250f, new Vector2(320f, 90f), 68, HeaderText);
+        Label(root, "HintsCaption", "Hints", 0.5f, 190f, new Vector2(320f, 60f), 40, CaptionText);
+        ui.hintCountText = Label(root, "hintCountText", "", 0.5f, 250f, new Vector2(320f, 90f), 68, HeaderText);
 
-        var bar = UIObjects.Element(root, "BottomObjects", new Vector2(1080f, 220f));
+        var bar = UIObjects.Element(root, "bottomObjects", new Vector2(1080f, 220f));
         bar.Anchor(new Vector2(0.5f, 0f), new Vector2(1080f, 220f), new Vector2(0.5f, 0f));
         var reset = UIObjects.Button(bar.transform, "Reset", null, engine.Sprites.Get(ArtCatalog.ButtonRound), new Vector2(160f, 160f));
         reset.gameObject.RectTransform().Anchor(new Vector2(0.5f, 0.5f), new Vector2(160f, 160f));
@@ -87,6 +90,7 @@ public static class GameplayScene
         var icon = UIObjects.Image(reset.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconRestart), new Vector2(96f, 96f));
         icon.raycastTarget = false;
         ui.bottomObjects = bar.gameObject;
+        LevelCompleteInterface.Build(engine, root, ui);
     }
 
     // A label hanging from the canvas's top edge: horizontal anchor 0..1, its top edge fromTop canvas units down.

@@ -180,6 +180,11 @@ public sealed partial class GlobalGameManager : Behaviour
                 collider.enabled = false;
             }
 
+            if (placed.GetComponent<StarsDetaction>() is { } detection)
+            {
+                detection.raycasterCheck = probe;
+            }
+
             allStarsList.Add(placed);
             count++;
         }
@@ -214,26 +219,13 @@ public sealed partial class GlobalGameManager : Behaviour
                 collider.enabled = true;
             }
 
-            if (TileCarrying(placed) is { AllHitComleted: false } && placed.GetComponent<Rigidbody2D>() is { } body)
+            if (placed.GetComponent<StarsDetaction>() is { raycasterCheck: { AllHitComleted: false } }
+                && placed.GetComponent<Rigidbody2D>() is { } body)
             {
                 body.gravityScale = FallingStarGravity;
                 body.mass = FallingStarMass;
             }
         }
-    }
-
-    // The probe of the tile a star was placed on.
-    private raycasterCheck? TileCarrying(GameObject placed)
-    {
-        foreach (var shape in dontSwaps)
-        {
-            if (shape.GetComponent<raycasterCheck>() is { } probe && probe.star == placed)
-            {
-                return probe;
-            }
-        }
-
-        return null;
     }
 
     /// <summary>Counts one move, plays the move sound and updates the header.</summary>

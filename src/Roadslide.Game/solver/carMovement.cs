@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Roadslide.Game.Board;
+using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
 
@@ -10,7 +11,7 @@ namespace Roadslide.Game.Solver;
 /// The car. Parked on the start tile with its lights blinking until the solved road is released
 /// (<see cref="GlobalGameManager.allOKGameComplete"/>); then, each physics step, it turns toward and drives to the
 /// next way point of <see cref="GlobalGameManager.allPointForcar"/> with its sounds on, and after the last one it
-/// stops its sounds and records its arrival (<see cref="stopCar"/>) once.
+/// stops its sounds and starts the completion sequence (<see cref="UiManager.showPanels"/>) once.
 /// </summary>
 /// <remarks>
 /// The step length uses the smoothed frame time (not the physics step), so the speed follows the frame rate and the
@@ -66,10 +67,20 @@ public sealed class carMovement : Behaviour
             return;
         }
 
-        AudiosSources(true);
+        // Once arrived the hum stays off: switching it on and off every step would restart it about 50 times a second.
+        if (!stopCar)
+        {
+            AudiosSources(true);
+        }
+
         var road = manager.allPointForcar;
         if (count >= road.Count)
         {
+            if (!stopCar && UiManager.instance is { } ui)
+            {
+                ui.StartCoroutine(ui.showPanels());
+            }
+
             AudiosSources(false);
             stopCar = true;
             return;

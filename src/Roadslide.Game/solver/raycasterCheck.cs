@@ -262,7 +262,8 @@ public sealed partial class raycasterCheck : Behaviour
     /// <summary>Shows the star if it is hidden and, unless the game has stopped, moves it to <paramref name="point"/>.</summary>
     public void SetStarPosition(Vector3 point)
     {
-        if (star is null)
+        // A collected star is destroyed; the tile keeps the reference.
+        if (star is null || star.IsDestroyed)
         {
             return;
         }

@@ -39,6 +39,14 @@ public static class SoundCatalog
 
     // Menu and start-up: the menu's music (ends in silence, so a looping source repeats it without a seam).
     public const string MenuMusic = "menu.music";
+    // ---- level-complete sounds ----
+
+    /// <summary>A flying star arriving at the coin counter.</summary>
+    public const string Coin = "coin";
+
+    private static readonly AudioClip[] LevelComplete = [new(Coin, 0.35f)];
+
+    // ---- end of the level-complete sounds ----
 
     private static readonly AudioClip[] All =
     [
@@ -51,6 +59,7 @@ public static class SoundCatalog
 
         // Menu and start-up.
         new(MenuMusic, 9.6f),
+        .. LevelComplete,
     ];
 
     public static IReadOnlyList<AudioClip> Clips => All;

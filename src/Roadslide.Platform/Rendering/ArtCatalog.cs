@@ -80,6 +80,43 @@ public static class ArtCatalog
     /// <summary>The icons of the menu and start-up screens (painted in the style of the board's icons).</summary>
     public static readonly IReadOnlyList<string> MenuIcons = [IconPlay, IconRate, IconMore, IconPrivacy];
 
+    // ---- level-complete panel: panel stars, faces, ribbons and the star flight's sparkle ----
+
+    /// <summary>A lit star of the level-complete panel; also the coin counter's icon (coins are shown as stars).</summary>
+    public const string CompleteStar = "complete.star";
+
+    /// <summary>The dim place of a panel star not lit.</summary>
+    public const string CompleteStarSlot = "complete.star.slot";
+
+    /// <summary>The faces of the panel; one shows per completion.</summary>
+    public const string CompleteFaceSmile = "complete.face.smile";
+    public const string CompleteFaceGrin = "complete.face.grin";
+    public const string CompleteFaceWink = "complete.face.wink";
+    public const string CompleteFaceStarry = "complete.face.starry";
+
+    /// <summary>A ribbon behind the panel's title and the notices (nine-sliced).</summary>
+    public const string CompleteRibbon = "complete.ribbon";
+
+    /// <summary>A four-pointed sparkle: the particles of the burst where a flying star arrives (board units).</summary>
+    public const string CompleteSparkle = "complete.sparkle";
+
+    public static readonly IReadOnlyList<string> CompleteFaces = [CompleteFaceSmile, CompleteFaceGrin, CompleteFaceWink, CompleteFaceStarry];
+
+    private static IEnumerable<ArtEntry> LevelCompleteEntries()
+    {
+        yield return Ui(CompleteStar, 200, 200, 0);
+        yield return Ui(CompleteStarSlot, 200, 200, 0);
+        foreach (var face in CompleteFaces)
+        {
+            yield return Ui(face, 180, 180, 0);
+        }
+
+        yield return Ui(CompleteRibbon, 560, 140, 64);
+        yield return Board(CompleteSparkle, 48, 48);
+    }
+
+    // ---- end of the level-complete panel ----
+
     /// <summary>The road kinds that have a fixed look.</summary>
     public static readonly IReadOnlyList<string> RoadKinds = [Vertical, Horizontal, DownLeft, DownRight, UpLeft, UpRight];
 
@@ -146,6 +183,11 @@ public static class ArtCatalog
         foreach (var icon in MenuIcons)
         {
             yield return Ui(icon, 128, 128, 0);
+        }
+
+        foreach (var entry in LevelCompleteEntries())
+        {
+            yield return entry;
         }
     }
 

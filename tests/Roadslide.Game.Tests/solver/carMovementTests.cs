@@ -195,4 +195,19 @@ public sealed class carMovementTests
 
         Assert.InRange(seen.Count, 6, 8);
     }
+
+    [Fact]
+    public void After_arrival_the_hum_stays_off_and_the_completion_sequence_starts_once()
+    {
+        using var h = Released();
+        var hum = h.Car!.allSOurces.Single();
+        Assert.True(h.StepUntil(() => h.Car!.Arrived, 20));
+        var starts = h.Engine.Audio.History.Count(r => r.Clip == "engine");
+        h.Step(5);
+        Assert.False(hum.enabled);
+        Assert.False(hum.isPlaying);
+        Assert.Equal(starts, h.Engine.Audio.History.Count(r => r.Clip == "engine"));
+        Assert.Equal(1, savingManager.AdShowCounter);
+        Assert.Equal(1, savingManager.CurrentLevelUnlockedCount);
+    }
 }

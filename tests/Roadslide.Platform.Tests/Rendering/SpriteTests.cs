@@ -17,6 +17,8 @@ public class SpriteTests
             "grid.cell", "car", "car.light.left", "car.light.right", "home", "star", "button", "button.round", "panel",
             "icon.sound.on", "icon.sound.off", "icon.hint", "icon.back", "icon.restart", "icon.next", "hand", "particle",
             "menu.backdrop", "menu.badge", "bar.track", "bar.fill", "icon.play", "icon.rate", "icon.more", "icon.privacy",
+            "complete.star", "complete.star.slot", "complete.face.smile", "complete.face.grin", "complete.face.wink",
+            "complete.face.starry", "complete.ribbon", "complete.sparkle",
         ];
         foreach (var name in names)
         {

@@ -1,0 +1,222 @@
+using System.Collections;
+using Roadslide.Game.Ads;
+using Roadslide.Game.Board;
+using Roadslide.Game.Solver;
+using Roadslide.Platform;
+
+namespace Roadslide.Game.UI;
+
+// The completion sequence after the car's arrival: the milestone notice, the double-coins offer and its countdown,
+// the reward, the stored progress, the panel and its stars. Every wait is real time.
+public sealed partial class UiManager
+{
+    /// <summary>Real seconds from the start of the sequence to the milestone decision.</summary>
+    public const float NoticeCheckSeconds = 0.3f;
+
+    /// <summary>Real seconds the sequence then pauses: longer while a milestone notice shows.</summary>
+    public const float PauseWithNoticeSeconds = 2.8f;
+
+    public const float PauseWithoutNoticeSeconds = 1.4f;
+
+    /// <summary>Real seconds from the start of the notice check to reading the completed count.</summary>
+    public const float NoticeDelaySeconds = 0.1f;
+
+    /// <summary>The countdown starts here; its first tick shows one less at once.</summary>
+    public const int CountdownStart = 4;
+
+    /// <summary>Real seconds between two countdown ticks.</summary>
+    public const float CountdownTickSeconds = 1.5f;
+
+    /// <summary>Real seconds before the level-complete step on each path.</summary>
+    public const float PanelDelaySeconds = 0.4f;
+
+    public const float PanelDelayAfterRewardSeconds = 3.0f;
+
+    /// <summary>Real seconds before the level-complete interstitial request: without an offer, and after a skipped one.</summary>
+    public const float AdDelaySeconds = 1.0f;
+
+    public const float AdDelayAfterSkipSeconds = 1.5f;
+
+    /// <summary>Real seconds from the panel's appearance to its star chain, and between two lit stars.</summary>
+    public const float StarsDelaySeconds = 0.7f;
+
+    public const float StarStepSeconds = 0.4f;
+
+    /// <summary>Completed levels per milestone.</summary>
+    public const int LevelsPerMilestone = 5;
+
+    /// <summary>Coins each collected star is worth on the panel.</summary>
+    public const int CoinsPerStar = 5;
+
+    public const string LevelCompletedTitle = "Level Completed";
+
+    /// <summary>Follows the completed-level count on the milestone notice (it starts with a space).</summary>
+    public const string MilestoneNoticeSuffix = " Levels Achievement is Unlocked Succesfully";
+
+    /// <summary>
+    /// The rewarded interstitial behind the double-coins offer, provided by the ad manager once it exists. While it
+    /// is null no rewarded interstitial is ready, so the sequence never makes the offer.
+    /// </summary>
+    public static IRewardedInterstitialAds? rewardedInterstitialAds { get; set; }
+
+    private Routine? counting;
+
+    /// <summary>Scene hook: starts the completion sequence.</summary>
+    public void GameCompleted() => StartCoroutine(showPanels());
+
+    /// <summary>The completion sequence; the car starts it once on arrival.</summary>
+    public IEnumerator showPanels()
+    {
+        StartCoroutine(AchivementUnlockedData());
+        yield return RealtimeWaits.Seconds(NoticeCheckSeconds);
+        yield return RealtimeWaits.Seconds(achiveavail ? PauseWithNoticeSeconds : PauseWithoutNoticeSeconds);
+        savingManager.AdShowCounter += 1;
+        savingManager.ReviewAfterCounter += 1;
+        if (rewardedInterstitialAds?.isRewardedInterstitialAdReady() == true)
+        {
+            count = CountdownStart;
+            SetText(gameComplete.doubelCounter, Decimal(count));
+            doubleCashPopUp?.SetActive(true);
+            counting = StartCoroutine(startCounting());
+        }
+        else
+        {
+            StartCoroutine(levelCompleteData(PanelDelaySeconds));
+            StartCoroutine(ShowAd(PlaceholderName.levelcomplete, AdDelaySeconds));
+        }
+    }
+
+    /// <summary>
+    /// Announces every milestone reached for the first time: one per <see cref="LevelsPerMilestone"/> completed
+    /// levels, counting the level just solved when it has not been completed before.
+    /// </summary>
+    public IEnumerator AchivementUnlockedData()
+    {
+        yield return RealtimeWaits.Seconds(NoticeDelaySeconds);
+        // The level-complete step counts the level later; a level completed before is not counted again, so a
+        // replay does not announce a milestone that has not been reached.
+        var completed = savingManager.CurrentLevelUnlockedCount + (savingManager.CurrentLevelUnlocked == 0 ? 1 : 0);
+        for (var k = 1; LevelsPerMilestone * k <= completed; k++)
+        {
+            savingManager.NotificationAchievementCount = k;
+            if (savingManager.NotificationAchievementGone != 0)
+            {
+                continue;
+            }
+
+            achiveavail = true;
+            gameComplete.nextAchievementUnlockedPopUp?.SetActive(true);
+            SetText(gameComplete.nextAchievementUnlockedtext, Decimal(completed) + MilestoneNoticeSuffix);
+            savingManager.NotificationAchievementGone = 1;
+        }
+    }
+
+    /// <summary>One countdown tick: shows one less every 1.5 s; at 0 requests the advertisement unless the offer was closed.</summary>
+    public IEnumerator startCounting()
+    {
+        if (count > 0)
+        {
+            count--;
+            SetText(gameComplete.doubelCounter, Decimal(count));
+            yield return RealtimeWaits.Seconds(CountdownTickSeconds);
+            counting = StartCoroutine(startCounting());
+            yield break;
+        }
+
+        if (!closeCashPopUp)
+        {
+            MyAdsManager.showIfOpenAppIsTrue = true;
+            rewardedInterstitialAds?.ShowRewardedInterstitialAd(GiveReward, SKip);
+        }
+
+        doubleCashPopUp?.SetActive(false);
+    }
+
+    /// <summary>The offer's close button: no advertisement, the base reward.</summary>
+    public void CloseCashPopUp()
+    {
+        closeCashPopUp = true;
+        doubleCashPopUp?.SetActive(false);
+        StopCoroutine(counting);
+        SKip();
+    }
+
+    /// <summary>The advertisement paid out: the reward now, and once more with the panel 3 s later.</summary>
+    public void GiveReward()
+    {
+        savingManager.Coins += LevelReward();
+        gameComplete.rewardGivenPopUp?.SetActive(true);
+        StartCoroutine(levelCompleteData(PanelDelayAfterRewardSeconds));
+    }
+
+    /// <summary>No doubled reward: the panel with the base reward and the level-complete interstitial.</summary>
+    public void SKip()
+    {
+        StartCoroutine(levelCompleteData(PanelDelaySeconds));
+        StartCoroutine(ShowAd(PlaceholderName.levelcomplete, AdDelayAfterSkipSeconds));
+    }
+
+    /// <summary>Pays the base reward, records the completion, fills and shows the panel, advances the stored level, lights the stars.</summary>
+    public IEnumerator levelCompleteData(float wait)
+    {
+        yield return RealtimeWaits.Seconds(wait);
+        SetText(CurrentLevelCompleted, LevelCompletedTitle);
+        var reward = LevelReward();
+        savingManager.Coins += reward;
+        if (savingManager.CurrentLevelUnlocked == 0)
+        {
+            savingManager.CurrentLevelUnlocked = 1;
+            savingManager.CurrentLevelUnlockedCount += 1;
+        }
+
+        SetText(gameComplete.rewardCoinsText, Decimal(reward));
+        SetText(gameComplete.totalCoinsText, Decimal(savingManager.Coins));
+        SetText(gameComplete.starsCalculate, Decimal(CoinsPerStar * countCollisions));
+        if (gameComplete.Give.Length > 0)
+        {
+            SetText(gameComplete.Thoughts, gameComplete.Give[Random.Range(0, gameComplete.Give.Length)]);
+        }
+
+        if (gameComplete.allSmiles.Length > 0)
+        {
+            var shown = Random.Range(0, gameComplete.allSmiles.Length);
+            for (var i = 0; i < gameComplete.allSmiles.Length; i++)
+            {
+                gameComplete.allSmiles[i]?.SetActive(i == shown);
+            }
+        }
+
+        gameCompleted?.SetActive(true);
+        var levels = LevelGanaerator.instance?.leveldefinitions.Length ?? 0;
+        var stored = savingManager.CurrentLevel;
+        savingManager.CurrentLevel = stored < levels - 1 ? stored + 1 : 0;
+        yield return RealtimeWaits.Seconds(StarsDelaySeconds);
+        StartCoroutine(Activestars());
+    }
+
+    /// <summary>
+    /// Lights the panel's next star every 0.4 s: one per collected star, or all three on a board that had no stars.
+    /// </summary>
+    public IEnumerator Activestars()
+    {
+        yield return RealtimeWaits.Seconds(StarStepSeconds);
+        var boardHadStars = GlobalGameManager.instance is not { count: 0 };
+        var due = boardHadStars ? starCount < countCollisions : starCount <= 2;
+        if (!due || starCount >= stars.Length)
+        {
+            yield break;
+        }
+
+        stars[starCount]?.SetActive(true);
+        starCount++;
+        StartCoroutine(Activestars());
+    }
+
+    // The base reward of the level being played.
+    private static int LevelReward()
+    {
+        var level = GlobalGameManager.instance?.currentLevel ?? 0;
+        var rewards = LevelGanaerator.instance?.levelReward;
+        return rewards is not null && level >= 0 && level < rewards.Length ? rewards[level] : 0;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Collections;
+using Roadslide.Game.Board;
+using Roadslide.Platform;
+using Roadslide.Platform.Tweening;
+
+namespace Roadslide.Game.UI;
+
+/// <summary>
+/// An idle animation replayed after a pause drawn from <see cref="randomWait"/>: the end of the object's own
+/// animation calls <see cref="MoveStar"/>. Waits are real time.
+/// </summary>
+public sealed class starRandomMove : Behaviour
+{
+    private TweenAnimation? tweenAnimation;
+
+    /// <summary>Candidate pauses in seconds (at least one).</summary>
+    public float[] randomWait = [];
+
+    protected override void OnEnable() => tweenAnimation = GetComponent<TweenAnimation>();
+
+    /// <summary>Scene hook (the end of the animation): replays it after a random pause.</summary>
+    public void MoveStar()
+    {
+        if (randomWait.Length == 0)
+        {
+            return;
+        }
+
+        StartCoroutine(startMoveStar(Random.Range(0, randomWait.Length)));
+    }
+
+    public IEnumerator startMoveStar(int wait)
+    {
+        yield return RealtimeWaits.Seconds(randomWait[wait]);
+        tweenAnimation?.Restart();
+    }
+}
