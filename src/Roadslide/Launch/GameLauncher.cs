@@ -117,6 +117,7 @@ public sealed class GameLauncher(TextWriter stderr)
         WindowAutomation.Register(registry);
         BoardAutomation.Register(registry);
         MetaAutomation.Register(registry);
+        GameUiAutomation.Register(registry);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));
     }
