@@ -32,10 +32,10 @@ public static class GameplayScene
         ArgumentNullException.ThrowIfNull(content);
         var (boardMin, boardMax) = BoardExtent(content);
         BuildCamera(engine, boardMin, boardMax);
-        BuildInterface(engine);
+        var ui = BuildInterface(engine);
         BuildLevelManager(engine, (boardMin + boardMax) / 2f);
         BuildBoardBuilder(engine, content);
-        SceneFader.Build(engine);
+        ui.sceneFader = SceneFader.Build(engine);
     }
 
     /// <summary>Lower-left and upper-right corners of the board in world units (cell centres ± half a cell).</summary>
@@ -67,7 +67,7 @@ public static class GameplayScene
         fit.boardMax = boardMax;
     }
 
-    private static void BuildInterface(Engine engine)
+    private static UiManager BuildInterface(Engine engine)
     {
         var canvas = UIObjects.Canvas(engine, "Canvas", sortingOrder: 10);
         var root = canvas.transform;
@@ -84,13 +84,14 @@ public static class GameplayScene
 
         var bar = UIObjects.Element(root, "bottomObjects", new Vector2(1080f, 220f));
         bar.Anchor(new Vector2(0.5f, 0f), new Vector2(1080f, 220f), new Vector2(0.5f, 0f));
-        var reset = UIObjects.Button(bar.transform, "Reset", null, engine.Sprites.Get(ArtCatalog.ButtonRound), new Vector2(160f, 160f));
+        var reset = UIObjects.Button(bar.transform, "ResetBlockState", null, engine.Sprites.Get(ArtCatalog.ButtonRound), new Vector2(160f, 160f));
         reset.gameObject.RectTransform().Anchor(new Vector2(0.5f, 0.5f), new Vector2(160f, 160f));
         reset.onClick.AddListener(() => GlobalGameManager.instance?.ResetBlockState());
         var icon = UIObjects.Image(reset.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconRestart), new Vector2(96f, 96f));
         icon.raycastTarget = false;
         ui.bottomObjects = bar.gameObject;
         LevelCompleteInterface.Build(engine, root, ui);
+        return ui;
     }
 
     // A label hanging from the canvas's top edge: horizontal anchor 0..1, its top edge fromTop canvas units down.

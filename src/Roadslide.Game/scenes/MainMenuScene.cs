@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Roadslide.Game.Board;
 using Roadslide.Game.Meta;
+using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
 using Roadslide.Platform.Rendering;
@@ -65,7 +66,7 @@ public static class MainMenuScene
         SceneFader.Build(engine);
     }
 
-    // The balance at the top right, shown as stars. It shows the stored balance when the menu is built.
+    // The balance at the top right, shown as stars, kept up to date by its counter.
     private static GameObject CoinCounter(Engine engine, Transform parent)
     {
         var pill = UIObjects.Image(parent, "coinsTop", engine.Sprites.Get(ArtCatalog.Button), new Vector2(300f, 110f), MetaWidgets.Night.WithAlpha(0.75f));
@@ -76,6 +77,7 @@ public static class MainMenuScene
         star.rectTransform.anchoredPosition = new Vector2(-92f, 0f);
         var label = MetaWidgets.Label(pill.transform, "coinsText", savingManager.Coins.ToString(CultureInfo.InvariantCulture), new Vector2(180f, 90f), 56, Color.white, FontStyle.Bold);
         label.rectTransform.anchoredPosition = new Vector2(40f, 0f);
+        pill.gameObject.AddComponent<Coins>().coinsText = label;
         return pill.gameObject;
     }
 

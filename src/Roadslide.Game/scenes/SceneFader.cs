@@ -17,7 +17,8 @@ public static class SceneFader
     /// <summary>Above every scene canvas, below system dialogs.</summary>
     public const int SortingOrder = 20000;
 
-    public static void Build(Engine engine)
+    /// <summary>Builds the scene's overlay and its fade-out; returns the scene's own fader.</summary>
+    public static ScreenFader Build(Engine engine)
     {
         var canvas = UIObjects.Canvas(engine, "ScreenFader", SortingOrder);
         var image = UIObjects.Image(canvas.transform, "Fader", null, System.Numerics.Vector2.Zero, MetaWidgets.Night);
@@ -30,5 +31,6 @@ public static class SceneFader
         var play = new GameObject(engine, "FadeInOutPlay").AddComponent<FadeInOutPlay>();
         play.screenfader = fader;
         play.fadeIn = FadeSeconds;
+        return fader;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Roadslide.Game.Board;
+using Roadslide.Game.Meta;
 using Roadslide.Game.Solver;
 using Roadslide.Platform;
 using Roadslide.Platform.UI;
@@ -29,7 +30,7 @@ public sealed partial class UiManager : Behaviour
     public Text? levelNum;
 
     /// <summary>The scene's fader; no logic of the interface uses it.</summary>
-    public Behaviour? sceneFader;
+    public ScreenFader? sceneFader;
 
     /// <summary>Closes a shown hint.</summary>
     public GameObject? closeHintButton;
