@@ -90,8 +90,25 @@ public static class GameplayScene
         var icon = UIObjects.Image(reset.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconRestart), new Vector2(96f, 96f));
         icon.raycastTarget = false;
         ui.bottomObjects = bar.gameObject;
+        ui.backButton = BackButton(engine, root, ui);
         LevelCompleteInterface.Build(engine, root, ui);
         return ui;
+    }
+
+    // Top left: back to the main menu while playing (hidden once the board is solved, when the panel leads on).
+    // The object the interface holds is `backButton`; the button in it calls the panel's own operation and carries
+    // that operation's name.
+    private static GameObject BackButton(Engine engine, Transform root, UiManager ui)
+    {
+        var holder = UIObjects.Element(root, "backButton", new Vector2(130f, 130f));
+        holder.Anchor(new Vector2(0f, 1f), new Vector2(130f, 130f), new Vector2(0f, 1f));
+        holder.anchoredPosition = new Vector2(36f, -40f);
+        var back = UIObjects.Button(holder.transform, "ToMainMenu", null, engine.Sprites.Get(ArtCatalog.ButtonRound), new Vector2(130f, 130f));
+        back.gameObject.RectTransform().Stretch();
+        back.onClick.AddListener(ui.ToMainMenu);
+        var icon = UIObjects.Image(back.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconBack), new Vector2(78f, 78f));
+        icon.raycastTarget = false;
+        return holder.gameObject;
     }
 
     // A label hanging from the canvas's top edge: horizontal anchor 0..1, its top edge fromTop canvas units down.

@@ -17,7 +17,7 @@ public sealed class LevelCompleteInterfaceTests
         [
             ("gameCompleted", ui.gameCompleted), ("levelNum", ui.levelNum?.gameObject), ("movesCount", ui.movesCount?.gameObject),
             ("BestMoves", ui.BestMoves?.gameObject), ("CurrentLevelCompleted", ui.CurrentLevelCompleted?.gameObject),
-            ("bottomObjects", ui.bottomObjects), ("hintCountText", ui.hintCountText?.gameObject), ("coinsTop", ui.coinsTop),
+            ("bottomObjects", ui.bottomObjects), ("backButton", ui.backButton), ("hintCountText", ui.hintCountText?.gameObject), ("coinsTop", ui.coinsTop),
             ("endpOint", ui.endpOint), ("doubleCashPopUp", ui.doubleCashPopUp), ("rewardCoinsText", data.rewardCoinsText?.gameObject),
             ("totalCoinsText", data.totalCoinsText?.gameObject), ("rewardGivenPopUp", data.rewardGivenPopUp),
             ("doubelCounter", data.doubelCounter?.gameObject), ("starsCalculate", data.starsCalculate?.gameObject),
@@ -31,10 +31,14 @@ public sealed class LevelCompleteInterfaceTests
         Assert.True(data.allSmiles.Length >= 2);
         Assert.NotNull(SoundManager.instance?.satrs);
 
+        // The panel's and the offer's buttons, once each; the back button outside them calls ToMainMenu too.
+        var panels = new[] { ui.gameCompleted, ui.doubleCashPopUp };
         foreach (var button in new[] { "NextLevel", "Restart", "ToMainMenu", "CloseCashPopUp" })
         {
-            Assert.Single(s.Engine.Objects, o => o.name == button && o.GetComponent<Button>() is not null);
+            Assert.Single(s.Engine.Objects, o => o.name == button && o.GetComponent<Button>() is not null && panels.Any(p => Under(o, p!)));
         }
+
+        Assert.Single(s.Engine.Objects, o => o.name == "ToMainMenu" && Under(o, ui.backButton!));
 
         Assert.All(new[] { ui.gameCompleted, ui.doubleCashPopUp, data.rewardGivenPopUp, data.nextAchievementUnlockedPopUp }, o => Assert.False(o!.activeSelf));
     }
@@ -48,5 +52,18 @@ public sealed class LevelCompleteInterfaceTests
         var end = s.Engine.MainCamera!.WorldToScreenPoint(s.Ui.endpOint!.transform.position);
         Assert.True(icon.ContainsScreenPoint(new System.Numerics.Vector2(end.X, end.Y)));
         Assert.True(end.Y > s.Engine.Screen.height * 0.85f);
+    }
+
+    private static bool Under(Roadslide.Platform.GameObject o, Roadslide.Platform.GameObject root)
+    {
+        for (var t = o.transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
