@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Roadslide.Platform.Services;
 
@@ -76,43 +75,5 @@ public sealed class MetaAutomationTests
         using var p = new RoadslideProcess(data.Path);
         p.Ask("""{"cmd":"wait","seconds":0.1}""");
         Assert.False(Shows(p, "notice"));
-    }
-
-    [Fact]
-    public async Task A_broken_link_file_is_refused_with_one_line_and_exit_code_3()
-    {
-        using var copy = new TempDirectory();
-        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy.Path, Path.GetRelativePath(AppContext.BaseDirectory, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        File.WriteAllText(Path.Combine(copy.Path, "content", LinkSettings.FileName), """{ "privacy": "file:///etc/passwd", "rateUs": "https://a.example/r", "moreGames": "https://a.example/m" }""");
-        var start = new ProcessStartInfo(RoadslideProcess.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(copy.Path, "roadslide.dll"), "--headless", "--automation", "--data-dir", Path.Combine(copy.Path, "data") })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(start)!;
-        p.StandardInput.Close();
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        // A failsafe against a hung child only; the process answers at once.
-        using var failsafe = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await p.WaitForExitAsync(failsafe.Token);
-        Assert.Equal(3, p.ExitCode);
-        Assert.Equal("", await stdout);
-        var line = Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("links.json", line);
-        Assert.Contains("\"privacy\"", line);
     }
 }

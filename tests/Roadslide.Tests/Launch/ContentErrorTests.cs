@@ -1,9 +1,13 @@
 using System.Diagnostics;
+using Roadslide.Platform.Services;
 using Roadslide.Tests.Automation;
 
 namespace Roadslide.Tests.Launch;
 
-/// <summary>A broken level file beside the executable: one clear line naming the file, the JSON path and the rule; exit 3.</summary>
+/// <summary>
+/// A broken content file beside the executable (the level file, the link settings): one clear line naming the file,
+/// the JSON path and the rule; exit 3; nothing on standard output.
+/// </summary>
 public class ContentErrorTests
 {
     [Theory]
@@ -11,6 +15,31 @@ public class ContentErrorTests
     [InlineData("\"format\": 1", "\"format\": 1, \"extra\": true", "extra")]
     [InlineData("{", "", "")]
     public async Task Broken_level_file_is_refused_with_one_line_and_exit_code_3(string find, string replace, string mentioned)
+    {
+        var line = await RefusedLine(content =>
+        {
+            var levels = Path.Combine(content, "levels.json");
+            var text = File.ReadAllText(levels);
+            var at = text.IndexOf(find, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"fixture text '{find}' not found in the shipped file");
+            File.WriteAllText(levels, text[..at] + replace + text[(at + find.Length)..]);
+        });
+        Assert.Contains("levels.json", line);
+        Assert.Contains(mentioned, line);
+    }
+
+    [Fact]
+    public async Task A_broken_link_file_is_refused_with_one_line_and_exit_code_3()
+    {
+        var line = await RefusedLine(content => File.WriteAllText(Path.Combine(content, LinkSettings.FileName),
+            """{ "privacy": "file:///etc/passwd", "rateUs": "https://a.example/r", "moreGames": "https://a.example/m" }"""));
+        Assert.Contains("links.json", line);
+        Assert.Contains("\"privacy\"", line);
+    }
+
+    // Copies the built executable with its content, lets the test break the content folder, starts the copy
+    // headless and returns its one line of standard error after checking exit code 3 and a silent standard output.
+    private static async Task<string> RefusedLine(Action<string> breakContent)
     {
         using var copy = new TempDirectory();
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
@@ -20,12 +49,7 @@ public class ContentErrorTests
             File.Copy(file, target);
         }
 
-        var levels = Path.Combine(copy.Path, "content", "levels.json");
-        var text = File.ReadAllText(levels);
-        var at = text.IndexOf(find, StringComparison.Ordinal);
-        Assert.True(at >= 0, $"fixture text '{find}' not found in the shipped file");
-        File.WriteAllText(levels, text[..at] + replace + text[(at + find.Length)..]);
-
+        breakContent(Path.Combine(copy.Path, "content"));
         var start = new ProcessStartInfo(RoadslideProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -47,10 +71,8 @@ public class ContentErrorTests
         await p.WaitForExitAsync(failsafe.Token);
         Assert.Equal(3, p.ExitCode);
         Assert.Equal("", await stdout);
-        var lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var line = Assert.Single(lines);
-        Assert.Contains("levels.json", line);
-        Assert.Contains(mentioned, line);
+        var line = Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.DoesNotContain("   at ", line);
+        return line;
     }
 }
