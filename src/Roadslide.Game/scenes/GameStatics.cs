@@ -1,4 +1,6 @@
+using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
+using Roadslide.Game.Meta;
 using Roadslide.Game.Solver;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
@@ -6,10 +8,14 @@ using Roadslide.Platform;
 namespace Roadslide.Game.Scenes;
 
 /// <summary>
-/// The game's process-wide state: <see cref="savingManager"/>'s store, the singletons
-/// (<see cref="GlobalGameManager.instance"/>, <see cref="LevelGanaerator.instance"/>, <see cref="UiManager.instance"/>),
-/// <see cref="PivoSelectableBlock.Instances"/> and <see cref="GlobalGameManager.showAdaptiveBanner"/>. It belongs to one
-/// engine at a time: binding it to an engine arranges for it to be let go when that engine ends.
+/// The game's process-wide state: <see cref="savingManager"/>'s store, the singletons of the scenes
+/// (<see cref="GlobalGameManager.instance"/>, <see cref="LevelGanaerator.instance"/>, <see cref="UiManager.instance"/>,
+/// <see cref="SoundManager.instance"/>, <see cref="Coins.instance"/>, <see cref="MainMenu.instance"/>,
+/// <see cref="ScreenFader.Instance"/>), the ad seam <see cref="UiManager.rewardedInterstitialAds"/>,
+/// <see cref="PivoSelectableBlock.Instances"/>, and the flags that pass state
+/// between scenes (<see cref="GlobalGameManager.showAdaptiveBanner"/>, <see cref="ConsentScreen.Go"/>,
+/// <see cref="ConsentScreen.FromConsentmainmenuAd"/>, <see cref="MyAdsManager.showIfOpenAppIsTrue"/>). It belongs to
+/// one engine at a time: binding it to an engine arranges for it to be let go when that engine ends.
 /// </summary>
 internal static class GameStatics
 {
@@ -26,35 +32,50 @@ internal static class GameStatics
     {
         savingManager.BoundStore = null;
         GlobalGameManager.instance = null;
-        GlobalGameManager.showAdaptiveBanner = false;
         LevelGanaerator.instance = null;
         UiManager.instance = null;
+        SoundManager.instance = null;
+        Coins.instance = null;
+        MainMenu.instance = null;
+        ScreenFader.Instance = null;
+        UiManager.rewardedInterstitialAds = null;
         PivoSelectableBlock.Instances.Clear();
+        ClearFlags();
+    }
+
+    // The flags a run of the start-up scene, a link or an advertisement leaves for the next scene or resume.
+    private static void ClearFlags()
+    {
+        GlobalGameManager.showAdaptiveBanner = false;
+        ConsentScreen.Go = false;
+        ConsentScreen.FromConsentmainmenuAd = false;
+        MyAdsManager.showIfOpenAppIsTrue = false;
     }
 
     // Only what is still the ended engine's: a later engine may already have taken the statics over.
     private static void Release(Engine engine)
     {
-        if (GlobalGameManager.instance is { } manager && Owns(engine, manager))
-        {
-            GlobalGameManager.instance = null;
-        }
-
-        if (LevelGanaerator.instance is { } builder && Owns(engine, builder))
-        {
-            LevelGanaerator.instance = null;
-        }
-
-        if (UiManager.instance is { } ui && Owns(engine, ui))
-        {
-            UiManager.instance = null;
-        }
-
+        Drop(ref GlobalGameManager.instance, engine);
+        Drop(ref LevelGanaerator.instance, engine);
+        Drop(ref UiManager.instance, engine);
+        Drop(ref SoundManager.instance, engine);
+        Drop(ref Coins.instance, engine);
+        Drop(ref MainMenu.instance, engine);
+        Drop(ref ScreenFader.Instance, engine);
         PivoSelectableBlock.Instances.RemoveAll(b => Owns(engine, b));
         if (ReferenceEquals(savingManager.BoundStore, engine.Store))
         {
             savingManager.BoundStore = null;
-            GlobalGameManager.showAdaptiveBanner = false;
+            ClearFlags();
+        }
+    }
+
+    private static void Drop<T>(ref T? singleton, Engine engine)
+        where T : Component
+    {
+        if (singleton is { } live && Owns(engine, live))
+        {
+            singleton = null;
         }
     }
 

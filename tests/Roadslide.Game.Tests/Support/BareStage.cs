@@ -1,5 +1,5 @@
-using Roadslide.Game.Board;
-using Roadslide.Game.Solver;
+using Roadslide.Game.Content;
+using Roadslide.Game.Scenes;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 
@@ -11,15 +11,15 @@ namespace Roadslide.Game.Tests.Support;
 /// </summary>
 internal sealed class BareStage : IDisposable
 {
-    public BareStage()
+    // A session with no scene: the game's statics start clear (a level manager left by an earlier test would
+    // answer the behaviours' "has the game stopped?") and the store is bound.
+    private readonly GameSession session = GameSession.Start(new SessionOptions
     {
-        // A level manager left by an earlier test would answer the behaviours' "has the game stopped?".
-        GlobalGameManager.instance = null;
-        Host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true });
-        savingManager.Store = Engine.Store;
-    }
+        Content = GameContent.FromFile(Fixtures.OneMove(), "fixture.json").Content!,
+        ThrowBehaviourExceptions = true,
+    });
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => session.Headless;
 
     public Engine Engine => Host.Engine;
 
@@ -46,5 +46,5 @@ internal sealed class BareStage : IDisposable
     /// <summary>Frames a wait of <paramref name="seconds"/> takes: at least one, since a wait resumes in a later frame.</summary>
     public static int FramesOfWait(double seconds) => Math.Max(1, HeadlessHost.FramesFor(seconds));
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => session.Dispose();
 }

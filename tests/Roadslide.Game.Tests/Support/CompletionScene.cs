@@ -1,4 +1,3 @@
-using Roadslide.Game.Ads;
 using Roadslide.Game.UI;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
@@ -7,16 +6,15 @@ using Roadslide.Platform;
 namespace Roadslide.Game.Tests.Support;
 
 /// <summary>
-/// A gameplay scene for the completion flow: a <see cref="BoardHarness"/> with the interface's process-wide state
-/// (the ad seam, the app-open flag, the sound and coin singletons) cleared before and after.
+/// A gameplay scene for the completion flow: a <see cref="BoardHarness"/> (whose session starts with the game's
+/// statics clear, the ad seam included) with the interface's ad seam set for the test.
 /// </summary>
 internal sealed class CompletionScene : IDisposable
 {
     public CompletionScene(LevelFile file, int level = 0, Action? beforeLoad = null, IRewardedInterstitialAds? ads = null)
     {
-        ForgetStatics();
-        UiManager.rewardedInterstitialAds = ads;
         H = new BoardHarness(file, level, beforeLoad: beforeLoad);
+        UiManager.rewardedInterstitialAds = ads;
     }
 
     public BoardHarness H { get; }
@@ -53,19 +51,7 @@ internal sealed class CompletionScene : IDisposable
     /// <summary>The active object named <paramref name="name"/>, or null.</summary>
     public GameObject? Active(string name) => Engine.Objects.FirstOrDefault(o => o.name == name && o.activeInHierarchy);
 
-    public void Dispose()
-    {
-        H.Dispose();
-        ForgetStatics();
-    }
-
-    public static void ForgetStatics()
-    {
-        UiManager.rewardedInterstitialAds = null;
-        MyAdsManager.showIfOpenAppIsTrue = false;
-        SoundManager.instance = null;
-        Coins.instance = null;
-    }
+    public void Dispose() => H.Dispose();
 
     /// <summary><paramref name="count"/> levels, each the one-move board.</summary>
     public static LevelFile Levels(int count)

@@ -161,8 +161,7 @@ public sealed class PivoSelectableBlockTests
     [Fact]
     public void Of_two_blocks_on_one_cell_the_later_enabled_decides_by_the_tag_at_its_position()
     {
-        PivoSelectableBlock.Instances.Clear();
-        using var host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true });
+        using var host = new BareStage();
         var earlier = Block(host.Engine, "earlier", tag: PivoSelectableBlock.RefusingTag);
         var later = Block(host.Engine, "later", tag: GameObject.UntaggedTag);
         Assert.Same(later, PivoSelectableBlock.FindBlock(1, 1));
@@ -174,7 +173,6 @@ public sealed class PivoSelectableBlockTests
         earlier.GetComponent<BoxCollider2D>()!.enabled = true;
         Assert.Null(PivoSelectableBlock.FindBlock(1, 1));
         Assert.Null(PivoSelectableBlock.FindBlock(2, 1));
-        PivoSelectableBlock.Instances.Clear();
     }
 
     [Theory]
@@ -182,8 +180,7 @@ public sealed class PivoSelectableBlockTests
     [InlineData(10f)]
     public void The_glide_snaps_with_negative_damping_and_covers_1_minus_e_to_the_minus_damping_t(float damping)
     {
-        PivoSelectableBlock.Instances.Clear();
-        using var host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true });
+        using var host = new BareStage();
         var block = new GameObject(host.Engine, "block").AddComponent<PivoSelectableBlock>();
         block.damping = damping;
         block.blockSize = 2f;
@@ -193,7 +190,6 @@ public sealed class PivoSelectableBlockTests
         var covered = damping < 0 ? 1f : 1f - MathF.Exp(-damping * 10f / 90f);
         Assert.Equal(6f * covered, block.transform.localPosition.X, 3);
         Assert.Equal(-2f * covered, block.transform.localPosition.Y, 3);
-        PivoSelectableBlock.Instances.Clear();
     }
 
     private static PivoSelectableBlock Block(Engine engine, string name, string tag)

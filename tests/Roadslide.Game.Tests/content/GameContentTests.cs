@@ -4,7 +4,6 @@ using Roadslide.Game.Solver;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
-using Roadslide.Platform.Hosting;
 
 namespace Roadslide.Game.Tests.Content;
 
@@ -65,7 +64,7 @@ public sealed class GameContentTests
         curve.angle = new System.Numerics.Vector3(1, 2, 3);
         file.leveldefinitions[0].leveldatas[1] = curve;
         file.leveldefinitions[0].Carrotation = new System.Numerics.Vector3(0, 0, 90);
-        using var host = new HeadlessHost();
+        using var host = new BareStage();
         var builder = new Roadslide.Platform.GameObject(host.Engine, "b").AddComponent<LevelGanaerator>();
         LevelRecords.Fill(builder, file, host.Engine.Sprites);
 
@@ -82,6 +81,5 @@ public sealed class GameContentTests
         Assert.Equal([0, 1, 2, 0, 1, 2], builder.gridDataRowsColums.Single().GridX);
         Assert.Equal(file.bestMoves, builder.bestMoves);
         Assert.Equal(file.levelReward, builder.levelReward);
-        LevelGanaerator.instance = null;
     }
 }

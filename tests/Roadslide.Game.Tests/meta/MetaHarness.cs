@@ -1,9 +1,6 @@
-using Roadslide.Game.Ads;
-using Roadslide.Game.Board;
 using Roadslide.Game.Content;
 using Roadslide.Game.Meta;
 using Roadslide.Game.Scenes;
-using Roadslide.Game.Solver;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Services;
@@ -34,18 +31,25 @@ internal sealed class MetaHarness : IDisposable
 
     public MetaHarness(IKeyValueStore? store = null, PermissionGrants? grants = null, int startScene = StartupScene.BuildIndex, PlayerNotices? notices = null)
     {
-        ForgetEarlierLaunches();
         Store = store ?? new MemoryKeyValueStore();
-        Host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true, Store = Store });
-        savingManager.Store = Store;
         Grants = grants ?? PermissionGrants.InMemory();
-        Services = PlatformServices.Install(Engine, new PlatformServices(new DialogPermissionService(Engine, Grants), new LinkOpener(Engine.Log, TestLinks, launcher: null), new NoScreenAwake(), notices));
-        GameScenes.Register(Engine, Shipped.Value);
-        Engine.Scenes.LoadScene(startScene);
+        PlatformServices? services = null;
+        Session = GameSession.Start(new SessionOptions
+        {
+            Content = Shipped.Value,
+            Store = Store,
+            ThrowBehaviourExceptions = true,
+            Scene = startScene,
+            BeforeLoad = engine => services = PlatformServices.Install(engine, new PlatformServices(
+                new DialogPermissionService(engine, Grants), new LinkOpener(engine.Log, TestLinks, launcher: null), new NoScreenAwake(), notices)),
+        });
+        Services = services!;
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public GameSession Session { get; }
+
+    public HeadlessHost Host => Session.Headless;
 
     public Engine Engine => Host.Engine;
 
@@ -112,19 +116,6 @@ internal sealed class MetaHarness : IDisposable
         Step();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Session.Dispose();
 
-    // The game's statics live for the program; an earlier test's engine was dropped without unloading its scene.
-    private static void ForgetEarlierLaunches()
-    {
-        ConsentScreen.Go = false;
-        ConsentScreen.FromConsentmainmenuAd = false;
-        MainMenu.instance = null;
-        ScreenFader.Instance = null;
-        MyAdsManager.showIfOpenAppIsTrue = false;
-        PivoSelectableBlock.Instances.Clear();
-        GlobalGameManager.instance = null;
-        LevelGanaerator.instance = null;
-        Roadslide.Game.UI.UiManager.instance = null;
-    }
 }

@@ -87,7 +87,7 @@ public sealed class BoardTemplatesTests
     [InlineData(TileKind.Empty)]
     public void A_tile_template_carries_the_catalogues_sides_and_names(TileKind kind)
     {
-        using var host = new Roadslide.Platform.Hosting.HeadlessHost();
+        using var host = new BareStage();
         var tile = host.Engine.Instantiate(BoardTemplates.Tile(kind));
         var shape = tile.GetComponent<DontSwap>()!;
         var probe = tile.GetComponent<Roadslide.Game.Solver.raycasterCheck>()!;
@@ -100,7 +100,6 @@ public sealed class BoardTemplatesTests
         Assert.Equal(open.Contains(Side.Left), probe.Leftside.Sides == Roadslide.Game.Solver.raycasterCheck.watchOut.Yes);
         Assert.Equal(BoardLayout.RaycastLength, probe.raycastLength);
         Assert.False(tile.activeSelf);
-        PivoSelectableBlock.Instances.Clear();
     }
 
     [Theory]
