@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Runs every reliability campaign beside this script (automation fuzz, level-file mutations, store faults,
+# command-line oddities, damaged fonts) against the release build, each bounded in time, and adds up their
+# summary lines "<name>: N inputs, N clear errors, N crashes, N hangs, N values lost".
+# Exit status: 0 when no campaign saw a crash, a hang or a lost value and every input got a clear error.
+set -uo pipefail
+here=$(cd "$(dirname "$0")" && pwd)
+cd "$here/../.."
+exe=${ROADSLIDE_ARTIFACTS:-artifacts}/bin/Roadslide/release/roadslide
+if [ ! -x "$exe" ]; then
+  dotnet build Roadslide.sln -c Release -nologo -v quiet >&2 || exit 1
+fi
+
+inputs=0; clear=0; crashes=0; hangs=0; lost=0; failed=0
+for campaign in "$here"/*.sh; do
+  [ "$(basename "$campaign")" = run.sh ] && continue
+  name=$(basename "$campaign" .sh)
+  printf '== %s\n' "$name" >&2
+  out=$(bash "$campaign" "$exe" 2>&2 | tee /dev/stderr | grep -E '^[a-z]+: [0-9]+ inputs' | tail -n 1)
+  if [ -z "$out" ]; then
+    echo "$name: no summary line (the campaign did not finish)"
+    failed=1
+    continue
+  fi
+  echo "$out"
+  read -r i c k h l < <(echo "$out" | grep -oE '[0-9]+' | head -n 5 | tr '\n' ' ')
+  inputs=$((inputs + i)); clear=$((clear + c)); crashes=$((crashes + k)); hangs=$((hangs + h)); lost=$((lost + l))
+done
+
+echo "all: $inputs inputs, $clear clear errors, $crashes crashes, $hangs hangs, $lost values lost"
+[ "$failed" = 0 ] && [ "$crashes" = 0 ] && [ "$hangs" = 0 ] && [ "$lost" = 0 ] && [ "$clear" = "$inputs" ]
