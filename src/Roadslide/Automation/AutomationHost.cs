@@ -168,9 +168,41 @@ public sealed class AutomationHost
         return reply.ToJsonString(ReplyFormat);
     }
 
-    // Error texts may quote what the client sent or what an exception said; neither may stop the reply being written.
     private void Fail(string error) =>
-        Write(new JsonObject { ["ok"] = false, ["error"] = Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(error)) }.ToJsonString(ReplyFormat));
+        Write(new JsonObject { ["ok"] = false, ["error"] = Printable(error) }.ToJsonString(ReplyFormat));
+
+    /// <summary>The longest error text; longer ones are cut (they only ever grow by quoting what the client sent).</summary>
+    public const int MaxErrorLength = 500;
+
+    // Error texts may quote what the client sent or what an exception said: they are kept to one printable line of
+    // bounded length, and an unpaired surrogate (which no reply could carry) becomes U+FFFD.
+    private static string Printable(string error)
+    {
+        var text = new StringBuilder();
+        foreach (var c in Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(error)))
+        {
+            if (text.Length >= MaxErrorLength)
+            {
+                if (char.IsHighSurrogate(text[^1]))
+                {
+                    text.Length--;
+                }
+
+                return text.Append('…').ToString();
+            }
+
+            _ = c switch
+            {
+                '\n' => text.Append("\\n"),
+                '\r' => text.Append("\\r"),
+                '\t' => text.Append("\\t"),
+                _ when char.IsControl(c) => text.Append($"\\u{(int)c:x4}"),
+                _ => text.Append(c),
+            };
+        }
+
+        return text.ToString();
+    }
 
     // Nobody reading the replies any more ends the session like "quit": the store is committed on the way out.
     private void Write(string line)

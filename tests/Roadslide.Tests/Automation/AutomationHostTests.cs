@@ -59,6 +59,7 @@ public sealed class AutomationHostTests : IDisposable
         { """{"cmd":"hello"} {"cmd":"hello"}""", "malformed JSON" },
         { "\"cmd\"", "a request must be a JSON object" },
         { """{"cmd":["hello"]}""", "a request needs a \"cmd\" string" },
+        { """{"cmd":"two\nlines\u0007"}""", @"unknown command 'two\nlines\u0007'" },
         { "{\"cmd\":\"" + new string('x', 5000) + "\"}", "unknown command '" + new string('x', 64) + "…'" },
     };
 
@@ -68,6 +69,17 @@ public sealed class AutomationHostTests : IDisposable
     {
         Assert.Contains(error, Error(Ask(line)));
         Assert.Empty(Errors());
+        StillServing();
+    }
+
+    [Fact]
+    public void An_error_text_quoting_a_huge_argument_is_cut_to_a_bounded_length()
+    {
+        registry.Command("echo", (_, request) => throw new AutomationException($"no such thing as '{AutomationArgs.Text(request, "what")}'"));
+
+        var error = Error(Ask($$"""{"cmd":"echo","what":"{{new string('w', 100_000)}}"}"""));
+        Assert.Equal(AutomationHost.MaxErrorLength + 1, error.Length);
+        Assert.EndsWith("w…", error);
         StillServing();
     }
 
