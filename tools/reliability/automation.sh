@@ -366,6 +366,19 @@ if raw in (None, "hang") or code != 0:
     stats["crashes"] += 1
     crash_samples.append((f"quit: exit {code}", b'{"cmd":"quit"}'))
 
+# The reader of the replies going away mid-run: the game quits cleanly and keeps what it was told to store.
+pipe = Game("closed-output")
+pipe_value = 9090
+if (reply_of(pipe.ask(j({"cmd": "store.set", "key": "FuzzGuardPipe", "int": pipe_value}))) or {}).get("ok"):
+    GUARDS["FuzzGuardPipe"] = pipe_value
+pipe.p.stdout.close()
+pipe.send(b'{"cmd":"hello"}')
+stats["inputs"] += 1
+code = pipe.finish()
+if code != 0:
+    stats["crashes"] += 1
+    crash_samples.append((f"closed output: exit {code}", b'{"cmd":"hello"}'))
+
 for name in sorted(os.listdir(work)):
     if name.startswith("stderr-"):
         text = open(os.path.join(work, name), "rb").read().decode("utf-8", "replace")
@@ -383,7 +396,8 @@ for key, value in GUARDS.items():
 
 errors = stats["clear"] + stats["unclear"]
 elapsed = time.monotonic() - started
-print(f"  {stats['inputs']} of {len(inputs)} prepared inputs in {elapsed:.1f} s over {runs} process(es): "
+print(f"  {stats['inputs']} inputs ({len(inputs)} prepared lines and a closed standard output) in {elapsed:.1f} s "
+      f"over {runs + 2} process(es): "
       f"{stats['ok']} served, {errors} refused ({stats['clear']} with a clear error, {stats['unclear']} unclear), "
       f"{stats['quits']} quit, {stats['misaligned']} reply-count faults, {stats['traces']} stack-trace lines",
       file=sys.stderr)
