@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -20,6 +20,7 @@ public sealed class AutomationHost
     private readonly AutomationContext context;
     private readonly ProtocolChannel channel;
     private IEnumerator<JsonObject?>? current;
+    private string currentName = "";
 
     public AutomationHost(AutomationRegistry registry, AutomationContext context, ProtocolChannel channel)
     {
@@ -39,6 +40,7 @@ public sealed class AutomationHost
     /// <summary>
     /// Starts the command of one input line and runs it as far as it goes without a frame.
     /// Returns true when the command still needs frames (call <see cref="Continue"/> after each frame).
+    /// Nothing a line holds or a command throws escapes: every failure is an "ok": false reply.
     /// </summary>
     public bool Begin(string line)
     {
@@ -48,50 +50,42 @@ public sealed class AutomationHost
         }
 
         JsonObject request;
+        string name;
         try
         {
-            request = JsonNode.Parse(line) as JsonObject ?? throw new AutomationException("a request must be a JSON object");
-        }
-        catch (JsonException e)
-        {
-            Fail($"malformed JSON: {e.Message}");
-            return false;
+            request = ProtocolRequest.Parse(line);
+            name = request["cmd"] is JsonValue v && v.TryGetValue(out string? cmd) ? cmd : throw new AutomationException("a request needs a \"cmd\" string");
         }
         catch (AutomationException e)
         {
             Fail(e.Message);
-            return false;
-        }
-
-        string name;
-        try
-        {
-            name = AutomationArgs.Text(request, "cmd");
-        }
-        catch (AutomationException)
-        {
-            Fail("a request needs a \"cmd\" string");
             return false;
         }
 
         if (!registry.TryGet(name, out var handler))
         {
-            Fail($"unknown command '{name}'");
+            Fail($"unknown command '{ProtocolRequest.Shown(name)}'");
             return false;
         }
 
+        currentName = name;
         try
         {
+            // Handlers that check their arguments before returning their iterator throw here.
             current = handler(context, request).GetEnumerator();
         }
-        catch (AutomationException e)
+        catch (Exception e)
         {
-            Fail(e.Message);
+            Failed(e);
             return false;
         }
 
         return Continue();
     }
+
+    /// <summary>Answers a line the input skipped because it was over the length limit.</summary>
+    public void RejectTooLong() =>
+        Fail($"line too long: a request line holds at most {AutomationInput.MaxLineLength} characters (16 MiB); the line was skipped");
 
     /// <summary>Advances the running command after a frame. Returns true while it needs more frames.</summary>
     public bool Continue()
@@ -112,35 +106,57 @@ public sealed class AutomationHost
 
             if (current.Current is JsonObject reply)
             {
+                // Written before the command is finished, so a reply that cannot be written fails like the command.
+                var text = ReplyText(reply);
                 Finish();
-                Reply(reply);
+                Write(text);
                 return false;
             }
 
             return true;
         }
-        catch (AutomationException e)
-        {
-            Finish();
-            Fail(e.Message);
-            return false;
-        }
         catch (Exception e)
         {
-            Finish();
-            context.Engine.Log.Error($"Automation command failed: {e}");
-            Fail($"command failed: {e.Message}");
+            Failed(e);
             return false;
         }
     }
+
+    // A bad request is the client's error; anything else is a fault of the command: one error line, no stack trace.
+    private void Failed(Exception e)
+    {
+        var name = currentName;
+        Finish();
+        if (e is AutomationException)
+        {
+            Fail(e.Message);
+            return;
+        }
+
+        var what = $"{e.GetType().Name}: {OneLine(e.Message)}";
+        context.Engine.Log.Error($"Automation command '{ProtocolRequest.Shown(name)}' failed: {what}");
+        Fail($"command '{ProtocolRequest.Shown(name)}' failed: {what}");
+    }
+
+    private static string OneLine(string text) => string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     private void Finish()
     {
-        current?.Dispose();
+        var finished = current;
         current = null;
+        currentName = "";
+        try
+        {
+            finished?.Dispose();
+        }
+        catch (Exception e)
+        {
+            // The command has answered or failed already; its clean-up failing is only worth a line.
+            context.Engine.Log.Error($"Automation command clean-up failed: {e.GetType().Name}: {OneLine(e.Message)}");
+        }
     }
 
-    private void Reply(JsonObject fields)
+    private static string ReplyText(JsonObject fields)
     {
         var reply = new JsonObject { ["ok"] = true };
         foreach (var (key, value) in fields.ToList())
@@ -149,63 +165,52 @@ public sealed class AutomationHost
             reply[key] = value;
         }
 
-        channel.WriteLine(reply.ToJsonString(ReplyFormat));
+        return reply.ToJsonString(ReplyFormat);
     }
 
     private void Fail(string error) =>
-        channel.WriteLine(new JsonObject { ["ok"] = false, ["error"] = error }.ToJsonString(ReplyFormat));
-}
+        Write(new JsonObject { ["ok"] = false, ["error"] = Printable(error) }.ToJsonString(ReplyFormat));
 
-/// <summary>Reads standard input on a background thread; the host takes lines when it is ready for them.</summary>
-public sealed class AutomationInput : IDisposable
-{
-    private readonly BlockingCollection<string?> lines = new();
-    private readonly Thread reader;
+    /// <summary>The longest error text; longer ones are cut (they only ever grow by quoting what the client sent).</summary>
+    public const int MaxErrorLength = 500;
 
-    public AutomationInput(TextReader input)
+    // Error texts may quote what the client sent or what an exception said: they are kept to one printable line of
+    // bounded length, and an unpaired surrogate (which no reply could carry) becomes U+FFFD.
+    private static string Printable(string error)
     {
-        reader = new Thread(() =>
+        var text = new StringBuilder();
+        foreach (var c in Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(error)))
         {
-            try
+            if (text.Length >= MaxErrorLength)
             {
-                while (input.ReadLine() is { } line)
+                if (char.IsHighSurrogate(text[^1]))
                 {
-                    if (line.Trim().Length > 0 && !Offer(line))
-                    {
-                        return;
-                    }
+                    text.Length--;
                 }
-            }
-            catch (IOException)
-            {
-                // A closed pipe is the end of input.
+
+                return text.Append('…').ToString();
             }
 
-            Offer(null);
-        })
-        { IsBackground = true, Name = "automation input" };
-        reader.Start();
+            _ = c switch
+            {
+                '\n' => text.Append("\\n"),
+                '\r' => text.Append("\\r"),
+                '\t' => text.Append("\\t"),
+                _ when char.IsControl(c) => text.Append($"\\u{(int)c:x4}"),
+                _ => text.Append(c),
+            };
+        }
+
+        return text.ToString();
     }
 
-    /// <summary>The next line, waiting for it; null at the end of input.</summary>
-    public string? Take() => lines.Take();
-
-    /// <summary>The next line if one is there: returns false when none is waiting; <paramref name="line"/> is null at the end of input.</summary>
-    public bool TryTake(out string? line) => lines.TryTake(out line);
-
-    public void Dispose() => lines.Dispose();
-
-    // False once the input has been disposed: the reader may still be blocked in a read when the host is done.
-    private bool Offer(string? line)
+    // Nobody reading the replies any more ends the session like "quit": the store is committed on the way out.
+    private void Write(string line)
     {
-        try
+        if (!channel.WriteLine(line) && !QuitRequested)
         {
-            lines.Add(line);
-            return true;
-        }
-        catch (ObjectDisposedException)
-        {
-            return false;
+            QuitRequested = true;
+            context.Engine.Log.Warning("Automation: the reader of the replies has gone away (standard output is closed); quitting.");
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class AutomationPump(AutomationHost automation, AutomationInput in
     {
         while (!busy && !automation.QuitRequested && !inputEnded)
         {
-            string? line;
+            InputLine line;
             if (waitForCommands)
             {
                 line = input.Take();
@@ -32,13 +32,18 @@ public sealed class AutomationPump(AutomationHost automation, AutomationInput in
                 break;
             }
 
-            if (line is null)
+            switch (line.Kind)
             {
-                inputEnded = true;
-                break;
+                case InputLineKind.End:
+                    inputEnded = true;
+                    break;
+                case InputLineKind.TooLong:
+                    automation.RejectTooLong();
+                    break;
+                default:
+                    busy = automation.Begin(line.Text);
+                    break;
             }
-
-            busy = automation.Begin(line);
         }
 
         return !automation.QuitRequested && !(inputEnded && !busy);

@@ -91,6 +91,15 @@ public static class AutomationArgs
         throw new AutomationException(request[name] is null ? $"missing number argument '{name}'" : $"argument '{name}' must be a number");
     }
 
+    /// <summary>A position component: the engine works in single precision, so the number must be finite as one.</summary>
+    public static float Coordinate(JsonObject request, string name)
+    {
+        var d = Number(request, name);
+        return float.IsFinite((float)d)
+            ? (float)d
+            : throw new AutomationException($"argument '{name}' is out of range: a coordinate lies within ±{float.MaxValue:G3}");
+    }
+
     public static int Integer(JsonObject request, string name)
     {
         var d = Number(request, name);

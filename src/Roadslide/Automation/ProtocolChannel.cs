@@ -37,14 +37,42 @@ public sealed partial class ProtocolChannel : IDisposable
     /// <summary>A channel over any writer (tests).</summary>
     public static ProtocolChannel Over(TextWriter writer) => new(writer);
 
-    public void WriteLine(string json)
+    /// <summary>True once a reply could not be written: the reader of the replies has gone away (a broken pipe).</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>Writes one reply line; returns false, and writes nothing more, once the reader has gone away.</summary>
+    public bool WriteLine(string json)
     {
-        writer.Write(json);
-        writer.Write('\n');
-        writer.Flush();
+        if (Closed)
+        {
+            return false;
+        }
+
+        try
+        {
+            writer.Write(json);
+            writer.Write('\n');
+            writer.Flush();
+            return true;
+        }
+        catch (IOException)
+        {
+            Closed = true;
+            return false;
+        }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The unwritten rest of a reply nobody reads any more.
+        }
+    }
 
     [LibraryImport("libc", EntryPoint = "dup")]
     private static partial int Dup(int fd);

@@ -39,8 +39,13 @@ public static class WindowAutomation
         yield return reply;
     }
 
-    private static Vector2 ScreenPoint(AutomationContext c, JsonObject request) =>
-        c.Host.WindowToScreen(c.Engine, AutomationArgs.Number(request, "x"), AutomationArgs.Number(request, "y"));
+    private static Vector2 ScreenPoint(AutomationContext c, JsonObject request)
+    {
+        var screen = c.Host.WindowToScreen(c.Engine, AutomationArgs.Coordinate(request, "x"), AutomationArgs.Coordinate(request, "y"));
+        return Finite(screen.X, screen.Y) ? screen : throw new AutomationException("the point is out of range: its screen position is not a finite number");
+    }
+
+    private static bool Finite(double x, double y) => double.IsFinite(x) && double.IsFinite(y);
 
     private static string Action(JsonObject request, params string[] allowed)
     {
@@ -108,9 +113,14 @@ public static class WindowAutomation
 
     private static IEnumerable<JsonObject?> WorldToScreen(AutomationContext c, JsonObject request)
     {
-        var world = new Vector3((float)AutomationArgs.Number(request, "x"), (float)AutomationArgs.Number(request, "y"), 0f);
+        var world = new Vector3(AutomationArgs.Coordinate(request, "x"), AutomationArgs.Coordinate(request, "y"), 0f);
         var screen = MainCamera(c).WorldToScreenPoint(world);
         var (x, y) = c.Host.ScreenToWindow(c.Engine, new Vector2(screen.X, screen.Y));
+        if (!Finite(x, y))
+        {
+            throw new AutomationException("the point is too far away: its window position is not a finite number");
+        }
+
         return Reply(new JsonObject { ["x"] = Round(x), ["y"] = Round(y) });
     }
 
@@ -119,6 +129,11 @@ public static class WindowAutomation
         var camera = MainCamera(c);
         var screen = ScreenPoint(c, request);
         var world = camera.ScreenToWorldPoint(new Vector3(screen, 0f));
+        if (!Finite(world.X, world.Y))
+        {
+            throw new AutomationException("the point is too far away: its world position is not a finite number");
+        }
+
         return Reply(new JsonObject { ["x"] = Round(world.X), ["y"] = Round(world.Y) });
     }
 

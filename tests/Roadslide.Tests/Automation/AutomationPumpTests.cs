@@ -100,10 +100,10 @@ public sealed class AutomationPumpTests : IDisposable
     {
         private readonly ManualResetEventSlim ended = new();
 
-        public override string? ReadLine()
+        public override int Read(char[] buffer, int index, int count)
         {
             ended.Wait();
-            return null;
+            return 0;
         }
 
         protected override void Dispose(bool disposing)

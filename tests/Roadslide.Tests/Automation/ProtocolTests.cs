@@ -45,6 +45,50 @@ public class ProtocolTests
     }
 
     [Fact]
+    public void Lines_that_are_valid_JSON_but_no_request_get_a_clear_error_and_no_stack_trace()
+    {
+        using var data = new TempDirectory();
+        using var game = new RoadslideProcess(data.Path);
+        string[] lines =
+        [
+            """{"cmd":"hello","cmd":"state"}""",
+            """{"cmd":"\ud800"}""",
+            """{"cmd":"store.set","key":"\udc00","int":1}""",
+            """{"cmd":"frames","count":1e400}""",
+        ];
+        foreach (var l in lines)
+        {
+            var reply = game.Ask(l);
+            Assert.False((bool)reply["ok"]!, l);
+            Assert.False(string.IsNullOrWhiteSpace((string?)reply["error"]));
+        }
+
+        Assert.True((bool)game.Ask("""{"cmd":"hello"}""")["ok"]!);
+        game.Ask("""{"cmd":"quit"}""");
+        Assert.Equal(0, game.WaitForExit());
+        Assert.DoesNotContain(" at ", game.StandardError);
+        Assert.DoesNotContain("[error]", game.StandardError);
+    }
+
+    [Fact]
+    public void When_the_reader_of_the_replies_goes_away_the_game_commits_and_exits_cleanly()
+    {
+        using var data = new TempDirectory();
+        using (var game = new RoadslideProcess(data.Path))
+        {
+            Assert.True((bool)game.Ask("""{"cmd":"store.set","key":"Coins","int":777}""")["ok"]!);
+            game.CloseOutput();
+            game.SendRaw("""{"cmd":"hello"}""");
+            Assert.Equal(0, game.WaitForExit());
+            Assert.Contains("the reader of the replies has gone away", game.StandardError);
+            Assert.DoesNotContain(" at ", game.StandardError);
+        }
+
+        using var again = new RoadslideProcess(data.Path);
+        Assert.Equal(777, (int)again.Ask("""{"cmd":"store"}""")["values"]!["Coins"]!);
+    }
+
+    [Fact]
     public void Wait_runs_whole_frames_of_one_ninetieth_and_state_reports_the_clock()
     {
         using var data = new TempDirectory();

@@ -70,6 +70,9 @@ internal sealed class RoadslideProcess : IDisposable
 
     public void CloseInput() => process.StandardInput.Close();
 
+    /// <summary>Stops reading the replies: the game's next reply meets a broken pipe.</summary>
+    public void CloseOutput() => process.StandardOutput.Close();
+
     /// <summary>Waits for the process to end (a failsafe limit only guards against a hung child).</summary>
     public int WaitForExit()
     {

@@ -105,6 +105,24 @@ public sealed class WindowAutomationTests : IDisposable
         Assert.Equal(wy, (double)world["y"]!, 1);
     }
 
+    [Theory]
+    [InlineData("worldToScreen", "3e38", "0", "its window position is not a finite number")]
+    [InlineData("worldToScreen", "-3e38", "3e38", "its window position is not a finite number")]
+    [InlineData("worldToScreen", "1e39", "0", "argument 'x' is out of range")]
+    [InlineData("worldToScreen", "0", "-1e300", "argument 'y' is out of range")]
+    [InlineData("screenToWorld", "1e39", "0", "argument 'x' is out of range")]
+    [InlineData("screenToWorld", "0", "-3.5e38", "argument 'y' is out of range")]
+    [InlineData("pointer", "1e39", "0", "argument 'x' is out of range")]
+    [InlineData("touch", "0", "1e308", "argument 'y' is out of range")]
+    public void Points_beyond_single_precision_are_refused_with_a_clear_error(string command, string x, string y, string error)
+    {
+        var action = command == "touch" ? ",\"action\":\"began\"" : command == "pointer" ? ",\"action\":\"move\"" : "";
+        var reply = Ask($$"""{"cmd":"{{command}}"{{action}},"x":{{x}},"y":{{y}}}""");
+        Assert.Contains(error, Error(reply));
+        Assert.DoesNotContain(host.Engine.Log.Since(0), l => l.Level == LogLevel.Error);
+        Ok(Ask("""{"cmd":"worldToScreen","x":1,"y":1}"""));
+    }
+
     [Fact]
     public void Keys_are_pressed_and_released_and_m_mutes()
     {
