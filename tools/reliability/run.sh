@@ -2,7 +2,9 @@
 # Runs every reliability campaign beside this script (automation fuzz, level-file mutations, store faults,
 # command-line oddities, damaged fonts) against the release build, each bounded in time, and adds up their
 # summary lines "<name>: N inputs, N clear errors, N crashes, N hangs, N values lost".
-# Exit status: 0 when no campaign saw a crash, a hang or a lost value and every input got a clear error.
+# "clear errors" counts the inputs a campaign refused with a clear message; the others were valid and served.
+# Exit status: 0 when every campaign finished and succeeded (each fails itself on an unclear error) and none saw a
+# crash, a hang or a lost value.
 set -uo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 cd "$here/../.."
@@ -16,16 +18,18 @@ for campaign in "$here"/*.sh; do
   [ "$(basename "$campaign")" = run.sh ] && continue
   name=$(basename "$campaign" .sh)
   printf '== %s\n' "$name" >&2
-  out=$(bash "$campaign" "$exe" 2>&2 | tee /dev/stderr | grep -E '^[a-z]+: [0-9]+ inputs' | tail -n 1)
+  out=$(bash "$campaign" "$exe" | tee /dev/stderr | grep -E '^[a-z]+: [0-9]+ inputs' | tail -n 1)
+  status=${PIPESTATUS[0]}
   if [ -z "$out" ]; then
     echo "$name: no summary line (the campaign did not finish)"
     failed=1
     continue
   fi
   echo "$out"
+  [ "$status" = 0 ] || failed=1
   read -r i c k h l < <(echo "$out" | grep -oE '[0-9]+' | head -n 5 | tr '\n' ' ')
   inputs=$((inputs + i)); clear=$((clear + c)); crashes=$((crashes + k)); hangs=$((hangs + h)); lost=$((lost + l))
 done
 
 echo "all: $inputs inputs, $clear clear errors, $crashes crashes, $hangs hangs, $lost values lost"
-[ "$failed" = 0 ] && [ "$crashes" = 0 ] && [ "$hangs" = 0 ] && [ "$lost" = 0 ] && [ "$clear" = "$inputs" ]
+[ "$failed" = 0 ] && [ "$crashes" = 0 ] && [ "$hangs" = 0 ] && [ "$lost" = 0 ]
