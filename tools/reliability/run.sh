@@ -18,8 +18,12 @@ for campaign in "$here"/*.sh; do
   [ "$(basename "$campaign")" = run.sh ] && continue
   name=$(basename "$campaign" .sh)
   printf '== %s\n' "$name" >&2
-  out=$(bash "$campaign" "$exe" | tee /dev/stderr | grep -E '^[a-z]+: [0-9]+ inputs' | tail -n 1)
-  status=${PIPESTATUS[0]}
+  log=$(mktemp)
+  bash "$campaign" "$exe" > "$log"
+  status=$?
+  cat "$log" >&2
+  out=$(grep -E '^[a-z]+: [0-9]+ inputs' "$log" | tail -n 1)
+  rm -f "$log"
   if [ -z "$out" ]; then
     echo "$name: no summary line (the campaign did not finish)"
     failed=1
