@@ -15,9 +15,10 @@ internal static class ArtPainter
     public const float RoadHalfWidth = 0.42f;
 
     /// <summary>Paints one catalogue picture.</summary>
-    public static PixelCanvas Paint(ArtEntry entry)
+    /// <param name="bounded">False paints every shape over the whole canvas (slow; the same picture, for tests).</param>
+    public static PixelCanvas Paint(ArtEntry entry, bool bounded = true)
     {
-        var canvas = new PixelCanvas(entry.Width, entry.Height, Scale(entry), Origin(entry));
+        var canvas = new PixelCanvas(entry.Width, entry.Height, Scale(entry), Origin(entry)) { Bounded = bounded };
         var name = entry.Name;
         if (name.StartsWith(ArtCatalog.FixedPrefix, StringComparison.Ordinal))
         {
