@@ -16,12 +16,18 @@ if (args2.IndexOf("--diff") is var d and >= 0)
 var process = Process.GetCurrentProcess();
 var cpu0 = process.TotalProcessorTime;
 var wall = Stopwatch.StartNew();
-var all = ArtPainter.PaintAll();
+var pictures = 0;
+long bytes = 0;
+ArtPainter.PaintPictures(p =>
+{
+    Interlocked.Increment(ref pictures);
+    Interlocked.Add(ref bytes, p.RgbaTopDown.Length);
+});
 wall.Stop();
 process.Refresh();
 var cpu = process.TotalProcessorTime - cpu0;
-Console.WriteLine($"paint all (cold, parallel): {wall.Elapsed.TotalSeconds:F3} s wall, {cpu.TotalSeconds:F3} s CPU, {all.Count} pictures");
-Console.WriteLine($"managed heap after painting: {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:F1} MiB, peak RSS so far: {PeakRssMiB():F1} MiB");
+Console.WriteLine($"paint all (cold, as the host does): {wall.Elapsed.TotalSeconds:F3} s wall, {cpu.TotalSeconds:F3} s CPU, {pictures} pictures, {bytes / 1048576.0:F1} MiB of pixels");
+Console.WriteLine($"peak RSS so far: {PeakRssMiB():F1} MiB");
 
 if (args2.Contains("--each"))
 {
@@ -49,6 +55,7 @@ if (args2.Contains("--each"))
 
 if (args2.IndexOf("--png") is var p and >= 0)
 {
+    var all = ArtPainter.PaintAll();
     var dir = args2[p + 1];
     Directory.CreateDirectory(dir);
     foreach (var (name, picture) in all)

@@ -16,13 +16,24 @@ internal sealed class PixelCanvas
     /// <param name="height">Pixels.</param>
     /// <param name="pixelsPerUnit">Pixels per unit of the painting coordinates.</param>
     /// <param name="origin">Pixel position (from the bottom-left) of the unit origin.</param>
-    public PixelCanvas(int width, int height, float pixelsPerUnit, Vector2 origin)
+    /// <param name="buffer">Storage to paint in (cleared here), at least width × height × 4 long; null for new storage.</param>
+    public PixelCanvas(int width, int height, float pixelsPerUnit, Vector2 origin, float[]? buffer = null)
     {
         Width = width;
         Height = height;
         PixelsPerUnit = pixelsPerUnit;
         Origin = origin;
-        rgba = new float[width * height * 4];
+        var length = width * height * 4;
+        if (buffer is null)
+        {
+            rgba = new float[length];
+        }
+        else
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(buffer.Length, length, nameof(buffer));
+            Array.Clear(buffer, 0, length);
+            rgba = buffer;
+        }
     }
 
     public int Width { get; }
@@ -120,9 +131,11 @@ internal sealed class PixelCanvas
     /// Gives fully transparent pixels the colour of a painted neighbour, so filtering and mipmaps never blend
     /// toward black at shape edges.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BleedEdges(int passes = 4)
     {
         var filled = new bool[Width * Height];
+        var next = new bool[filled.Length];
         for (var i = 0; i < filled.Length; i++)
         {
             filled[i] = rgba[i * 4 + 3] > 0f;
@@ -130,7 +143,7 @@ internal sealed class PixelCanvas
 
         for (var pass = 0; pass < passes; pass++)
         {
-            var next = (bool[])filled.Clone();
+            Array.Copy(filled, next, filled.Length);
             for (var y = 0; y < Height; y++)
             {
                 for (var x = 0; x < Width; x++)
@@ -170,11 +183,12 @@ internal sealed class PixelCanvas
                 }
             }
 
-            filled = next;
+            (filled, next) = (next, filled);
         }
     }
 
     /// <summary>RGBA bytes, rows from the top (the order images and textures are loaded in).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgbaTopDown()
     {
         var bytes = new byte[Width * Height * 4];

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using Roadslide.Desktop.Art;
 using static Raylib_cs.Raylib;
@@ -8,13 +9,42 @@ namespace Roadslide.Desktop.Rendering;
 
 /// <summary>
 /// GPU textures: one per catalogue picture, uploaded once at start-up with mipmaps (pictures are drawn smaller
-/// than painted), and one per run-time texture (screen captures), re-uploaded when its version changes.
+/// than painted), and one per run-time texture (screen captures), re-uploaded when its version changes. Only the
+/// GPU textures are kept: painted pixels are dropped as soon as they are uploaded.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
     private readonly Dictionary<string, Texture2D> art = new(StringComparer.Ordinal);
     private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version)> runtime = [];
 
+    /// <summary>Paints the art catalogue on pool threads and uploads each picture as it is done (call on the window's thread).</summary>
+    public TextureStore()
+    {
+        using (var ready = new BlockingCollection<PaintedPicture>())
+        {
+            var painting = Task.Run(() =>
+            {
+                try
+                {
+                    ArtPainter.PaintPictures(ready.Add);
+                }
+                finally
+                {
+                    ready.CompleteAdding();
+                }
+            });
+            foreach (var picture in ready.GetConsumingEnumerable())
+            {
+                art[picture.Name] = Upload(picture.RgbaTopDown, picture.Width, picture.Height, mipmaps: true);
+            }
+
+            painting.GetAwaiter().GetResult();
+        }
+
+        White = Upload([255, 255, 255, 255], 1, 1, mipmaps: false);
+    }
+
+    /// <summary>Uploads pictures painted beforehand.</summary>
     public TextureStore(IReadOnlyDictionary<string, PixelCanvas> painted)
     {
         foreach (var (name, canvas) in painted)
