@@ -123,5 +123,8 @@ internal static class ArtPainter
     private static float Scale(ArtEntry e) => e.PixelsPerUnit == ArtCatalog.UiPixelsPerUnit ? 1f : e.PixelsPerUnit;
 }
 
-/// <summary>A painted picture ready to upload: RGBA bytes, rows from the top.</summary>
-internal sealed record PaintedPicture(string Name, int Width, int Height, byte[] RgbaTopDown);
+/// <summary>
+/// A painted picture ready to upload: RGBA bytes, rows from the top, followed by its smaller mipmap levels when
+/// <paramref name="Mipmaps"/> is more than 1.
+/// </summary>
+internal sealed record PaintedPicture(string Name, int Width, int Height, byte[] RgbaTopDown, int Mipmaps = 1);

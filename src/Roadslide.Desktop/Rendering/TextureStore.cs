@@ -20,13 +20,13 @@ internal sealed class TextureStore : IDisposable
     /// <summary>Paints the art catalogue on pool threads and uploads each picture as it is done (call on the window's thread).</summary>
     public TextureStore()
     {
-        using (var ready = new BlockingCollection<PaintedPicture>())
+        using (var ready = new BlockingCollection<PaintedPicture>(boundedCapacity: 4))
         {
             var painting = Task.Run(() =>
             {
                 try
                 {
-                    ArtPainter.PaintPictures(ready.Add);
+                    ArtPainter.PaintPictures(picture => ready.Add(MipChain.Build(picture)));
                 }
                 finally
                 {
@@ -35,7 +35,7 @@ internal sealed class TextureStore : IDisposable
             });
             foreach (var picture in ready.GetConsumingEnumerable())
             {
-                art[picture.Name] = Upload(picture.RgbaTopDown, picture.Width, picture.Height, mipmaps: true);
+                art[picture.Name] = UploadWithMipmaps(picture);
             }
 
             painting.GetAwaiter().GetResult();
@@ -111,6 +111,19 @@ internal sealed class TextureStore : IDisposable
             SetTextureFilter(texture, TextureFilter.Bilinear);
         }
 
+        return texture;
+    }
+
+    private static unsafe Texture2D UploadWithMipmaps(PaintedPicture picture)
+    {
+        Texture2D texture;
+        fixed (byte* data = picture.RgbaTopDown)
+        {
+            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = picture.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = LoadTextureFromImage(image);
+        }
+
+        SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
 
