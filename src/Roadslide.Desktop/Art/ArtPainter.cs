@@ -14,10 +14,16 @@ internal static class ArtPainter
     /// <summary>Half the road's width, world units: the road fills 0.84 of a tile's 2-unit side.</summary>
     public const float RoadHalfWidth = 0.42f;
 
+    // Painting threads: enough to hide the work behind the window's start, few enough that their canvases stay small.
+    private const int MaxPainters = 6;
+
     /// <summary>Paints one catalogue picture.</summary>
-    public static PixelCanvas Paint(ArtEntry entry)
+    /// <param name="bounded">False paints every shape over the whole canvas (slow; the same picture, for tests).</param>
+    public static PixelCanvas Paint(ArtEntry entry, bool bounded = true) => Paint(entry, null, bounded);
+
+    private static PixelCanvas Paint(ArtEntry entry, float[]? buffer, bool bounded)
     {
-        var canvas = new PixelCanvas(entry.Width, entry.Height, Scale(entry), Origin(entry));
+        var canvas = new PixelCanvas(entry.Width, entry.Height, Scale(entry), Origin(entry), buffer) { Bounded = bounded };
         var name = entry.Name;
         if (name.StartsWith(ArtCatalog.FixedPrefix, StringComparison.Ordinal))
         {
@@ -58,7 +64,41 @@ internal static class ArtPainter
         return canvas;
     }
 
-    /// <summary>Every catalogue picture, painted in parallel.</summary>
+    /// <summary>
+    /// Paints every catalogue picture on a few pool threads, largest first, and hands each to
+    /// <paramref name="deliver"/> (on the painting thread) as RGBA bytes as soon as it is done. Each thread paints in
+    /// one reused canvas, so no painted canvas outlives the call.
+    /// </summary>
+    public static void PaintPictures(Action<PaintedPicture> deliver)
+    {
+        var entries = ArtCatalog.Entries.OrderByDescending(e => e.Width * e.Height).ToArray();
+        var next = -1;
+        var workers = new Task[Math.Clamp(Environment.ProcessorCount - 1, 1, MaxPainters)];
+        for (var w = 0; w < workers.Length; w++)
+        {
+            workers[w] = Task.Run(() =>
+            {
+                float[]? buffer = null;
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < entries.Length)
+                {
+                    var entry = entries[i];
+                    var length = entry.Width * entry.Height * 4;
+                    if (buffer is null || buffer.Length < length)
+                    {
+                        buffer = new float[length];
+                    }
+
+                    var canvas = Paint(entry, buffer, bounded: true);
+                    deliver(new PaintedPicture(entry.Name, entry.Width, entry.Height, canvas.ToRgbaTopDown()));
+                }
+            });
+        }
+
+        Task.WaitAll(workers);
+    }
+
+    /// <summary>Every catalogue picture as a canvas (for inspection: the host uses <see cref="PaintPictures"/>).</summary>
     public static Dictionary<string, PixelCanvas> PaintAll()
     {
         var entries = ArtCatalog.Entries.ToArray();
@@ -82,3 +122,9 @@ internal static class ArtPainter
     // Board pictures are painted in world units; UI pictures in pixels.
     private static float Scale(ArtEntry e) => e.PixelsPerUnit == ArtCatalog.UiPixelsPerUnit ? 1f : e.PixelsPerUnit;
 }
+
+/// <summary>
+/// A painted picture ready to upload: RGBA bytes, rows from the top, followed by its smaller mipmap levels when
+/// <paramref name="Mipmaps"/> is more than 1.
+/// </summary>
+internal sealed record PaintedPicture(string Name, int Width, int Height, byte[] RgbaTopDown, int Mipmaps = 1);

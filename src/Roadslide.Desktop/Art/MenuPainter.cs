@@ -39,11 +39,13 @@ internal static class MenuPainter
         c.Fill(p => -1f, p => Paint.Mix(SkyLow, SkyTop, (p.Y - horizon) / (top - horizon)));
         foreach (var (x, y, r) in new[] { (-70f, 170f, 22f), (-45f, 176f, 28f), (-18f, 168f, 20f), (60f, 120f, 16f), (82f, 126f, 21f), (104f, 118f, 14f) })
         {
-            c.Fill(p => Sdf.Circle(p, new Vector2(x, y), r), Cloud);
+            c.Fill(new Circle(new Vector2(x, y), r), Cloud);
         }
 
-        c.Fill(p => p.Y - (horizon + 14f * MathF.Sin(p.X / 38f + 1f) + 8f), Palette.GrassLight);
-        c.Fill(p => p.Y - (horizon - 18f + 10f * MathF.Sin(p.X / 27f - 0.6f)), p => Paint.Mix(Palette.GrassDark, Palette.Grass, (p.Y + top) / (top + horizon)));
+        // Each hill band lies below its highest crest.
+        static Area Below(float y) => new(new Vector2(float.NegativeInfinity), new Vector2(float.PositiveInfinity, y));
+        c.Fill(new Custom(p => p.Y - (horizon + 14f * MathF.Sin(p.X / 38f + 1f) + 8f), Below(horizon + 22f)), Palette.GrassLight);
+        c.Fill(new Custom(p => p.Y - (horizon - 18f + 10f * MathF.Sin(p.X / 27f - 0.6f)), Below(horizon - 8f)), p => Paint.Mix(Palette.GrassDark, Palette.Grass, (p.Y + top) / (top + horizon)));
 
         // The road's centre line and half width at height y: wide and central at the bottom, narrow at the horizon.
         static float Depth(float y, float top) => Math.Clamp((y + top) / (top + 20f), 0f, 1f);
@@ -52,14 +54,18 @@ internal static class MenuPainter
         // The bottom rows stay grass: a filtered stretch wraps the bottom edge onto the top one.
         float Road(Vector2 p) => p.Y > horizon - 14f || p.Y < 2f - top ? 100f : MathF.Abs(p.X - Centre(p.Y)) - HalfWidth(p.Y);
 
-        c.Fill(p => Road(p) - 3f * (1f - Depth(p.Y, top)), Palette.AsphaltEdge);
-        c.Fill(Road, Palette.Asphalt);
-        c.Fill(p =>
-        {
-            var along = (p.Y + top) / (14f + 26f * (1f - Depth(p.Y, top)));
-            var dash = along - MathF.Floor(along) < 0.5f ? -1f : 1f;
-            return MathF.Max(MathF.Max(Road(p), MathF.Abs(p.X - Centre(p.Y)) - HalfWidth(p.Y) * 0.06f), dash);
-        }, Palette.CentreLine);
+        var band = new Area(new Vector2(float.NegativeInfinity, 2f - top), new Vector2(float.PositiveInfinity, horizon - 14f));
+        c.Fill(new Custom(p => Road(p) - 3f * (1f - Depth(p.Y, top)), band), Palette.AsphaltEdge);
+        c.Fill(new Custom(Road, band), Palette.Asphalt);
+        var dashes = new Custom(
+            p =>
+            {
+                var along = (p.Y + top) / (14f + 26f * (1f - Depth(p.Y, top)));
+                var dash = along - MathF.Floor(along) < 0.5f ? -1f : 1f;
+                return MathF.Max(MathF.Max(Road(p), MathF.Abs(p.X - Centre(p.Y)) - HalfWidth(p.Y) * 0.06f), dash);
+            },
+            band);
+        c.Fill(dashes, Palette.CentreLine);
     }
 
     // 320 × 320: a rounded grass plate with a curved road across it and a gold star at its end.
@@ -67,39 +73,43 @@ internal static class MenuPainter
     {
         var half = new Vector2(c.Width / 2f - 8f, c.Height / 2f - 8f);
         const float radius = 64f;
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, -6f), half, radius), Palette.Ink.WithAlpha(0.35f));
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, 2f), half - new Vector2(0f, 4f), radius), Palette.GrassDark);
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, 4f), half - new Vector2(10f, 12f), radius - 10f), p => Paint.Mix(Palette.Grass, Palette.GrassLight, 0.5f + p.Y / c.Height));
+        c.Fill(new Box(new Vector2(0f, -6f), half, radius), Palette.Ink.WithAlpha(0.35f));
+        c.Fill(new Box(new Vector2(0f, 2f), half - new Vector2(0f, 4f), radius), Palette.GrassDark);
+        c.Fill(new Box(new Vector2(0f, 4f), half - new Vector2(10f, 12f), radius - 10f), p => Paint.Mix(Palette.Grass, Palette.GrassLight, 0.5f + p.Y / c.Height));
         // A quarter of a road about the lower-left corner, clipped to the plate.
         float Plate(Vector2 p) => Sdf.Box(p, new Vector2(0f, 4f), half - new Vector2(10f, 12f), radius - 10f);
         var corner = new Vector2(-half.X + 10f, -half.Y + 12f);
         const float arc = 200f;
-        c.Fill(p => Sdf.Intersect(Sdf.Ring(p, corner, arc, 46f), Plate(p)), Palette.AsphaltEdge);
-        c.Fill(p => Sdf.Intersect(Sdf.Ring(p, corner, arc, 40f), Plate(p)), Palette.Asphalt);
-        c.Fill(p =>
-        {
-            var d = p - corner;
-            var dash = MathF.Sin(MathF.Atan2(d.Y, d.X) * 18f) > 0f ? -1f : 1f;
-            return MathF.Max(Sdf.Intersect(Sdf.Ring(p, corner, arc, 4f), Plate(p)), dash);
-        }, Palette.CentreLine);
+        var plate = new Box(new Vector2(0f, 4f), half - new Vector2(10f, 12f), radius - 10f).Bounds;
+        c.Fill(new Custom(p => Sdf.Intersect(Sdf.Ring(p, corner, arc, 46f), Plate(p)), plate), Palette.AsphaltEdge);
+        c.Fill(new Custom(p => Sdf.Intersect(Sdf.Ring(p, corner, arc, 40f), Plate(p)), plate), Palette.Asphalt);
+        var dashes = new Custom(
+            p =>
+            {
+                var d = p - corner;
+                var dash = MathF.Sin(MathF.Atan2(d.Y, d.X) * 18f) > 0f ? -1f : 1f;
+                return MathF.Max(Sdf.Intersect(Sdf.Ring(p, corner, arc, 4f), Plate(p)), dash);
+            },
+            plate);
+        c.Fill(dashes, Palette.CentreLine);
         var star = Sdf.StarCorners(new Vector2(72f, 70f), 58f, 26f);
-        c.Fill(p => Sdf.Polygon(p, star) - 6f, Palette.GoldDark);
-        c.Fill(p => Sdf.Polygon(p, star), p => Paint.Mix(Palette.Gold, Palette.GoldLight, 0.5f + (p.Y - 70f) / 90f));
+        c.Fill(new Polygon(star, 6f), Palette.GoldDark);
+        c.Fill(new Polygon(star), p => Paint.Mix(Palette.Gold, Palette.GoldLight, 0.5f + (p.Y - 70f) / 90f));
     }
 
     private static void BarTrack(PixelCanvas c)
     {
         var half = new Vector2(c.Width / 2f - 2f, c.Height / 2f - 2f);
-        c.Fill(p => Sdf.Box(p, Vector2.Zero, half, half.Y), Palette.Ink.WithAlpha(0.7f));
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, -2f), half - new Vector2(4f, 6f), half.Y - 6f), Paint.Hex(0x101820, 0.6f));
+        c.Fill(new Box(Vector2.Zero, half, half.Y), Palette.Ink.WithAlpha(0.7f));
+        c.Fill(new Box(new Vector2(0f, -2f), half - new Vector2(4f, 6f), half.Y - 6f), Paint.Hex(0x101820, 0.6f));
     }
 
     private static void BarFill(PixelCanvas c)
     {
         var half = new Vector2(c.Width / 2f - 6f, c.Height / 2f - 6f);
-        c.Fill(p => Sdf.Box(p, Vector2.Zero, half, half.Y), Palette.GoldDark);
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, 2f), half - new Vector2(2f, 4f), half.Y - 4f), p => Paint.Mix(Palette.Gold, Palette.GoldLight, 0.5f + p.Y / c.Height));
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, half.Y - 10f), new Vector2(half.X - half.Y, 3f), 3f), Palette.White.WithAlpha(0.6f));
+        c.Fill(new Box(Vector2.Zero, half, half.Y), Palette.GoldDark);
+        c.Fill(new Box(new Vector2(0f, 2f), half - new Vector2(2f, 4f), half.Y - 4f), p => Paint.Mix(Palette.Gold, Palette.GoldLight, 0.5f + p.Y / c.Height));
+        c.Fill(new Box(new Vector2(0f, half.Y - 10f), new Vector2(half.X - half.Y, 3f), 3f), Palette.White.WithAlpha(0.6f));
     }
 
     private static void Icon(PixelCanvas c, string name)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Roadslide.Desktop.Art;
 
@@ -15,13 +16,24 @@ internal sealed class PixelCanvas
     /// <param name="height">Pixels.</param>
     /// <param name="pixelsPerUnit">Pixels per unit of the painting coordinates.</param>
     /// <param name="origin">Pixel position (from the bottom-left) of the unit origin.</param>
-    public PixelCanvas(int width, int height, float pixelsPerUnit, Vector2 origin)
+    /// <param name="buffer">Storage to paint in (cleared here), at least width × height × 4 long; null for new storage.</param>
+    public PixelCanvas(int width, int height, float pixelsPerUnit, Vector2 origin, float[]? buffer = null)
     {
         Width = width;
         Height = height;
         PixelsPerUnit = pixelsPerUnit;
         Origin = origin;
-        rgba = new float[width * height * 4];
+        var length = width * height * 4;
+        if (buffer is null)
+        {
+            rgba = new float[length];
+        }
+        else
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(buffer.Length, length, nameof(buffer));
+            Array.Clear(buffer, 0, length);
+            rgba = buffer;
+        }
     }
 
     public int Width { get; }
@@ -32,28 +44,70 @@ internal sealed class PixelCanvas
 
     public Vector2 Origin { get; }
 
+    /// <summary>
+    /// Whether fills stop at their shapes' bounds (true: the normal, fast way). Off paints every pixel of the
+    /// canvas for every shape, which gives the same picture; tests compare the two.
+    /// </summary>
+    public bool Bounded { get; init; } = true;
+
     /// <summary>The unit-space point at the centre of pixel (x, y), row 0 at the bottom.</summary>
     public Vector2 PointAt(int x, int y) => (new Vector2(x + 0.5f, y + 0.5f) - Origin) / PixelsPerUnit;
 
-    /// <summary>Covers the shape with one colour.</summary>
-    public void Fill(Func<Vector2, float> distance, Paint colour) => Fill(distance, _ => colour);
+    /// <summary>Covers a shape with one colour.</summary>
+    public void Fill<TShape>(in TShape shape, Paint colour)
+        where TShape : struct, IShape => Cover(shape, new Solid(colour));
 
-    /// <summary>Covers the shape with a colour that may vary across it (gradients, patterns).</summary>
-    public void Fill(Func<Vector2, float> distance, Func<Vector2, Paint> colourAt)
+    /// <summary>Covers a shape with a colour that may vary across it (gradients, patterns).</summary>
+    public void Fill<TShape>(in TShape shape, Func<Vector2, Paint> colourAt)
+        where TShape : struct, IShape => Cover(shape, new Varying(colourAt));
+
+    /// <summary>Covers a shape that may reach anywhere on the canvas with one colour.</summary>
+    public void Fill(Func<Vector2, float> distance, Paint colour) => Cover(new Custom(distance, Area.Everything), new Solid(colour));
+
+    /// <summary>Covers a shape that may reach anywhere on the canvas with a varying colour.</summary>
+    public void Fill(Func<Vector2, float> distance, Func<Vector2, Paint> colourAt) =>
+        Cover(new Custom(distance, Area.Everything), new Varying(colourAt));
+
+    // The pixels a shape's area can touch: half a pixel of anti-aliasing plus a pixel of margin on each side.
+    private (int X0, int Y0, int X1, int Y1) PixelRange(Area area)
     {
-        for (var y = 0; y < Height; y++)
+        if (!Bounded)
         {
-            for (var x = 0; x < Width; x++)
+            return (0, 0, Width, Height);
+        }
+
+        var min = area.Min * PixelsPerUnit + Origin;
+        var max = area.Max * PixelsPerUnit + Origin;
+        var x0 = (int)Math.Clamp(MathF.Floor(min.X) - 2f, 0f, Width);
+        var y0 = (int)Math.Clamp(MathF.Floor(min.Y) - 2f, 0f, Height);
+        var x1 = (int)Math.Clamp(MathF.Ceiling(max.X) + 2f, 0f, Width);
+        var y1 = (int)Math.Clamp(MathF.Ceiling(max.Y) + 2f, 0f, Height);
+        return (x0, y0, x1, y1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Cover<TShape, TSource>(in TShape shape, TSource source)
+        where TShape : struct, IShape
+        where TSource : struct, ISource
+    {
+        var (x0, y0, x1, y1) = PixelRange(shape.Bounds);
+        var ppu = PixelsPerUnit;
+        var origin = Origin;
+        for (var y = y0; y < y1; y++)
+        {
+            var row = y * Width;
+            for (var x = x0; x < x1; x++)
             {
-                var p = PointAt(x, y);
-                var d = distance(p) * PixelsPerUnit;
+                // The same arithmetic as PointAt, so bounded and full painting agree to the bit.
+                var p = (new Vector2(x + 0.5f, y + 0.5f) - origin) / ppu;
+                var d = shape.Distance(p) * ppu;
                 if (d >= 0.5f)
                 {
                     continue;
                 }
 
                 var coverage = Math.Clamp(0.5f - d, 0f, 1f);
-                Blend(x, y, colourAt(p), coverage);
+                Blend((row + x) * 4, source.At(p), coverage);
             }
         }
     }
@@ -77,9 +131,11 @@ internal sealed class PixelCanvas
     /// Gives fully transparent pixels the colour of a painted neighbour, so filtering and mipmaps never blend
     /// toward black at shape edges.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BleedEdges(int passes = 4)
     {
         var filled = new bool[Width * Height];
+        var next = new bool[filled.Length];
         for (var i = 0; i < filled.Length; i++)
         {
             filled[i] = rgba[i * 4 + 3] > 0f;
@@ -87,7 +143,7 @@ internal sealed class PixelCanvas
 
         for (var pass = 0; pass < passes; pass++)
         {
-            var next = (bool[])filled.Clone();
+            Array.Copy(filled, next, filled.Length);
             for (var y = 0; y < Height; y++)
             {
                 for (var x = 0; x < Width; x++)
@@ -127,11 +183,12 @@ internal sealed class PixelCanvas
                 }
             }
 
-            filled = next;
+            (filled, next) = (next, filled);
         }
     }
 
     /// <summary>RGBA bytes, rows from the top (the order images and textures are loaded in).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgbaTopDown()
     {
         var bytes = new byte[Width * Height * 4];
@@ -148,9 +205,9 @@ internal sealed class PixelCanvas
         return bytes;
     }
 
-    private void Blend(int x, int y, Paint src, float coverage)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Blend(int i, Paint src, float coverage)
     {
-        var i = (y * Width + x) * 4;
         var sa = src.A * coverage;
         if (sa <= 0f)
         {
@@ -183,4 +240,21 @@ internal readonly record struct Paint(float R, float G, float B, float A = 1f)
 
     /// <summary>Perceived brightness (0 to 1).</summary>
     public float Luma => 0.2126f * R + 0.7152f * G + 0.0722f * B;
+}
+
+/// <summary>Where a fill takes its colour from: one colour, or a function of the point.</summary>
+internal interface ISource
+{
+    Paint At(Vector2 p);
+}
+
+internal readonly struct Solid(Paint colour) : ISource
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Paint At(Vector2 p) => colour;
+}
+
+internal readonly struct Varying(Func<Vector2, Paint> colourAt) : ISource
+{
+    public Paint At(Vector2 p) => colourAt(p);
 }

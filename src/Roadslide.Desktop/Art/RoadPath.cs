@@ -21,6 +21,9 @@ internal abstract class RoadPath
     /// <summary>Distance to the road's surface (negative on it); ends are cut square beyond the tile edge.</summary>
     public virtual float Road(Vector2 p, float halfWidth) => MathF.Abs(Across(p)) - halfWidth;
 
+    /// <summary>The area of the band within <paramref name="halfWidth"/> of the centre line (the road, its lines, its dashes).</summary>
+    public abstract Area Bounds(float halfWidth);
+
     public static RoadPath? For(string kind) => kind switch
     {
         "Vertical" => new Straight(vertical: true),
@@ -40,6 +43,10 @@ internal abstract class RoadPath
         public override float Across(Vector2 p) => vertical ? p.X : p.Y;
 
         public override float Along(Vector2 p) => (vertical ? p.Y : p.X) + 1f;
+
+        public override Area Bounds(float halfWidth) => vertical
+            ? new Area(new Vector2(-halfWidth, float.NegativeInfinity), new Vector2(halfWidth, float.PositiveInfinity))
+            : new Area(new Vector2(float.NegativeInfinity, -halfWidth), new Vector2(float.PositiveInfinity, halfWidth));
     }
 
     private sealed class Arc(Vector2 corner) : RoadPath
@@ -47,6 +54,8 @@ internal abstract class RoadPath
         public override float Length => MathF.PI / 2f;
 
         public override float Across(Vector2 p) => Vector2.Distance(p, corner) - 1f;
+
+        public override Area Bounds(float halfWidth) => Area.Around(corner, new Vector2(1f + halfWidth));
 
         public override float Along(Vector2 p)
         {
@@ -74,6 +83,10 @@ internal abstract class RoadPath
         public override float Across(Vector2 p) => p.Y;
 
         public override float Along(Vector2 p) => p.X;
+
+        // The dashes run on past the stub's end, so the band is open to the right.
+        public override Area Bounds(float halfWidth) =>
+            new(new Vector2(-halfWidth), new Vector2(float.PositiveInfinity, halfWidth));
 
         public override float Road(Vector2 p, float halfWidth) =>
             Sdf.Segment(p, Vector2.Zero, new Vector2(3f, 0f), halfWidth);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Roadslide.Desktop.Art;
 
@@ -28,6 +29,7 @@ internal static class Sdf
         MathF.Abs(Vector2.Distance(p, centre) - radius) - half;
 
     /// <summary>A polygon given by its corners in order (either winding).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
     {
         var d = Vector2.DistanceSquared(p, v[0]);

@@ -18,26 +18,26 @@ internal static class UiPainter
     {
         var half = new Vector2(c.Width / 2f - 4f, c.Height / 2f - 4f);
         const float radius = 44f;
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, -4f), half - new Vector2(0f, 4f), radius), Lip);
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, 4f), half - new Vector2(0f, 4f), radius), p => Paint.Mix(FaceLow, Face, 0.5f + p.Y / c.Height));
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, half.Y - 18f), new Vector2(half.X - radius, 5f), 5f), Palette.White.WithAlpha(0.7f));
+        c.Fill(new Box(new Vector2(0f, -4f), half - new Vector2(0f, 4f), radius), Lip);
+        c.Fill(new Box(new Vector2(0f, 4f), half - new Vector2(0f, 4f), radius), p => Paint.Mix(FaceLow, Face, 0.5f + p.Y / c.Height));
+        c.Fill(new Box(new Vector2(0f, half.Y - 18f), new Vector2(half.X - radius, 5f), 5f), Palette.White.WithAlpha(0.7f));
     }
 
     public static void RoundButton(PixelCanvas c)
     {
         var r = c.Width / 2f - 4f;
-        c.Fill(p => Sdf.Circle(p, new Vector2(0f, -4f), r - 2f), Lip);
-        c.Fill(p => Sdf.Circle(p, new Vector2(0f, 3f), r - 3f), p => Paint.Mix(FaceLow, Face, 0.5f + p.Y / c.Height));
-        c.Fill(p => Sdf.Segment(p, new Vector2(-r * 0.35f, r * 0.62f), new Vector2(r * 0.35f, r * 0.62f), 5f), Palette.White.WithAlpha(0.7f));
+        c.Fill(new Circle(new Vector2(0f, -4f), r - 2f), Lip);
+        c.Fill(new Circle(new Vector2(0f, 3f), r - 3f), p => Paint.Mix(FaceLow, Face, 0.5f + p.Y / c.Height));
+        c.Fill(new Segment(new Vector2(-r * 0.35f, r * 0.62f), new Vector2(r * 0.35f, r * 0.62f), 5f), Palette.White.WithAlpha(0.7f));
     }
 
     public static void Panel(PixelCanvas c)
     {
         var half = new Vector2(c.Width / 2f - 6f, c.Height / 2f - 6f);
         const float radius = 56f;
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, -4f), half, radius), Palette.Ink.WithAlpha(0.3f));
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, 2f), half - new Vector2(0f, 2f), radius), Paint.Hex(0xC9D3DD));
-        c.Fill(p => Sdf.Box(p, new Vector2(0f, 2f), half - new Vector2(5f, 7f), radius - 5f), p => Paint.Mix(Paint.Hex(0xF1F4F8), Face, 0.5f + p.Y / c.Height));
+        c.Fill(new Box(new Vector2(0f, -4f), half, radius), Palette.Ink.WithAlpha(0.3f));
+        c.Fill(new Box(new Vector2(0f, 2f), half - new Vector2(0f, 2f), radius), Paint.Hex(0xC9D3DD));
+        c.Fill(new Box(new Vector2(0f, 2f), half - new Vector2(5f, 7f), radius - 5f), p => Paint.Mix(Paint.Hex(0xF1F4F8), Face, 0.5f + p.Y / c.Height));
     }
 
     public static void Icon(PixelCanvas c, string name)

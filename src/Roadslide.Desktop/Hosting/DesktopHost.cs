@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Roadslide.Desktop.Art;
 using Roadslide.Desktop.Audio;
 using Roadslide.Desktop.Input;
 using Roadslide.Desktop.Rendering;
@@ -149,7 +148,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             FontFile = fontPath;
             Engine.Log.Info(note);
             fonts = new FontCache(fontPath);
-            textures = new TextureStore(ArtPainter.PaintAll());
+            textures = new TextureStore();
             renderer = new FrameRenderer(Engine, textures, fonts) { Overlay = overlay };
             capture.Renderer = renderer;
             Engine.AddSystem(renderer);

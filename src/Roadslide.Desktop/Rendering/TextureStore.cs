@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using Roadslide.Desktop.Art;
 using static Raylib_cs.Raylib;
@@ -8,13 +9,42 @@ namespace Roadslide.Desktop.Rendering;
 
 /// <summary>
 /// GPU textures: one per catalogue picture, uploaded once at start-up with mipmaps (pictures are drawn smaller
-/// than painted), and one per run-time texture (screen captures), re-uploaded when its version changes.
+/// than painted), and one per run-time texture (screen captures), re-uploaded when its version changes. Only the
+/// GPU textures are kept: painted pixels are dropped as soon as they are uploaded.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
     private readonly Dictionary<string, Texture2D> art = new(StringComparer.Ordinal);
     private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version)> runtime = [];
 
+    /// <summary>Paints the art catalogue on pool threads and uploads each picture as it is done (call on the window's thread).</summary>
+    public TextureStore()
+    {
+        using (var ready = new BlockingCollection<PaintedPicture>(boundedCapacity: 4))
+        {
+            var painting = Task.Run(() =>
+            {
+                try
+                {
+                    ArtPainter.PaintPictures(picture => ready.Add(MipChain.Build(picture)));
+                }
+                finally
+                {
+                    ready.CompleteAdding();
+                }
+            });
+            foreach (var picture in ready.GetConsumingEnumerable())
+            {
+                art[picture.Name] = UploadWithMipmaps(picture);
+            }
+
+            painting.GetAwaiter().GetResult();
+        }
+
+        White = Upload([255, 255, 255, 255], 1, 1, mipmaps: false);
+    }
+
+    /// <summary>Uploads pictures painted beforehand.</summary>
     public TextureStore(IReadOnlyDictionary<string, PixelCanvas> painted)
     {
         foreach (var (name, canvas) in painted)
@@ -81,6 +111,19 @@ internal sealed class TextureStore : IDisposable
             SetTextureFilter(texture, TextureFilter.Bilinear);
         }
 
+        return texture;
+    }
+
+    private static unsafe Texture2D UploadWithMipmaps(PaintedPicture picture)
+    {
+        Texture2D texture;
+        fixed (byte* data = picture.RgbaTopDown)
+        {
+            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = picture.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = LoadTextureFromImage(image);
+        }
+
+        SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
 
