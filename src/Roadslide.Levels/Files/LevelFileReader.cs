@@ -41,7 +41,7 @@ public static class LevelFileReader
             case PathKind.Folder:
                 throw new LevelFileException([Refusal("it is a folder, not a file")]);
             case PathKind.Other:
-                throw new LevelFileException([Refusal("it is not a regular file (a device, pipe or socket, or an empty file)")]);
+                throw new LevelFileException([Refusal("it is not a regular file (a device, pipe or socket)")]);
         }
         byte[] bytes;
         try

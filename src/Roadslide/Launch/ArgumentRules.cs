@@ -17,7 +17,7 @@ public static class ArgumentRules
     /// <summary>Reads a whole number of 32 bits, at least <paramref name="min"/>; anything else adds a parse error.</summary>
     public static int WholeNumber(ArgumentResult result, string name, int min = int.MinValue)
     {
-        if (!TrySingle(result, name, "N", numeric: true, out string text))
+        if (!TrySingle(result, name, "number", numeric: true, out string text))
         {
             return default;
         }

@@ -25,7 +25,7 @@ public static class RoadslideCommandLine
         };
         var level = new Option<int?>("--level")
         {
-            Description = "Open the gameplay scene at this level index.", HelpName = "N",
+            Description = "Open the gameplay scene at this level index.", HelpName = "N", Arity = ArgumentArity.ExactlyOne,
             CustomParser = r => ArgumentRules.WholeNumber(r, "--level", min: 0),
         };
         var font = new Option<string?>("--font")
@@ -57,8 +57,11 @@ public static class RoadslideCommandLine
         var parsed = root.Parse(args, ArgumentRules.Parser());
         if (parsed.Errors.Count > 0)
         {
-            // One line whatever the argument held: control characters (a newline in an argument) are shown as '?'.
-            stderr.WriteLine($"roadslide: {ArgumentRules.Shown(parsed.Errors[0].Message, 400)} (see roadslide --help)");
+            // The error of an option's own value says most ("--level needs a number" rather than the stray word after
+            // it). One line whatever the argument held: control characters (a newline in an argument) are shown as '?'.
+            var error = parsed.Errors.FirstOrDefault(e => e.SymbolResult is System.CommandLine.Parsing.OptionResult or System.CommandLine.Parsing.ArgumentResult)
+                ?? parsed.Errors[0];
+            stderr.WriteLine($"roadslide: {ArgumentRules.Shown(error.Message, 400)} (see roadslide --help)");
             return ExitCodes.Usage;
         }
 
