@@ -35,7 +35,8 @@ public static class LevelArt
         {
             if (!IsKnown(name))
             {
-                problems.Add($"{source}: {path}: no picture named \"{name}\" in the art catalogue");
+                string shown = name.Length <= 40 ? name : name[..40] + "…";
+                problems.Add($"{source}: {path}: no picture named \"{shown}\" in the art catalogue");
             }
         }
 

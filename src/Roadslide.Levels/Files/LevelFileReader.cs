@@ -100,6 +100,11 @@ public static class LevelFileReader
             {
                 message = message[..cut];
             }
+            // The message quotes the broken token, which may run over several lines of the file.
+            if (message.Length > 200)
+            {
+                message = message[..200] + "…";
+            }
             long line = (e.LineNumber ?? 0) + 1;
             long column = (e.BytePositionInLine ?? 0) + 1;
             throw new LevelFileException([$"{displayName}: line {line}, byte {column}: not valid JSON: {message}"]);

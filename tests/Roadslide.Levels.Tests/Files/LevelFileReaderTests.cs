@@ -155,6 +155,19 @@ public class LevelFileReaderTests
         Assert.Contains(expected, error.Problems[0]);
     }
 
+    /// <summary>Every problem is one line, whatever the file quotes into it (a newline in a text, a broken token).</summary>
+    [Theory]
+    [InlineData("\"isused\": true", "\"isused\": \"a\\nb\"", "found \"a\\nb\"")]
+    [InlineData("\"isused\": true", "\"isused\": tTue,\n\n\n", "not valid JSON")]
+    [InlineData("\"car\": \"car\"", "\"car\": \"x\\u0007\"", "no picture named \"x\\u0007\"")]
+    public void A_problem_is_one_line(string find, string replace, string expected)
+    {
+        string json = LevelFileWriter.ToJson(LevelFileReader.Parse(ValidFile().ToJsonString(), Name)).Replace(find, replace, StringComparison.Ordinal);
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, Name));
+        Assert.All(error.Problems, p => Assert.DoesNotContain(p, c => char.IsControl(c)));
+        Assert.Contains(error.Problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Missing_file_is_a_problem_not_a_crash()
     {
