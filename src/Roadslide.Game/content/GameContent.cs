@@ -1,5 +1,4 @@
 using Roadslide.Levels.Files;
-using Roadslide.Platform.Rendering;
 
 namespace Roadslide.Game.Content;
 
@@ -43,34 +42,15 @@ public sealed class GameContent
         }
     }
 
-    /// <summary>Checks what the level reader cannot: every picture a level names exists in the art catalogue.</summary>
+    /// <summary>
+    /// Takes a level file built in memory. The reader already refuses unknown picture names; a file that did not come
+    /// through it is held to the same rule (<see cref="LevelArt"/>), every name of which the art catalogue draws.
+    /// </summary>
     public static GameContentLoad FromFile(LevelFile levels, string source)
     {
         ArgumentNullException.ThrowIfNull(levels);
-        var problems = new List<string>();
-        CheckArt(problems, source, "fixedboxes.Vertical", levels.fixedboxes.Vertical);
-        CheckArt(problems, source, "fixedboxes.Horizontal", levels.fixedboxes.Horizontal);
-        CheckArt(problems, source, "fixedboxes.DownLeft", levels.fixedboxes.DownLeft);
-        CheckArt(problems, source, "fixedboxes.DownRight", levels.fixedboxes.DownRight);
-        CheckArt(problems, source, "fixedboxes.UpLeft", levels.fixedboxes.UpLeft);
-        CheckArt(problems, source, "fixedboxes.UpRight", levels.fixedboxes.UpRight);
-        for (var l = 0; l < levels.leveldefinitions.Count; l++)
-        {
-            var level = levels.leveldefinitions[l];
-            CheckArt(problems, source, $"leveldefinitions[{l}].car", level.car);
-            CheckArt(problems, source, $"leveldefinitions[{l}].home", level.home);
-        }
-
+        var problems = LevelArt.Problems(levels, source);
         return problems.Count > 0 ? GameContentLoad.Failed(problems) : GameContentLoad.Loaded(new GameContent(levels, source));
-    }
-
-    // An empty name means "the template's own picture".
-    private static void CheckArt(List<string> problems, string source, string path, string name)
-    {
-        if (name.Length > 0 && !ArtCatalog.Contains(name))
-        {
-            problems.Add($"{source}: {path}: no picture named \"{name}\" in the art catalogue");
-        }
     }
 }
 

@@ -61,7 +61,10 @@ public static class LevelsCommands
         return failed == 0 ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
-    /// <summary>Prints an optimal list of moves for a level, one "col,row -> col,row" per line.</summary>
+    /// <summary>
+    /// Prints an optimal list of moves for a level, one "col,row -> col,row" per line. Exit 1 when no moves solve
+    /// it, the search reaches a limit or the board is too large for the search; 2 for a level the file lacks.
+    /// </summary>
     public static int Solve(int level, string file, TextWriter stdout, TextWriter stderr, SearchLimits? limits = null)
     {
         if (!TryRead(file, stderr, out LevelFile? levels))
@@ -83,6 +86,11 @@ public static class LevelsCommands
             stderr.WriteLine($"level {level}: {e.Message}");
             return ExitCodes.Failure;
         }
+        catch (BoardTooLargeException e)
+        {
+            stderr.WriteLine($"level {level}: {e.Message}");
+            return ExitCodes.Failure;
+        }
         if (result.Optimum is null)
         {
             stderr.WriteLine($"level {level}: no sequence of moves solves it ({result.StatesSearched} states searched)");
@@ -96,12 +104,20 @@ public static class LevelsCommands
         return ExitCodes.Ok;
     }
 
-    /// <summary>Generates a level set of <paramref name="count"/> levels; the same seed gives the same file.</summary>
+    /// <summary>
+    /// Generates a level set of <paramref name="count"/> levels; the same seed gives the same file. A file that cannot
+    /// be written is refused before the generation starts (<see cref="OutputProblem"/>).
+    /// </summary>
     public static int Generate(int seed, int count, string outFile, TextWriter stdout, TextWriter stderr)
     {
         if (count < HandmadeLevels.All.Count)
         {
             stderr.WriteLine($"--count must be at least {HandmadeLevels.All.Count} (the hand-made levels come first)");
+            return ExitCodes.Usage;
+        }
+        if (OutputProblem(outFile) is { } problem)
+        {
+            stderr.WriteLine($"{outFile}: cannot write the file: {problem}");
             return ExitCodes.Usage;
         }
         LevelFile levels;
@@ -125,6 +141,47 @@ public static class LevelsCommands
         }
         stdout.WriteLine($"wrote {count} levels to {outFile} (seed {seed})");
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Why <paramref name="outFile"/> cannot take the generated file, or null: it must be a new file or a regular
+    /// file, in an existing folder where a file can be created (tried with a temporary file, removed at once).
+    /// </summary>
+    public static string? OutputProblem(string outFile)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(outFile);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e.Message;
+        }
+        switch (PathKinds.Of(full))
+        {
+            case PathKind.Folder:
+                return "it is a folder; give the name of the file to write";
+            case PathKind.Other:
+                return "it is not a regular file (a device, pipe or socket); give the name of a new or regular file";
+        }
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is null || PathKinds.Of(folder) != PathKind.Folder)
+        {
+            return $"the folder {folder ?? full} does not exist";
+        }
+        string probe = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.probe");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"no file can be created in {folder}: {e.Message}";
+        }
     }
 
     private static bool TryRead(string file, TextWriter stderr, out LevelFile? levels)

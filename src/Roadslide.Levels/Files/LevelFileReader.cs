@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Roadslide.Levels.Tiles;
 
@@ -18,20 +19,66 @@ public static class LevelFileReader
         MaxDepth = 32,
     };
 
+    /// <summary>The largest level file read (64 MiB); the shipped file is well under 1 MiB.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>Reads the file at <paramref name="path"/>; problems name the path as given.</summary>
     /// <exception cref="LevelFileException">The file cannot be read or breaks a rule.</exception>
-    public static LevelFile Read(string path)
+    public static LevelFile Read(string path) => Parse(ReadText(path), path);
+
+    /// <summary>
+    /// The text of a level file: a regular file (not a folder, device, pipe or socket) of at most
+    /// <see cref="MaxFileBytes"/>, in UTF-8 (a leading byte order mark is dropped).
+    /// </summary>
+    /// <exception cref="LevelFileException">The file cannot be read, is not a regular file, is too large or is not UTF-8.</exception>
+    public static string ReadText(string path)
     {
-        string json;
+        string Refusal(string why) => $"{path}: cannot read the file: {why}";
+        switch (PathKinds.Of(path))
+        {
+            case PathKind.Folder:
+                throw new LevelFileException([Refusal("it is a folder, not a file")]);
+            case PathKind.Other:
+                throw new LevelFileException([Refusal("it is not a regular file (a device, pipe or socket)")]);
+        }
+        byte[] bytes;
         try
         {
-            json = File.ReadAllText(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // The length is checked before reading and the read is capped, so a file that grows meanwhile is refused too.
+            if (stream.Length > MaxFileBytes)
+            {
+                throw new LevelFileException([Refusal($"it holds {stream.Length} bytes; a level file may hold at most {MaxFileBytes} bytes (64 MiB)")]);
+            }
+            using var memory = new MemoryStream((int)stream.Length);
+            var chunk = new byte[81920];
+            int read;
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                memory.Write(chunk, 0, read);
+                if (memory.Length > MaxFileBytes)
+                {
+                    throw new LevelFileException([Refusal($"it holds more than {MaxFileBytes} bytes; a level file may hold at most 64 MiB")]);
+                }
+            }
+            bytes = memory.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new LevelFileException([$"{path}: cannot read the file: {e.Message}"]);
+            throw new LevelFileException([Refusal(e.Message)]);
         }
-        return Parse(json, path);
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException e)
+        {
+            string at = e.Index >= 0 ? $" at byte {start + e.Index + 1}" : "";
+            throw new LevelFileException([$"{path}: the file is not UTF-8 text{at}"]);
+        }
     }
 
     /// <summary>Parses level file text; <paramref name="displayName"/> starts every problem line.</summary>
@@ -53,6 +100,11 @@ public static class LevelFileReader
             {
                 message = message[..cut];
             }
+            // The message quotes the broken token, which may run over several lines of the file.
+            if (message.Length > 200)
+            {
+                message = message[..200] + "…";
+            }
             long line = (e.LineNumber ?? 0) + 1;
             long column = (e.BytePositionInLine ?? 0) + 1;
             throw new LevelFileException([$"{displayName}: line {line}, byte {column}: not valid JSON: {message}"]);
@@ -69,7 +121,7 @@ public static class LevelFileReader
         return file;
     }
 
-    /// <summary>The rules that need more than one field: grid shape, table lengths, tiles on the grid.</summary>
+    /// <summary>The rules that need more than one field: grid shape, at least one level, table lengths, tiles on the grid, picture names.</summary>
     private static void CheckRules(LevelFile file, ReadContext ctx)
     {
         if (file.format != FormatNotRead && file.format != LevelFile.CurrentFormat)
@@ -123,6 +175,11 @@ public static class LevelFileReader
         }
 
         int levels = file.leveldefinitions.Count;
+        bool levelsReported = ctx.Problems.Any(p => p.Contains("\"leveldefinitions\"", StringComparison.Ordinal) || p.Contains(": leveldefinitions", StringComparison.Ordinal));
+        if (levels == 0 && !levelsReported)
+        {
+            ctx.Problem("leveldefinitions", "the file has no levels");
+        }
         CheckTableLength(ctx, "bestMoves", file.bestMoves.Count, levels);
         CheckTableLength(ctx, "levelReward", file.levelReward.Count, levels);
         CheckTableLength(ctx, "levelHintdatas", file.levelHintdatas.Count, levels);
@@ -135,6 +192,7 @@ public static class LevelFileReader
         {
             CheckHint(file.levelHintdatas[h], $"levelHintdatas[{h}]", gridUsable ? slots : -1, ctx);
         }
+        ctx.Problems.AddRange(LevelArt.Problems(file, ctx.DisplayName));
     }
 
     private static void CheckTableLength(ReadContext ctx, string name, int count, int levels)

@@ -55,7 +55,11 @@ internal sealed class RecordSchema<T> where T : new()
             {
                 if (e.ValueKind == JsonValueKind.String)
                 {
-                    set(t, e.GetString()!);
+                    if (!ctx.TryText(e, path, out string text))
+                    {
+                        return false;
+                    }
+                    set(t, text);
                     return true;
                 }
                 return ctx.Wrong(path, "a text (art name)", e);
@@ -92,10 +96,17 @@ internal sealed class RecordSchema<T> where T : new()
             (e, t, ctx, path) =>
             {
                 string[] names = System.Enum.GetNames<TE>();
-                if (e.ValueKind == JsonValueKind.String && Array.IndexOf(names, e.GetString()) >= 0)
+                if (e.ValueKind == JsonValueKind.String)
                 {
-                    set(t, System.Enum.Parse<TE>(e.GetString()!));
-                    return true;
+                    if (!ctx.TryText(e, path, out string text))
+                    {
+                        return false;
+                    }
+                    if (Array.IndexOf(names, text) >= 0)
+                    {
+                        set(t, System.Enum.Parse<TE>(text));
+                        return true;
+                    }
                 }
                 return ctx.Wrong(path, "one of " + string.Join(", ", names.Select(n => "\"" + n + "\"")), e);
             },
@@ -174,6 +185,11 @@ internal sealed class RecordSchema<T> where T : new()
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty property in element.EnumerateObject())
         {
+            if (!ReadContext.IsValidText(property))
+            {
+                ok = ctx.Problem(PathOrRoot(path), $"a field name {ReadContext.LoneSurrogateRule}");
+                continue;
+            }
             string fieldPath = Join(path, property.Name);
             if (!seen.Add(property.Name))
             {
@@ -244,9 +260,49 @@ internal sealed class ReadContext(string displayName)
     public bool Wrong(string path, string expected, JsonElement found) =>
         Problem(path, $"expected {expected}, found {Describe(found)}");
 
+    /// <summary>The rule broken by a text whose escapes do not make Unicode (a \\uD800–\\uDFFF escape without its pair).</summary>
+    public const string LoneSurrogateRule = "holds a lone surrogate escape (\\uD800 to \\uDFFF without its pair); texts must be valid Unicode";
+
+    /// <summary>Reads a JSON string; a lone surrogate escape is a problem at <paramref name="path"/>, not an exception.</summary>
+    public bool TryText(JsonElement e, string path, out string text)
+    {
+        if (TryGetString(e, out text))
+        {
+            return true;
+        }
+        return Problem(path, $"the text {LoneSurrogateRule}");
+    }
+
+    public static bool IsValidText(JsonProperty property)
+    {
+        try
+        {
+            _ = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryGetString(JsonElement e, out string text)
+    {
+        try
+        {
+            text = e.GetString() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => "\"" + Shorten(e.GetString() ?? "") + "\"",
+        JsonValueKind.String => TryGetString(e, out string text) ? "\"" + Shorten(text) + "\"" : "a text that is not valid Unicode",
         JsonValueKind.Number => e.GetRawText(),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
@@ -255,5 +311,13 @@ internal sealed class ReadContext(string displayName)
         _ => "an object",
     };
 
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+    private static string Shorten(string s)
+    {
+        if (s.Length <= 40)
+        {
+            return s;
+        }
+        int cut = char.IsHighSurrogate(s[39]) ? 39 : 40;
+        return s[..cut] + "…";
+    }
 }

@@ -27,6 +27,12 @@ public sealed class SearchLimitException(string limit, long states, int depth)
     public int Depth { get; } = depth;
 }
 
+/// <summary>
+/// A board whose layouts do not fit the search's 128-bit state (too many free cells for its tile classes). An
+/// <see cref="ArgumentException"/>, since the board is a valid board the search cannot take, not a failed search.
+/// </summary>
+public sealed class BoardTooLargeException(string message) : ArgumentException(message);
+
 /// <summary>One move: the tile on <see cref="From"/> slides to the neighbouring free cell <see cref="To"/>.</summary>
 public readonly record struct Move(GridCell From, GridCell To)
 {

@@ -109,7 +109,7 @@ internal sealed class StateSpace
         cellFieldBits = BitsFor(topology.CellCount);
         if (markShift + 1 + cellFieldBits > 128)
         {
-            throw new ArgumentException(
+            throw new BoardTooLargeException(
                 $"the board is too large for the search: {mutableCells.Length} free-to-use cells × {bitsPerCell} bits and the end marks do not fit in 128 bits");
         }
 

@@ -4,7 +4,8 @@ using Roadslide.Levels.Cli;
 namespace Roadslide.Launch;
 
 /// <summary>
-/// The command line of <c>roadslide</c>. Bad or unknown arguments give one line on standard error and exit code 2.
+/// The command line of <c>roadslide</c>. Bad or unknown arguments give one line on standard error and exit code 2
+/// (values are read by <see cref="ArgumentRules"/>); response files are off.
 /// </summary>
 public static class RoadslideCommandLine
 {
@@ -12,18 +13,27 @@ public static class RoadslideCommandLine
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a manual clock of exactly 1/90 s per frame." };
         var automation = new Option<bool>("--automation") { Description = "Serve the JSON-lines automation protocol on standard input and output." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: the user data directory).", HelpName = "DIR" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", HelpName = "N" };
-        var level = new Option<int?>("--level") { Description = "Open the gameplay scene at this level index.", HelpName = "N" };
-        var font = new Option<string?>("--font") { Description = "TrueType font file for text.", HelpName = "PATH" };
-        var demo = new Option<bool>("--demo") { Description = "Show the demonstration scene with every tile kind and widget." };
-        level.Validators.Add(r =>
+        var dataDir = new Option<string?>("--data-dir")
         {
-            if (r.GetValueOrDefault<int?>() is < 0)
-            {
-                r.AddError("--level must be 0 or more");
-            }
-        });
+            Description = "Folder for saved progress (default: the user data directory).", HelpName = "DIR",
+            CustomParser = r => ArgumentRules.Path(r, "--data-dir", "folder"),
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random source.", HelpName = "N",
+            CustomParser = r => ArgumentRules.WholeNumber(r, "--seed"),
+        };
+        var level = new Option<int?>("--level")
+        {
+            Description = "Open the gameplay scene at this level index.", HelpName = "N", Arity = ArgumentArity.ExactlyOne,
+            CustomParser = r => ArgumentRules.WholeNumber(r, "--level", min: 0),
+        };
+        var font = new Option<string?>("--font")
+        {
+            Description = "TrueType font file for text.", HelpName = "PATH",
+            CustomParser = r => ArgumentRules.Path(r, "--font", "font file"),
+        };
+        var demo = new Option<bool>("--demo") { Description = "Show the demonstration scene with every tile kind and widget." };
 
         var root = new RootCommand("Roadslide: slide road tiles until the road joins start to end.")
         {
@@ -44,10 +54,14 @@ public static class RoadslideCommandLine
             root.Subcommands.Add(levels());
         }
 
-        var parsed = root.Parse(args);
+        var parsed = root.Parse(args, ArgumentRules.Parser());
         if (parsed.Errors.Count > 0)
         {
-            stderr.WriteLine($"roadslide: {parsed.Errors[0].Message} (see roadslide --help)");
+            // The error of an option's own value says most ("--level needs a number" rather than the stray word after
+            // it). One line whatever the argument held: control characters (a newline in an argument) are shown as '?'.
+            var error = parsed.Errors.FirstOrDefault(e => e.SymbolResult is System.CommandLine.Parsing.OptionResult or System.CommandLine.Parsing.ArgumentResult)
+                ?? parsed.Errors[0];
+            stderr.WriteLine($"roadslide: {ArgumentRules.Shown(error.Message, 400)} (see roadslide --help)");
             return ExitCodes.Usage;
         }
 

@@ -8,18 +8,23 @@ public sealed class LevelsVerbs(TextWriter stdout, TextWriter stderr)
     public Command Build()
     {
         var levels = new Command("levels", "Level tooling: validate, solve and generate level files.");
-        var file = new Option<string>("--file") { Description = "Level file (default: the shipped content/levels.json).", HelpName = "F", DefaultValueFactory = _ => Roadslide.Levels.Cli.LevelsCommands.DefaultFile };
+        var file = new Option<string>("--file")
+        {
+            Description = "Level file (default: the shipped content/levels.json).", HelpName = "F",
+            DefaultValueFactory = _ => Roadslide.Levels.Cli.LevelsCommands.DefaultFile,
+            CustomParser = r => ArgumentRules.Path(r, "--file", "level file"),
+        };
 
         var validate = new Command("validate", "Check every level: file rules, solvable, optimal best moves, hints.") { file };
         validate.SetAction(r => Roadslide.Levels.Cli.LevelsCommands.Validate(r.GetValue(file)!, stdout, stderr, time: TimeProvider.System));
 
-        var number = new Argument<int>("N") { Description = "Level index (0-based)." };
+        var number = new Argument<int>("N") { Description = "Level index (0-based).", CustomParser = r => ArgumentRules.WholeNumber(r, "the level number N") };
         var solve = new Command("solve", "Print an optimal list of moves for one level.") { number, file };
         solve.SetAction(r => Roadslide.Levels.Cli.LevelsCommands.Solve(r.GetValue(number), r.GetValue(file)!, stdout, stderr));
 
-        var seed = new Option<int>("--seed") { Description = "Generator seed.", Required = true, HelpName = "S" };
-        var count = new Option<int>("--count") { Description = "Number of levels.", Required = true, HelpName = "N" };
-        var output = new Option<string>("--out") { Description = "File to write.", Required = true, HelpName = "F" };
+        var seed = new Option<int>("--seed") { Description = "Generator seed.", Required = true, HelpName = "S", CustomParser = r => ArgumentRules.WholeNumber(r, "--seed") };
+        var count = new Option<int>("--count") { Description = "Number of levels.", Required = true, HelpName = "N", CustomParser = r => ArgumentRules.WholeNumber(r, "--count", min: 1) };
+        var output = new Option<string>("--out") { Description = "File to write.", Required = true, HelpName = "F", CustomParser = r => ArgumentRules.Path(r, "--out", "file") };
         var generate = new Command("generate", "Generate a level file; the same seed gives the same file.") { seed, count, output };
         generate.SetAction(r => Roadslide.Levels.Cli.LevelsCommands.Generate(r.GetValue(seed), r.GetValue(count), r.GetValue(output)!, stdout, stderr));
 

@@ -57,6 +57,34 @@ public sealed class GameContentTests
     }
 
     [Fact]
+    public void The_art_catalogue_draws_every_picture_a_level_file_may_name()
+    {
+        Assert.All(LevelArt.Names, name => Assert.True(Roadslide.Platform.Rendering.ArtCatalog.Contains(name), name));
+        Assert.Contains(Roadslide.Platform.Rendering.ArtCatalog.FixedName(Roadslide.Platform.Rendering.ArtCatalog.UpLeft), LevelArt.Names);
+    }
+
+    [Fact]
+    public void The_game_and_the_reader_refuse_the_same_unknown_picture()
+    {
+        var directory = Directory.CreateTempSubdirectory("roadslide-content-");
+        try
+        {
+            var file = Fixtures.OneMove();
+            var path = Path.Combine(directory.FullName, "levels.json");
+            LevelFileWriter.Write(file, path);
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"car\": \"car\"", "\"car\": \"star\"", StringComparison.Ordinal));
+            var load = GameContent.Load(directory.FullName);
+            var read = Assert.Throws<LevelFileException>(() => LevelFileReader.Read(path));
+            Assert.Equal([$"{path}: leveldefinitions[0].car: no picture named \"star\" in the art catalogue"], load.Problems);
+            Assert.Equal(load.Problems, read.Problems);
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_records_keep_every_field_of_the_file()
     {
         var file = Fixtures.OneMove();

@@ -70,4 +70,71 @@ public sealed class LevelsCommandsTests : IDisposable
         Assert.Contains("level 6:", progress.ToString());
         Assert.Equal(ExitCodes.Usage, LevelsCommands.Generate(3, HandmadeLevels.All.Count - 1, a, new StringWriter(), new StringWriter()));
     }
+
+    /// <summary>An output that cannot be written is refused at once: one line, exit 2, no level generated.</summary>
+    [Theory]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("missing folder", "does not exist")]
+    [InlineData("device", "it is not a regular file")]
+    [InlineData("folder that takes no files", "no file can be created in /proc")]
+    public void Generate_refuses_an_output_it_cannot_write_before_generating(string kind, string expected)
+    {
+        string outFile = kind switch
+        {
+            "folder" => folder,
+            "missing folder" => Path.Combine(folder, "nowhere", "levels.json"),
+            "device" => "/dev/null",
+            _ => "/proc/levels.json",
+        };
+        var stderr = new StringWriter();
+        Assert.Equal(ExitCodes.Usage, LevelsCommands.Generate(3, 7, outFile, new StringWriter(), stderr));
+        string line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"{outFile}: cannot write the file: ", line);
+        Assert.Contains(expected, line);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void Solve_and_validate_report_a_board_too_large_for_the_search_in_one_line()
+    {
+        LevelFile file = LevelFileReader.Read(LevelValidatorTests.ShippedFile);
+        file.leveldefinitions.RemoveRange(1, file.leveldefinitions.Count - 1);
+        file.gridDataRowsColums.Clear();
+        file.gridDataRowsColums.Add(new GridData
+        {
+            GridX = [.. Enumerable.Range(0, 144).Select(k => k % 12)],
+            GridY = [.. Enumerable.Range(0, 144).Select(k => k / 12)],
+        });
+        string path = Path.Combine(folder, "big.json");
+        LevelFileWriter.Write(file, path);
+
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(ExitCodes.Failure, LevelsCommands.Solve(0, path, stdout, stderr));
+        Assert.Equal("", stdout.ToString());
+        string line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("level 0: the board is too large for the search", line);
+
+        stdout = new StringWriter();
+        Assert.Equal(ExitCodes.Failure, LevelsCommands.Validate(path, stdout, new StringWriter()));
+        Assert.Contains("level 0: the board is too large for the search", stdout.ToString());
+    }
+
+    [Fact]
+    public void A_file_with_no_levels_is_refused_by_every_verb()
+    {
+        string path = Path.Combine(folder, "none.json");
+        LevelFile file = LevelFileReader.Read(LevelValidatorTests.ShippedFile);
+        file.leveldefinitions.Clear();
+        file.bestMoves.Clear();
+        file.levelReward.Clear();
+        file.levelHintdatas.Clear();
+        LevelFileWriter.Write(file, path);
+        var validate = new StringWriter();
+        var solve = new StringWriter();
+        Assert.Equal(ExitCodes.BadContent, LevelsCommands.Validate(path, new StringWriter(), validate));
+        Assert.Equal(ExitCodes.BadContent, LevelsCommands.Solve(0, path, new StringWriter(), solve));
+        Assert.Equal($"{path}: leveldefinitions: the file has no levels", validate.ToString().Trim());
+        Assert.Equal(validate.ToString(), solve.ToString());
+    }
 }

@@ -39,7 +39,88 @@ public class LevelFileReaderTests
         { "hint slot off the grid", f => f["levelHintdatas"]![0]!["data"]![0]!["startPOsition"] = 16, "levelHintdatas[0].data[0]: slot 16 is not a cell of the grid (slots are 0 to 15)" },
         { "hint with two kinds", f => f["levelHintdatas"]![0]!["data"]![1]!["Vertical"] = true, "levelHintdatas[0].data[1]: the hint record sets 2 kind flags" },
         { "level without records", f => f["leveldefinitions"]![0]!["leveldatas"] = new JsonArray(), "leveldefinitions[0].leveldatas: has 0 records" },
+        {
+            "no levels",
+            f => { foreach (string table in new[] { "leveldefinitions", "bestMoves", "levelReward", "levelHintdatas" }) { f[table] = new JsonArray(); } },
+            "leveldefinitions: the file has no levels"
+        },
+        { "unknown car picture", f => f["leveldefinitions"]![1]!["car"] = "bogus", "leveldefinitions[1].car: no picture named \"bogus\" in the art catalogue" },
+        { "unknown home picture", f => f["leveldefinitions"]![0]!["home"] = "Car", "leveldefinitions[0].home: no picture named \"Car\" in the art catalogue" },
+        { "picture that is no level's", f => f["fixedboxes"]!["UpLeft"] = "star", "fixedboxes.UpLeft: no picture named \"star\" in the art catalogue" },
     };
+
+    /// <summary>A lone surrogate escape in a text, an enumeration name or a field name: a problem at its path.</summary>
+    [Theory]
+    [InlineData("\"car\": \"car\"", "\"car\": \"\\ud800\"", "leveldefinitions[0].car: the text holds a lone surrogate escape")]
+    [InlineData("\"car\": \"car\"", "\"car\": \"ca\\udc00r\"", "leveldefinitions[0].car: the text holds a lone surrogate escape")]
+    [InlineData("\"Right\": \"No\"", "\"Right\": \"N\\ud83d\"", ".Right: the text holds a lone surrogate escape")]
+    [InlineData("\"format\": 1", "\"format\": 1, \"\\ud800\": 1", "(top level): a field name holds a lone surrogate escape")]
+    [InlineData("\"isused\": true", "\"isused\": true, \"x\\udfff\": \"\\ud800\"", "a field name holds a lone surrogate escape")]
+    [InlineData("\"isused\": true", "\"isused\": \"\\ud800\"", "isused: expected true or false, found a text that is not valid Unicode")]
+    public void Refuses_a_lone_surrogate_escape_anywhere(string find, string replace, string expected)
+    {
+        string json = LevelFileWriter.ToJson(LevelFileReader.Parse(ValidFile().ToJsonString(), Name));
+        Assert.Contains(find, json);
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json.Replace(find, replace, StringComparison.Ordinal), Name));
+        Assert.Contains(error.Problems, p => p.StartsWith(Name + ": ", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    /// <summary>Only a regular file of at most 64 MiB in UTF-8 is read; anything else is one problem naming the file.</summary>
+    [Theory]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("pipe", "it is not a regular file")]
+    [InlineData("device", "it is not a regular file")]
+    [InlineData("link to a pipe", "it is not a regular file")]
+    [InlineData("empty", "not valid JSON")]
+    [InlineData("too large", "a level file may hold at most 67108864 bytes")]
+    [InlineData("not UTF-8", "the file is not UTF-8 text at byte 3")]
+    public void Refuses_what_is_not_a_readable_level_file(string kind, string expected)
+    {
+        using var folder = new ScratchFolder();
+        string path = Path.Combine(folder.Path, "levels.json");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "pipe": MakePipe(path); break;
+            case "device": path = "/dev/zero"; break;
+            case "link to a pipe": MakePipe(path + ".pipe"); File.CreateSymbolicLink(path, path + ".pipe"); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "too large":
+                using (var stream = File.Create(path))
+                {
+                    stream.SetLength(LevelFileReader.MaxFileBytes + 1);
+                }
+                break;
+            default: File.WriteAllBytes(path, [(byte)'{', (byte)' ', 0xC3, 0x28, (byte)'}']); break;
+        }
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Read(path));
+        string problem = Assert.Single(error.Problems);
+        Assert.StartsWith(path + ": ", problem);
+        Assert.Contains(expected, problem);
+    }
+
+    [Fact]
+    public void Reads_a_file_with_a_byte_order_mark()
+    {
+        using var folder = new ScratchFolder();
+        string path = Path.Combine(folder.Path, "levels.json");
+        File.WriteAllText(path, ValidFile().ToJsonString(), new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(2, LevelFileReader.Read(path).leveldefinitions.Count);
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    private sealed class ScratchFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("roadslide-reader-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]
@@ -72,6 +153,19 @@ public class LevelFileReaderTests
     {
         var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, Name));
         Assert.Contains(expected, error.Problems[0]);
+    }
+
+    /// <summary>Every problem is one line, whatever the file quotes into it (a newline in a text, a broken token).</summary>
+    [Theory]
+    [InlineData("\"isused\": true", "\"isused\": \"a\\nb\"", "found \"a\\nb\"")]
+    [InlineData("\"isused\": true", "\"isused\": tTue,\n\n\n", "not valid JSON")]
+    [InlineData("\"car\": \"car\"", "\"car\": \"x\\u0007\"", "no picture named \"x\\u0007\"")]
+    public void A_problem_is_one_line(string find, string replace, string expected)
+    {
+        string json = LevelFileWriter.ToJson(LevelFileReader.Parse(ValidFile().ToJsonString(), Name)).Replace(find, replace, StringComparison.Ordinal);
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, Name));
+        Assert.All(error.Problems, p => Assert.DoesNotContain(p, c => char.IsControl(c)));
+        Assert.Contains(error.Problems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 
     [Fact]
