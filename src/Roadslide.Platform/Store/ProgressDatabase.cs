@@ -119,14 +119,20 @@ internal static class ProgressDatabase
         }
     }
 
+    // A row that breaks the table's own value rules (written by another program with the checks off) is a problem
+    // of that one value, which loading reports and skips; anything else wrong with the file is a damaged file.
     private static void CheckIntegrity(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA integrity_check";
-        var first = command.ExecuteScalar() as string;
-        if (first != "ok")
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
         {
-            throw new UnreadableStoreException($"integrity check failed: {first}");
+            var line = reader.IsDBNull(0) ? "" : reader.GetString(0);
+            if (line != "ok" && !line.StartsWith("CHECK constraint failed in kv", StringComparison.Ordinal) && !line.StartsWith("NULL value in kv.", StringComparison.Ordinal))
+            {
+                throw new UnreadableStoreException($"integrity check failed: {line}");
+            }
         }
     }
 

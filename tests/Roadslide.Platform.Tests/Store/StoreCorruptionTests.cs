@@ -72,9 +72,10 @@ public sealed class StoreCorruptionTests : IDisposable
     [MemberData(nameof(OddValues))]
     public void A_value_of_no_known_kind_reads_as_its_default_with_a_warning_and_the_file_is_kept(string what, string columns)
     {
+        // The table as the game makes it, its value rule switched off for the one odd row.
+        new StoreOpener(directory.Path).Open().Dispose();
         RawDatabase(directory.DatabasePath, $"""
-            CREATE TABLE kv (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT) WITHOUT ROWID;
-            PRAGMA user_version = 1;
+            PRAGMA ignore_check_constraints = 1;
             INSERT INTO kv VALUES ('Coins', 5, NULL), ('Name', NULL, 'kept'), ('CurrentLevel', {columns})
             """);
 
