@@ -16,7 +16,7 @@ if (args.Length != 2)
 
 var endless = args[1] == "endless";
 var frames = endless ? int.MaxValue : int.Parse(args[1], CultureInfo.InvariantCulture);
-var store = SqliteKeyValueStore.Open(args[0], line => Console.Error.WriteLine(line), TimeProvider.System);
+var store = SqliteKeyValueStore.Open(args[0], (_, line) => Console.Error.WriteLine(line), TimeProvider.System);
 
 for (var k = 1; k <= frames; k++)
 {

@@ -113,11 +113,20 @@ public sealed partial class GlobalGameManager : Behaviour
     protected override void Start()
     {
         currentLevel = savingManager.CurrentLevel;
-        if (LevelGanaerator.instance?.leveldefinitions.Length is { } levels && (currentLevel < 0 || currentLevel >= levels))
+        if (LevelGanaerator.instance?.leveldefinitions.Length is { } levels)
         {
-            // A stored level the level file does not have (the file shrank, or the store was edited) plays the first.
-            Log.Warning($"Stored level {currentLevel} is not one of the {levels} levels; playing level 0.");
-            currentLevel = 0;
+            // A stored level the level file does not have (the file shrank, or the store was edited, even to a
+            // text) plays the first.
+            if (savingManager.Store.Find(StoreKeys.CurrentLevel) is { IsInt: false, Text: var text })
+            {
+                Log.Warning($"Stored level \"{text}\" is not one of the {levels} levels; playing level 0.");
+                currentLevel = 0;
+            }
+            else if (currentLevel < 0 || currentLevel >= levels)
+            {
+                Log.Warning($"Stored level {currentLevel} is not one of the {levels} levels; playing level 0.");
+                currentLevel = 0;
+            }
         }
 
         movesCount = 0;

@@ -11,6 +11,9 @@ public sealed class PlayerNotices
     public const string ProgressMovedAside = "Your saved progress could not be read. It was set aside and a new game was started.";
     public const string ProgressNotKept = "Progress cannot be saved on this computer, so this game will not be kept.";
 
+    /// <summary>Shown by <see cref="SavingNotice"/> while commits fail after start-up.</summary>
+    public const string ProgressNotSaved = "Progress is not being saved right now. The game keeps trying.";
+
     private readonly List<string> pending = [];
 
     public IReadOnlyList<string> Pending => pending;

@@ -21,8 +21,17 @@ public interface IKeyValueStore : IDisposable
     void SetString(string key, string value);
     bool HasKey(string key);
 
+    /// <summary>The value of <paramref name="key"/> with its kind, or null when the key is absent.</summary>
+    StoreValue? Find(string key) => Snapshot().TryGetValue(key, out var value) ? value : null;
+
     /// <summary>Every key with its value, for diagnostics and the automation protocol.</summary>
     IReadOnlyDictionary<string, StoreValue> Snapshot();
+
+    /// <summary>
+    /// Why the writes since the last successful <see cref="Commit"/> are not on disk yet (the reason of the last
+    /// failed commit), or null while saving works. The writes stay in memory and every commit tries again.
+    /// </summary>
+    string? SaveProblem => null;
 
     void Commit();
 }

@@ -17,6 +17,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    public StoreValue? Find(string key) => values.TryGetValue(key, out var value) ? value : null;
+
     public IReadOnlyDictionary<string, StoreValue> Snapshot() => new Dictionary<string, StoreValue>(values, StringComparer.Ordinal);
 
     public void Commit()

@@ -33,14 +33,19 @@ internal static class ProgressDatabase
     private static readonly string[] ExpectedColumns = ["key", "int_value", "text_value"];
 
     // Primary SQLite result codes that mean "this file's content is bad", as opposed to I/O or permissions.
+    private const int SqliteError = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    /// <summary>Opens the file, checks it and loads every value.</summary>
+    /// <summary>
+    /// Opens the file, checks it and loads every value. A single row whose value is of no known kind is left in
+    /// the file, read as absent, and named to <paramref name="warn"/>.
+    /// </summary>
     /// <exception cref="UnreadableStoreException">The content is bad; moving the file aside will help.</exception>
     /// <exception cref="StoreOpenException">The file cannot be used for another reason.</exception>
-    public static (SqliteConnection Connection, Dictionary<string, StoreValue> Values) Open(string path)
+    public static (SqliteConnection Connection, Dictionary<string, StoreValue> Values) Open(string path, Action<string> warn)
     {
+        RefuseLinks(path);
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -60,7 +65,7 @@ internal static class ProgressDatabase
             // Check before changing anything, so a file that is moved aside keeps its bytes as found.
             CheckIntegrity(connection);
             EnsureLayout(connection);
-            var values = LoadValues(connection);
+            var values = LoadValues(connection, warn);
 
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = NORMAL");
@@ -114,14 +119,20 @@ internal static class ProgressDatabase
         }
     }
 
+    // A row that breaks the table's own value rules (written by another program with the checks off) is a problem
+    // of that one value, which loading reports and skips; anything else wrong with the file is a damaged file.
     private static void CheckIntegrity(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA integrity_check";
-        var first = command.ExecuteScalar() as string;
-        if (first != "ok")
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
         {
-            throw new UnreadableStoreException($"integrity check failed: {first}");
+            var line = reader.IsDBNull(0) ? "" : reader.GetString(0);
+            if (line != "ok" && !line.StartsWith("CHECK constraint failed in kv", StringComparison.Ordinal) && !line.StartsWith("NULL value in kv.", StringComparison.Ordinal))
+            {
+                throw new UnreadableStoreException($"integrity check failed: {line}");
+            }
         }
     }
 
@@ -161,9 +172,37 @@ internal static class ProgressDatabase
         {
             throw new UnreadableStoreException("the table of values has an unknown layout");
         }
+
+        // The writes replace a key's row, which needs kv to be a plain table keyed by "key" alone.
+        var plainTable = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE name = 'kv' COLLATE NOCASE AND type = 'table' AND sql NOT LIKE 'CREATE VIRTUAL%'"));
+        if (plainTable != 1)
+        {
+            throw new UnreadableStoreException("the table of values is not a plain table");
+        }
+
+        var keyColumns = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('kv') WHERE pk > 0"));
+        var keyIsKey = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('kv') WHERE name = 'key' AND pk = 1"));
+        if (keyColumns != 1 || keyIsKey != 1)
+        {
+            throw new UnreadableStoreException("the table of values is not keyed by its key column");
+        }
+
+        try
+        {
+            using var probe = connection.CreateCommand();
+            probe.CommandText = UpsertSql;
+            probe.Parameters.Add("$key", SqliteType.Text);
+            probe.Parameters.Add("$int", SqliteType.Integer);
+            probe.Parameters.Add("$text", SqliteType.Text);
+            probe.Prepare();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
+        {
+            throw new UnreadableStoreException($"the table of values cannot take writes: {e.Message}", e);
+        }
     }
 
-    private static Dictionary<string, StoreValue> LoadValues(SqliteConnection connection)
+    private static Dictionary<string, StoreValue> LoadValues(SqliteConnection connection, Action<string> warn)
     {
         var values = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         using var command = connection.CreateCommand();
@@ -173,17 +212,25 @@ internal static class ProgressDatabase
         {
             if (reader.IsDBNull(0) || reader.GetFieldType(0) != typeof(string))
             {
-                throw new UnreadableStoreException("a stored key is not text");
+                warn("A saved key that is not a text was ignored.");
+                continue;
             }
 
             var key = reader.GetString(0);
-            values[key] = ReadValue(reader, key);
+            if (ReadValue(reader) is { } value)
+            {
+                values[key] = value;
+            }
+            else
+            {
+                warn($"The saved value of key \"{key}\" is neither a 32-bit integer nor a text; it reads as absent.");
+            }
         }
 
         return values;
     }
 
-    private static StoreValue ReadValue(SqliteDataReader reader, string key)
+    private static StoreValue? ReadValue(SqliteDataReader reader)
     {
         var hasInt = !reader.IsDBNull(1);
         var hasText = !reader.IsDBNull(2);
@@ -200,7 +247,21 @@ internal static class ProgressDatabase
             return StoreValue.Of(reader.GetString(2));
         }
 
-        throw new UnreadableStoreException($"the value of key \"{key}\" is neither a 32-bit integer nor a text");
+        return null;
+    }
+
+    // A link is refused rather than followed: a dangling one would have the database created wherever it points,
+    // and the -wal and -shm files are opened by SQLite by name beside the main file.
+    private static void RefuseLinks(string path)
+    {
+        foreach (var name in (string[])[path, path + "-wal", path + "-shm"])
+        {
+            FileSystemInfo info = new FileInfo(name);
+            if (info.LinkTarget is not null)
+            {
+                throw new StoreOpenException($"Saved progress in {path} cannot be used: {name} is a symbolic link, which is not followed");
+            }
+        }
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Roadslide.Platform.Store;
 
@@ -12,6 +13,14 @@ namespace Roadslide.Platform.Store;
 /// synchronous=NORMAL: a commit is never torn and survives a killed process; after a power cut the last
 /// few commits may be missing but the file still opens.
 /// </para>
+/// <para>
+/// A commit that fails (disk full, file made read-only, a trigger refusing writes, another program holding the
+/// database lock) keeps its writes pending and in the mirror; the next commit tries again. The store reports an
+/// error line when saving starts failing and again whenever the reason changes, and one info line when a commit
+/// succeeds again; <see cref="SaveProblem"/> says meanwhile why saving fails. A lock held by another program is
+/// waited for <see cref="BusyWaitMilliseconds"/> while saving works and not at all while it already fails, so a
+/// frame never stalls for long; at exit the wait is <see cref="ExitBusyWaitMilliseconds"/>.
+/// </para>
 /// Main thread only; no locking.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
@@ -19,53 +28,67 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Name of the progress file inside the data directory (WAL mode adds -wal and -shm beside it).</summary>
     public const string FileName = "progress.db";
 
+    /// <summary>How long a frame's commit waits for a database lock held by another program, in milliseconds.</summary>
+    public const int BusyWaitMilliseconds = 50;
+
+    /// <summary>How long the last commit, at exit, waits for such a lock, in milliseconds.</summary>
+    public const int ExitBusyWaitMilliseconds = 1000;
+
+    // Lists of keys in the line about writes lost at exit stop after this many.
+    private const int LostKeysNamed = 10;
+
     private readonly SqliteConnection connection;
     private readonly SqliteCommand upsert;
     private readonly SqliteParameter keyParameter;
     private readonly SqliteParameter intParameter;
     private readonly SqliteParameter textParameter;
-    private readonly Action<string> reportError;
+    private readonly Action<LogLevel, string> report;
     private readonly Dictionary<string, StoreValue> mirror;
     private readonly Dictionary<string, StoreValue> pending = new(StringComparer.Ordinal);
-    private bool commitFailureReported;
     private bool disposed;
 
-    private SqliteKeyValueStore(string filePath, SqliteConnection connection, Dictionary<string, StoreValue> mirror, Action<string> reportError)
+    private SqliteKeyValueStore(string filePath, SqliteConnection connection, Dictionary<string, StoreValue> mirror, Action<LogLevel, string> report)
     {
         FilePath = filePath;
         this.connection = connection;
         this.mirror = mirror;
-        this.reportError = reportError;
+        this.report = report;
 
         upsert = connection.CreateCommand();
         upsert.CommandText = ProgressDatabase.UpsertSql;
         keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
         intParameter = upsert.Parameters.Add("$int", SqliteType.Integer);
         textParameter = upsert.Parameters.Add("$text", SqliteType.Text);
+        // A busy statement inside the write transaction (rare: the lock is already held) waits at most this long.
+        upsert.CommandTimeout = 1;
         upsert.Prepare();
     }
 
     /// <summary>Full path of the progress file.</summary>
     public string FilePath { get; }
 
+    public string? SaveProblem { get; private set; }
+
     /// <summary>
     /// Opens (creating if needed) the progress file in <paramref name="dataDirectory"/>. A file that is not a
     /// database, fails its integrity check or has a layout this code does not know is moved aside as
     /// <c>progress.db.corrupt-yyyyMMddTHHmmssZ</c> (UTC, from <paramref name="time"/>), a fresh file is started
-    /// and one line is passed to <paramref name="reportError"/>. The same callback later hears about failed
-    /// commits.
+    /// and one error line is passed to <paramref name="report"/>. A single value of no known kind is read as
+    /// absent with a warning naming its key. The same callback later hears about failed commits and their end.
     /// </summary>
-    /// <exception cref="StoreOpenException">The directory or file cannot be used at all (permissions, I/O).</exception>
-    public static SqliteKeyValueStore Open(string dataDirectory, Action<string> reportError, TimeProvider time)
+    /// <exception cref="StoreOpenException">
+    /// The directory or file cannot be used at all (permissions, I/O, a symbolic link where the file should be).
+    /// </exception>
+    public static SqliteKeyValueStore Open(string dataDirectory, Action<LogLevel, string> report, TimeProvider time)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
-        ArgumentNullException.ThrowIfNull(reportError);
+        ArgumentNullException.ThrowIfNull(report);
         ArgumentNullException.ThrowIfNull(time);
 
         var path = Path.Combine(CreateDirectory(dataDirectory), FileName);
         try
         {
-            return OpenFile(path, reportError);
+            return OpenFile(path, report);
         }
         catch (UnreadableStoreException)
         {
@@ -79,10 +102,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 throw new StoreOpenException($"Saved progress in {path} could not be read or moved aside: {e.Message}", e);
             }
 
-            reportError($"Saved progress could not be read and was moved aside to {movedTo}; starting fresh.");
+            report(LogLevel.Error, $"Saved progress could not be read and was moved aside to {movedTo}; starting fresh.");
             try
             {
-                return OpenFile(path, reportError);
+                return OpenFile(path, report);
             }
             catch (UnreadableStoreException e)
             {
@@ -95,15 +118,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// Like <see cref="Open"/>, but when no file can be used at all it reports why and returns an in-memory
     /// store, so the game still runs (without keeping progress).
     /// </summary>
-    public static IKeyValueStore OpenOrInMemory(string dataDirectory, Action<string> reportError, TimeProvider time)
+    public static IKeyValueStore OpenOrInMemory(string dataDirectory, Action<LogLevel, string> report, TimeProvider time)
     {
         try
         {
-            return Open(dataDirectory, reportError, time);
+            return Open(dataDirectory, report, time);
         }
         catch (StoreOpenException e)
         {
-            reportError($"{e.Message}. Progress of this session will not be kept.");
+            report(LogLevel.Error, $"{e.Message}. Progress of this session will not be kept.");
             return new MemoryKeyValueStore();
         }
     }
@@ -137,6 +160,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return mirror.ContainsKey(key);
     }
 
+    public StoreValue? Find(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return mirror.TryGetValue(key, out var value) ? value : null;
+    }
+
     public IReadOnlyDictionary<string, StoreValue> Snapshot()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -145,21 +175,49 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     /// <summary>
     /// Writes every value set since the last successful commit in one transaction; does nothing when nothing
-    /// changed. A failed commit (disk full, file locked by another process) is reported once and the writes
-    /// stay pending, so the next commit tries again; reads keep seeing them meanwhile.
+    /// changed. A failed commit keeps the writes pending (reads keep seeing them) for the next commit to try
+    /// again; see the class notes for what is reported.
     /// </summary>
     public void Commit()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (pending.Count == 0)
+        TryCommit(SaveProblem is null ? BusyWaitMilliseconds : 0);
+    }
+
+    /// <summary>Commits what is pending (waiting longer for a lock than a frame does) and closes the file.</summary>
+    public void Dispose()
+    {
+        if (disposed)
         {
             return;
         }
 
+        if (!TryCommit(ExitBusyWaitMilliseconds))
+        {
+            var keys = pending.Keys.Order(StringComparer.Ordinal).ToList();
+            var named = string.Join(", ", keys.Take(LostKeysNamed)) + (keys.Count > LostKeysNamed ? ", …" : "");
+            report(LogLevel.Error, $"{keys.Count} saved values could not be written to {FilePath} before closing and are lost: {named}.");
+        }
+
+        disposed = true;
+        upsert.Dispose();
+        connection.Dispose();
+    }
+
+    // The transaction is driven on the raw handle: the library's own statements retry a locked database for
+    // whole seconds, while this waits at most busyWaitMilliseconds before giving the frame back.
+    private bool TryCommit(int busyWaitMilliseconds)
+    {
+        if (pending.Count == 0)
+        {
+            return true;
+        }
+
+        var handle = connection.Handle!;
         try
         {
-            using var transaction = connection.BeginTransaction();
-            upsert.Transaction = transaction;
+            raw.sqlite3_busy_timeout(handle, busyWaitMilliseconds);
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(handle, "BEGIN IMMEDIATE"), handle);
             foreach (var (key, value) in pending)
             {
                 keyParameter.Value = key;
@@ -168,36 +226,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 upsert.ExecuteNonQuery();
             }
 
-            transaction.Commit();
-            pending.Clear();
-            commitFailureReported = false;
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(handle, "COMMIT"), handle);
         }
         catch (SqliteException e)
         {
-            if (!commitFailureReported)
+            if (raw.sqlite3_get_autocommit(handle) == 0)
             {
-                commitFailureReported = true;
-                reportError($"Saved progress could not be written to {FilePath} ({e.Message}); will retry.");
+                raw.sqlite3_exec(handle, "ROLLBACK");
             }
-        }
-        finally
-        {
-            upsert.Transaction = null;
-        }
-    }
 
-    /// <summary>Commits what is pending and closes the file.</summary>
-    public void Dispose()
-    {
-        if (disposed)
-        {
-            return;
+            if (e.Message != SaveProblem)
+            {
+                SaveProblem = e.Message;
+                report(LogLevel.Error, $"Saved progress could not be written to {FilePath} ({e.Message}); the changes are kept in memory and saving is tried again every frame.");
+            }
+
+            return false;
         }
 
-        Commit();
-        disposed = true;
-        upsert.Dispose();
-        connection.Dispose();
+        pending.Clear();
+        if (SaveProblem is not null)
+        {
+            SaveProblem = null;
+            report(LogLevel.Info, $"Saved progress is written to {FilePath} again.");
+        }
+
+        return true;
     }
 
     private void Set(string key, StoreValue value)
@@ -225,12 +279,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    private static SqliteKeyValueStore OpenFile(string path, Action<string> reportError)
+    private static SqliteKeyValueStore OpenFile(string path, Action<LogLevel, string> report)
     {
-        var (connection, mirror) = ProgressDatabase.Open(path);
+        var (connection, mirror) = ProgressDatabase.Open(path, line => report(LogLevel.Warning, line));
         try
         {
-            return new SqliteKeyValueStore(path, connection, mirror, reportError);
+            return new SqliteKeyValueStore(path, connection, mirror, report);
         }
         catch
         {

@@ -10,13 +10,23 @@ public static class UserDataDirectory
     /// <c>~/.local/share/roadslide</c> on Linux; else the platform's local application data folder
     /// plus <c>roadslide</c>.
     /// </summary>
-    /// <exception cref="InvalidOperationException">No home or application data folder is known.</exception>
-    public static string Resolve() =>
-        Resolve(
-            Environment.GetEnvironmentVariable,
-            OperatingSystem.IsLinux(),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+    /// <exception cref="InvalidOperationException">No home or application data folder is known (or the home folder named does not exist).</exception>
+    public static string Resolve()
+    {
+        // The folder lookups give "" for a folder that does not exist: a missing home is not created.
+        try
+        {
+            return Resolve(
+                Environment.GetEnvironmentVariable,
+                OperatingSystem.IsLinux(),
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        }
+        catch (InvalidOperationException e) when (Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home && !Directory.Exists(home))
+        {
+            throw new InvalidOperationException($"No user data folder is known: the home folder {home} does not exist; name one with --data-dir.", e);
+        }
+    }
 
     /// <summary>The rule of <see cref="Resolve()"/> with its inputs passed in.</summary>
     public static string Resolve(Func<string, string?> environment, bool isLinux, string home, string localApplicationData)

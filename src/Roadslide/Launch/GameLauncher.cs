@@ -39,9 +39,21 @@ public sealed class GameLauncher(TextWriter stderr)
             return ExitCodes.Usage;
         }
 
-        var dataDirectory = options.DataDirectory ?? UserDataDirectory.Resolve();
-        var earlyErrors = new List<string>();
-        var store = SqliteKeyValueStore.OpenOrInMemory(dataDirectory, earlyErrors.Add, TimeProvider.System);
+        ProgressStart progress;
+        try
+        {
+            progress = ProgressStart.Open(options.DataDirectory, TimeProvider.System);
+        }
+        catch (DataDirectoryInUseException e)
+        {
+            stderr.WriteLine($"roadslide: {e.Message}");
+            return ExitCodes.Usage;
+        }
+
+        // The directory's lock is released after the session has closed the store.
+        using var heldProgress = progress;
+        var store = progress.Store;
+        var dataDirectory = progress.DataDirectory;
         using var session = GameSession.Start(new SessionOptions
         {
             Content = content.Content!,
@@ -52,11 +64,14 @@ public sealed class GameLauncher(TextWriter stderr)
             Level = options.Demo ? null : options.Level,
             BeforeLoad = engine =>
             {
-                Announce(engine, dataDirectory, options.Seed, earlyErrors);
-                var notices = PlayerNotices.ForStoreOpening(store, earlyErrors.Count);
+                engine.Log.AddSink(WriteLog);
+                progress.Attach(engine.Log);
+                engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {(store is SqliteKeyValueStore file ? file.FilePath : "memory only")}; seed {options.Seed}.");
+                var notices = PlayerNotices.ForStoreOpening(store, progress.OpeningErrors);
                 PlatformServices.Install(engine, options.Headless
                     ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices)
                     : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices));
+                SavingNotice.Watch(engine);
             },
             Host = engineOptions => options.Headless
                 ? new HeadlessHost(engineOptions)
@@ -85,17 +100,6 @@ public sealed class GameLauncher(TextWriter stderr)
             stderr.WriteLine($"roadslide: {e.Message}");
             return ExitCodes.Failure;
         }
-    }
-
-    private void Announce(Engine engine, string dataDirectory, int seed, IEnumerable<string> earlyErrors)
-    {
-        engine.Log.AddSink(WriteLog);
-        foreach (var e in earlyErrors)
-        {
-            engine.Log.Error(e);
-        }
-
-        engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {dataDirectory}; seed {seed}.");
     }
 
     private void WriteLog(LogLine line)

@@ -7,6 +7,7 @@ using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
 using Roadslide.Platform;
 using Roadslide.Platform.Physics;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Game.Tests.Solver;
 
@@ -32,6 +33,26 @@ public sealed class GlobalGameManagerTests
         h.WaitUntilReady();
         Assert.Equal(0, h.Manager.currentLevel);
         Assert.Contains(h.Engine.Log.Since(0), l => l.Level == LogLevel.Warning && l.Text.Contains("Stored level 7"));
+    }
+
+    public static TheoryData<string, Action<IKeyValueStore>, string> OddStoredLevels => new()
+    {
+        { "negative", store => store.SetInt(StoreKeys.CurrentLevel, -5), "Stored level -5 is" },
+        { "beyond the file", store => store.SetInt(StoreKeys.CurrentLevel, int.MaxValue), $"Stored level {int.MaxValue} is" },
+        { "a text", store => store.SetString(StoreKeys.CurrentLevel, "abc"), "Stored level \"abc\" is" },
+        { "an empty text", store => store.SetString(StoreKeys.CurrentLevel, ""), "Stored level \"\" is" },
+        { "a text of digits", store => store.SetString(StoreKeys.CurrentLevel, "1"), "Stored level \"1\" is" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddStoredLevels))]
+    public void A_stored_level_that_is_no_level_plays_the_first_with_a_warning(string what, Action<IKeyValueStore> store, string warned)
+    {
+        var one = Fixtures.OneMove().leveldefinitions[0];
+        using var h = new BoardHarness(Fixtures.File(3, 2, one, one), level: 1, beforeLoad: () => store(savingManager.Store));
+        h.WaitUntilReady();
+        Assert.True(h.Manager.currentLevel == 0, what);
+        Assert.Single(h.Engine.Log.Since(0), l => l.Level == LogLevel.Warning && l.Text.StartsWith(warned, StringComparison.Ordinal) && l.Text.EndsWith("is not one of the 2 levels; playing level 0.", StringComparison.Ordinal));
     }
 
     [Fact]

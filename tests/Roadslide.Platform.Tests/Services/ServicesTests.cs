@@ -22,7 +22,7 @@ public sealed class ServicesTests
     {
         using var folder = new TempFolder();
         var log = new List<string>();
-        var sqlite = SqliteKeyValueStore.Open(folder.Path, log.Add, TimeProvider.System);
+        var sqlite = SqliteKeyValueStore.Open(folder.Path, (_, line) => log.Add(line), TimeProvider.System);
         var notices = PlayerNotices.ForStoreOpening(sqlite, problems: 1);
         Assert.Equal(PlayerNotices.ProgressMovedAside, notices.Take());
         Assert.Equal("", notices.Take());

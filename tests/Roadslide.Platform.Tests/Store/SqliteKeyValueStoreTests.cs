@@ -241,7 +241,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     {
         var nested = Path.Combine(directory.Path, "a", "b");
 
-        using var store = SqliteKeyValueStore.Open(nested, _ => { }, TimeProvider.System);
+        using var store = SqliteKeyValueStore.Open(nested, (_, _) => { }, TimeProvider.System);
 
         Assert.Equal(Path.Combine(nested, SqliteKeyValueStore.FileName), store.FilePath);
         Assert.True(File.Exists(store.FilePath));

@@ -26,8 +26,22 @@ public sealed class StoreCorruptionTests : IDisposable
         { "another program's database", path => RawDatabase(path, "CREATE TABLE scores (name TEXT, points INTEGER)") },
         { "newer layout version", path => RawDatabase(path, "CREATE TABLE kv (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT); PRAGMA user_version = 2") },
         { "wrong columns", path => RawDatabase(path, "CREATE TABLE kv (key TEXT PRIMARY KEY, value); PRAGMA user_version = 1") },
-        { "value that is no 32-bit integer", path => RawDatabase(path, "CREATE TABLE kv (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT); PRAGMA user_version = 1; INSERT INTO kv VALUES ('Coins', 4294967296, NULL)") },
-        { "value of a third kind", path => RawDatabase(path, "CREATE TABLE kv (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT); PRAGMA user_version = 1; INSERT INTO kv VALUES ('Coins', 1.5, NULL)") },
+        { "table of values without a unique key", path => RawDatabase(path, "CREATE TABLE kv (key TEXT, int_value INTEGER, text_value TEXT); PRAGMA user_version = 1; INSERT INTO kv VALUES ('Coins', 5, NULL)") },
+        { "table of values keyed by two columns", path => RawDatabase(path, "CREATE TABLE kv (key TEXT, int_value INTEGER, text_value TEXT, PRIMARY KEY (key, int_value)); PRAGMA user_version = 1") },
+        { "table of values keyed by another column", path => RawDatabase(path, "CREATE TABLE kv (key TEXT, int_value INTEGER PRIMARY KEY, text_value TEXT); PRAGMA user_version = 1") },
+        { "values in a view", path => RawDatabase(path, "CREATE TABLE data (k TEXT PRIMARY KEY, i INTEGER, t TEXT); CREATE VIEW kv (key, int_value, text_value) AS SELECT k, i, t FROM data; PRAGMA user_version = 1") },
+        { "values in a virtual table", path => RawDatabase(path, "CREATE VIRTUAL TABLE kv USING fts5(key, int_value, text_value); PRAGMA user_version = 1") },
+    };
+
+    public static TheoryData<string, string> OddValues => new()
+    {
+        { "integer beyond 32 bits", "4294967296, NULL" },
+        { "integer below 32 bits", "-2147483649, NULL" },
+        { "real", "1.5, NULL" },
+        { "blob", "x'00ff', NULL" },
+        { "blob in the text column", "NULL, x'41'" },
+        { "neither kind", "NULL, NULL" },
+        { "both kinds", "3, 'three'" },
     };
 
     [Theory]
@@ -52,6 +66,70 @@ public sealed class StoreCorruptionTests : IDisposable
         using var reopened = opener.Open();
         Assert.Equal(3, reopened.GetInt("Coins"));
         Assert.Single(opener.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(OddValues))]
+    public void A_value_of_no_known_kind_reads_as_its_default_with_a_warning_and_the_file_is_kept(string what, string columns)
+    {
+        // The table as the game makes it, its value rule switched off for the one odd row.
+        new StoreOpener(directory.Path).Open().Dispose();
+        RawDatabase(directory.DatabasePath, $"""
+            PRAGMA ignore_check_constraints = 1;
+            INSERT INTO kv VALUES ('Coins', 5, NULL), ('Name', NULL, 'kept'), ('CurrentLevel', {columns})
+            """);
+
+        using (var store = opener.Open())
+        {
+            Assert.False(store.HasKey("CurrentLevel"), what);
+            Assert.Equal(-1, store.GetInt("CurrentLevel", -1));
+            Assert.Equal(5, store.GetInt("Coins"));
+            Assert.Equal("kept", store.GetString("Name"));
+            var warning = Assert.Single(opener.Reports.Warnings);
+            Assert.Contains("\"CurrentLevel\"", warning);
+            store.SetInt("CurrentLevel", 2);
+        }
+
+        Assert.Empty(opener.Errors);
+        Assert.Empty(Directory.GetFiles(directory.Path, "*corrupt*"));
+        using var reopened = opener.Open();
+        Assert.Equal(2, reopened.GetInt("CurrentLevel"));
+        Assert.Single(opener.Reports.Warnings);
+    }
+
+    [Fact]
+    public void A_key_that_is_not_a_text_is_skipped_with_a_warning()
+    {
+        RawDatabase(directory.DatabasePath, """
+            CREATE TABLE kv (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT);
+            PRAGMA user_version = 1;
+            INSERT INTO kv VALUES ('Coins', 5, NULL), (x'00', 1, NULL), (NULL, 2, NULL)
+            """);
+
+        using var store = opener.Open();
+
+        Assert.Equal(["Coins"], store.Snapshot().Keys);
+        Assert.Equal(2, opener.Reports.Warnings.Count);
+        Assert.Empty(opener.Errors);
+    }
+
+    public static TheoryData<string> LinkedNames => new() { "progress.db", "progress.db-wal", "progress.db-shm" };
+
+    [Theory]
+    [MemberData(nameof(LinkedNames))]
+    public void A_symbolic_link_in_place_of_the_file_is_refused_and_not_followed(string name)
+    {
+        // A dangling link into a folder that exists: following it would create the file there.
+        var target = Path.Combine(directory.Path, "victim-" + name);
+        File.CreateSymbolicLink(Path.Combine(directory.Path, name), target);
+
+        var error = Assert.Throws<StoreOpenException>(() => opener.Open());
+        Assert.Contains("symbolic link", error.Message);
+        using var store = SqliteKeyValueStore.OpenOrInMemory(directory.Path, opener.Reports.Add, TimeProvider.System);
+
+        Assert.IsType<MemoryKeyValueStore>(store);
+        Assert.EndsWith("Progress of this session will not be kept.", Assert.Single(opener.Errors));
+        Assert.False(File.Exists(target));
     }
 
     [Fact]
@@ -102,7 +180,7 @@ public sealed class StoreCorruptionTests : IDisposable
         var blocker = Path.Combine(directory.Path, "occupied");
         File.WriteAllText(blocker, "a file where the directory should be");
 
-        var error = Assert.Throws<StoreOpenException>(() => SqliteKeyValueStore.Open(blocker, opener.Errors.Add, TimeProvider.System));
+        var error = Assert.Throws<StoreOpenException>(() => SqliteKeyValueStore.Open(blocker, opener.Reports.Add, TimeProvider.System));
         Assert.Contains(blocker, error.Message);
         Assert.Equal("a file where the directory should be", File.ReadAllText(blocker));
         Assert.Empty(opener.Errors);
@@ -115,7 +193,7 @@ public sealed class StoreCorruptionTests : IDisposable
         File.WriteAllText(blocker, "x");
         var errors = new List<string>();
 
-        using var store = SqliteKeyValueStore.OpenOrInMemory(blocker, errors.Add, TimeProvider.System);
+        using var store = SqliteKeyValueStore.OpenOrInMemory(blocker, (_, line) => errors.Add(line), TimeProvider.System);
 
         Assert.IsType<MemoryKeyValueStore>(store);
         var error = Assert.Single(errors);
@@ -136,7 +214,7 @@ public sealed class StoreCorruptionTests : IDisposable
     private static void DamagedDatabase(string path)
     {
         var directory = Path.GetDirectoryName(path)!;
-        using (var store = SqliteKeyValueStore.Open(directory, _ => { }, TimeProvider.System))
+        using (var store = SqliteKeyValueStore.Open(directory, (_, _) => { }, TimeProvider.System))
         {
             for (var i = 0; i < 400; i++)
             {

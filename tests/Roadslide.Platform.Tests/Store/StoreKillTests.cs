@@ -24,7 +24,7 @@ public sealed class StoreKillTests : IDisposable
         }
 
         var errors = new List<string>();
-        using var store = SqliteKeyValueStore.Open(directory.Path, errors.Add, TimeProvider.System);
+        using var store = SqliteKeyValueStore.Open(directory.Path, (_, line) => errors.Add(line), TimeProvider.System);
 
         Assert.Empty(errors);
         Assert.Equal(frames, store.GetInt("frame"));
@@ -50,7 +50,7 @@ public sealed class StoreKillTests : IDisposable
         }
 
         var errors = new List<string>();
-        using var store = SqliteKeyValueStore.Open(directory.Path, errors.Add, TimeProvider.System);
+        using var store = SqliteKeyValueStore.Open(directory.Path, (_, line) => errors.Add(line), TimeProvider.System);
 
         Assert.Empty(errors);
         var last = store.GetInt("frame");

@@ -28,11 +28,26 @@ internal sealed class FixedTimeProvider(DateTimeOffset utcNow) : TimeProvider
     public override DateTimeOffset GetUtcNow() => utcNow;
 }
 
-/// <summary>Opens stores in one directory and keeps every error line they report.</summary>
+/// <summary>Opens stores in one directory and keeps every line they report.</summary>
 internal sealed class StoreOpener(string directory, TimeProvider? time = null)
+{
+    public StoreReports Reports { get; } = new();
+
+    public List<string> Errors => Reports.Errors;
+
+    public SqliteKeyValueStore Open() =>
+        SqliteKeyValueStore.Open(directory, Reports.Add, time ?? new FixedTimeProvider(new DateTimeOffset(2024, 3, 5, 7, 8, 9, TimeSpan.Zero)));
+}
+
+/// <summary>The lines a store reported, by level.</summary>
+internal sealed class StoreReports
 {
     public List<string> Errors { get; } = [];
 
-    public SqliteKeyValueStore Open() =>
-        SqliteKeyValueStore.Open(directory, Errors.Add, time ?? new FixedTimeProvider(new DateTimeOffset(2024, 3, 5, 7, 8, 9, TimeSpan.Zero)));
+    public List<string> Warnings { get; } = [];
+
+    public List<string> Infos { get; } = [];
+
+    public void Add(LogLevel level, string line) =>
+        (level switch { LogLevel.Error => Errors, LogLevel.Warning => Warnings, _ => Infos }).Add(line);
 }

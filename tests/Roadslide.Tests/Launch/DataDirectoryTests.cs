@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Roadslide.Platform.Services;
+using Roadslide.Platform.Store;
+using Roadslide.Tests.Automation;
+
+namespace Roadslide.Tests.Launch;
+
+/// <summary>The real executable and its data directory: one game per directory, no home folder, saving that fails and recovers.</summary>
+public class DataDirectoryTests
+{
+    [Fact]
+    public async Task A_second_game_on_the_same_directory_says_so_and_exits_with_code_2_and_the_lock_dies_with_the_first()
+    {
+        using var data = new TempDirectory();
+        using (var first = new RoadslideProcess(data.Path))
+        {
+            Assert.True((bool?)first.Ask("""{"cmd":"hello"}""")["ok"]);
+
+            var (code, stdout, stderr) = await RunAsync(["--headless", "--automation", "--data-dir", data.Path]);
+
+            Assert.Equal(2, code);
+            Assert.Equal("", stdout);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"roadslide: another Roadslide is already playing on the data directory {data.Path}; close it first or name another folder with --data-dir", line);
+            first.Kill();
+        }
+
+        using var next = new RoadslideProcess(data.Path);
+        Assert.True((bool?)next.Ask("""{"cmd":"hello"}""")["ok"]);
+        next.Ask("""{"cmd":"quit"}""");
+        Assert.Equal(0, next.WaitForExit());
+    }
+
+    [Fact]
+    public async Task Without_a_home_folder_the_game_plays_in_memory_with_one_error_line()
+    {
+        var home = Path.Combine(Path.GetTempPath(), "roadslide-no-home-" + Guid.NewGuid().ToString("N"));
+
+        var (code, stdout, stderr) = await RunAsync(["--headless", "--automation"], """{"cmd":"frames","count":3}""" + "\n" + """{"cmd":"quit"}""" + "\n", home);
+
+        Assert.Equal(0, code);
+        Assert.Equal(2, stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        var error = Assert.Single(stderr.Split('\n'), l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Equal($"[error] No user data folder is known: the home folder {home} does not exist; name one with --data-dir. Progress of this session will not be kept.", error);
+        Assert.DoesNotContain("   at ", stderr);
+        Assert.False(Directory.Exists(home));
+    }
+
+    [Fact]
+    public void Saving_that_fails_is_logged_once_shown_to_the_player_and_catches_up_when_the_fault_goes()
+    {
+        using var data = new TempDirectory();
+        var file = Path.Combine(data.Path, SqliteKeyValueStore.FileName);
+        using (var create = new RoadslideProcess(data.Path))
+        {
+            create.Ask("""{"cmd":"frames","count":2}""");
+            create.Ask("""{"cmd":"quit"}""");
+            Assert.Equal(0, create.WaitForExit());
+        }
+
+        Sql(file, """
+            CREATE TRIGGER refuse_new BEFORE INSERT ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END;
+            CREATE TRIGGER refuse_change BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END
+            """);
+        using var game = new RoadslideProcess(data.Path);
+        game.Ask("""{"cmd":"store.set","key":"Coins","int":777}""");
+        game.Ask("""{"cmd":"frames","count":10}""");
+
+        var errors = Lines(game, "error");
+        var error = Assert.Single(errors);
+        Assert.Contains(file, error);
+        Assert.Contains("refused", error);
+        Assert.Contains(PlayerNotices.ProgressNotSaved, NoticeTexts(game));
+
+        Sql(file, "DROP TRIGGER refuse_new; DROP TRIGGER refuse_change");
+        game.Ask("""{"cmd":"frames","count":3}""");
+
+        Assert.Equal($"Saved progress is written to {file} again.", Assert.Single(Lines(game, "info"), l => l.Contains("again", StringComparison.Ordinal)));
+        Assert.DoesNotContain(PlayerNotices.ProgressNotSaved, NoticeTexts(game));
+        game.Ask("""{"cmd":"quit"}""");
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Single(errors);
+        Assert.Equal(777L, Scalar(file, "SELECT int_value FROM kv WHERE key = 'Coins'"));
+    }
+
+    private static List<string> Lines(RoadslideProcess game, string level) =>
+        [.. game.Ask("""{"cmd":"log"}""")["lines"]!.AsArray().Where(l => (string?)l!["level"] == level).Select(l => (string)l!["text"]!)];
+
+    private static List<string> NoticeTexts(RoadslideProcess game) =>
+        [.. game.Ask("""{"cmd":"ui"}""")["elements"]!.AsArray().Where(e => (string?)e!["name"] == SavingNotice.TextName).Select(e => (string)e!["text"]!)];
+
+    // Runs the executable to its end with the given input; without a home folder when one is named.
+    private static async Task<(int Code, string Stdout, string Stderr)> RunAsync(string[] args, string input = "", string? missingHome = null)
+    {
+        var start = new ProcessStartInfo(RoadslideProcess.DotnetHost())
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "roadslide.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        if (missingHome is not null)
+        {
+            start.Environment["HOME"] = missingHome;
+            start.Environment.Remove("XDG_DATA_HOME");
+        }
+
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        await p.StandardInput.WriteAsync(input);
+        p.StandardInput.Close();
+        // A failsafe against a hung child only.
+        using var failsafe = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(failsafe.Token);
+        return (p.ExitCode, await stdout, await stderr);
+    }
+
+    private static void Sql(string file, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(string file, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}
