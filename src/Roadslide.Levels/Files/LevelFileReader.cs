@@ -33,7 +33,14 @@ public static class LevelFileReader
     /// <see cref="MaxFileBytes"/>, in UTF-8 (a leading byte order mark is dropped).
     /// </summary>
     /// <exception cref="LevelFileException">The file cannot be read, is not a regular file, is too large or is not UTF-8.</exception>
-    public static string ReadText(string path)
+    public static string ReadText(string path) => ReadText(path, MaxFileBytes, "a level file");
+
+    /// <summary>
+    /// The text of a content file (<paramref name="kind"/> names it in problems, e.g. "a level file"): a regular
+    /// file of at most <paramref name="maxBytes"/>, in UTF-8. Checked before it is opened, so a pipe never blocks.
+    /// </summary>
+    /// <exception cref="LevelFileException">The file cannot be read, is not a regular file, is too large or is not UTF-8.</exception>
+    public static string ReadText(string path, long maxBytes, string kind)
     {
         string Refusal(string why) => $"{path}: cannot read the file: {why}";
         switch (PathKinds.Of(path))
@@ -48,9 +55,9 @@ public static class LevelFileReader
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             // The length is checked before reading and the read is capped, so a file that grows meanwhile is refused too.
-            if (stream.Length > MaxFileBytes)
+            if (stream.Length > maxBytes)
             {
-                throw new LevelFileException([Refusal($"it holds {stream.Length} bytes; a level file may hold at most {MaxFileBytes} bytes (64 MiB)")]);
+                throw new LevelFileException([Refusal($"it holds {stream.Length} bytes; {kind} may hold at most {maxBytes} bytes ({Size(maxBytes)})")]);
             }
             using var memory = new MemoryStream((int)stream.Length);
             var chunk = new byte[81920];
@@ -58,9 +65,9 @@ public static class LevelFileReader
             while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
             {
                 memory.Write(chunk, 0, read);
-                if (memory.Length > MaxFileBytes)
+                if (memory.Length > maxBytes)
                 {
-                    throw new LevelFileException([Refusal($"it holds more than {MaxFileBytes} bytes; a level file may hold at most 64 MiB")]);
+                    throw new LevelFileException([Refusal($"it holds more than {maxBytes} bytes; {kind} may hold at most {Size(maxBytes)}")]);
                 }
             }
             bytes = memory.ToArray();
@@ -80,6 +87,8 @@ public static class LevelFileReader
             throw new LevelFileException([$"{path}: the file is not UTF-8 text{at}"]);
         }
     }
+
+    private static string Size(long bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MiB" : $"{bytes >> 10} KiB";
 
     /// <summary>Parses level file text; <paramref name="displayName"/> starts every problem line.</summary>
     /// <exception cref="LevelFileException">The text is not JSON or breaks a rule.</exception>

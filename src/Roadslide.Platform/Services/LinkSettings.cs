@@ -23,14 +23,25 @@ public sealed record LinkSettings
     /// <summary>The maker's other games.</summary>
     public string MoreGames { get; init; } = "";
 
-    /// <summary>Reads and checks <c>links.json</c> in <paramref name="contentDirectory"/>.</summary>
-    public static LinkSettingsLoad Load(string contentDirectory)
+    /// <summary>Most bytes a link settings file may hold.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// Reads and checks <c>links.json</c> in <paramref name="contentDirectory"/>. <paramref name="readText"/> reads
+    /// the file (the launcher passes one that refuses a pipe, a device or an oversized file before opening it);
+    /// it reports a file it refuses with an <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static LinkSettingsLoad Load(string contentDirectory, Func<string, string>? readText = null)
     {
         var path = Path.Combine(contentDirectory, FileName);
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = (readText ?? File.ReadAllText)(path);
+        }
+        catch (InvalidDataException e)
+        {
+            return LinkSettingsLoad.Fail($"roadslide: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

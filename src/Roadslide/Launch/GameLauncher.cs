@@ -3,6 +3,7 @@ using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
 using Roadslide.Levels.Cli;
+using Roadslide.Levels.Files;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Services;
@@ -26,7 +27,7 @@ public sealed class GameLauncher(TextWriter stderr)
         }
 
         // The link settings are checked like the level file.
-        var links = LinkSettings.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        var links = LinkSettings.Load(Path.Combine(AppContext.BaseDirectory, "content"), ReadLinkSettings);
         if (!links.Succeeded)
         {
             stderr.WriteLine(links.Problem);
@@ -99,6 +100,20 @@ public sealed class GameLauncher(TextWriter stderr)
         {
             stderr.WriteLine($"roadslide: {e.Message}");
             return ExitCodes.Failure;
+        }
+    }
+
+    // The same checks as the level file's (a regular file, bounded in size, UTF-8), so a pipe or a huge file in
+    // the content folder is refused before it is opened.
+    private static string ReadLinkSettings(string path)
+    {
+        try
+        {
+            return LevelFileReader.ReadText(path, LinkSettings.MaxFileBytes, "the link settings file");
+        }
+        catch (LevelFileException e)
+        {
+            throw new InvalidDataException(e.Problems[0], e);
         }
     }
 

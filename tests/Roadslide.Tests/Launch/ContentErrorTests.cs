@@ -37,6 +37,38 @@ public class ContentErrorTests
         Assert.Contains("\"privacy\"", line);
     }
 
+    [Theory]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("huge", "may hold at most")]
+    public async Task A_link_file_that_is_no_small_regular_file_is_refused_before_it_is_opened(string kind, string mentioned)
+    {
+        var line = await RefusedLine(content =>
+        {
+            var path = Path.Combine(content, LinkSettings.FileName);
+            File.Delete(path);
+            switch (kind)
+            {
+                case "pipe":
+                    // A pipe nobody writes to would block a plain read for ever.
+                    using (var mkfifo = Process.Start("mkfifo", [path]))
+                    {
+                        mkfifo.WaitForExit();
+                    }
+
+                    break;
+                case "folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                default:
+                    File.WriteAllText(path, "{\"privacy\": \"" + new string('a', (int)LinkSettings.MaxFileBytes) + "\"}");
+                    break;
+            }
+        });
+        Assert.Contains("links.json", line);
+        Assert.Contains(mentioned, line);
+    }
+
     // Copies the built executable with its content, lets the test break the content folder, starts the copy
     // headless and returns its one line of standard error after checking exit code 3 and a silent standard output.
     private static async Task<string> RefusedLine(Action<string> breakContent)
