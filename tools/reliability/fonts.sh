@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Font campaign: starts the windowed game under a virtual X server with damaged font files given as --font
+# Font campaign: starts the windowed game on a virtual X server with damaged font files given as --font
 # (seeded corruptions of a system TrueType font, truncations, special files) and counts how each run ends.
 #
 #   tools/reliability/fonts.sh [PATH/TO/roadslide] [--count N] [--seed S] [--font BASE.ttf] [--keep DIR]
@@ -29,7 +29,7 @@ while [[ $# -gt 0 ]]; do
     esac
 done
 
-if ! command -v xvfb-run >/dev/null 2>&1; then
+if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v Xvfb >/dev/null 2>&1; then
     echo "fonts: skipped (xvfb-run is not installed)"
     exit 0
 fi
@@ -37,7 +37,16 @@ fi
 [[ -f "$base" ]] || { echo "fonts: the base font '$base' does not exist" >&2; exit 1; }
 
 work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
+xvfb=""
+trap '[[ -n "$xvfb" ]] && kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
+
+# One virtual X server for the whole campaign, on a display number it picks itself: separate `xvfb-run -a`
+# servers started side by side (other jobs on the machine) can race for a number and take a run down with them.
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3> "$work/display" 2> "$work/xvfb.log" &
+xvfb=$!
+for _ in $(seq 50); do [[ -s "$work/display" ]] && break; sleep 0.1; done
+[[ -s "$work/display" ]] || { echo "fonts: the virtual X server did not start" >&2; exit 1; }
+export DISPLAY=":$(head -n1 "$work/display")"
 inputs="$work/inputs"
 mkdir -p "$inputs"
 
@@ -98,7 +107,7 @@ for font in "$inputs"/*; do
     data="$work/data-$name"
     tried=$((tried + 1))
     status=0
-    timeout -k 2 10 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    timeout -k 2 10 \
         "$exe" --automation --data-dir "$data" --font "$font" < "$work/commands" > "$work/replies" 2> "$work/log" || status=$?
     verdict=""
     if (( status == 124 || status == 137 )); then

@@ -60,6 +60,8 @@ public class FontFileCheckTests
         ["contour ends equal"] = () => Build(t => Put16(t["glyf"], BoxEnds + 2, 1)),
         ["points past the glyph"] = () => Build(t => Put16(t["glyf"], BoxEnds + 2, 200)),
         ["flags repeat past the glyph"] = () => Build(t => Put16(t["glyf"], BoxEnds + 4, 20)),
+        ["point outside the box"] = () => Build(t => Put16(t["glyf"], BoxPoints + 2, 600)),
+        ["part placed outside the box"] = () => Build(t => Put16(t["glyf"], CompositePart + 2, 1000)),
         ["inverted box"] = () => Build(t => Put16(t["glyf"], Box + 6, -5)),
         ["huge box"] = () => Build(t => { Put16(t["glyf"], Box + 2, -32768); Put16(t["glyf"], Box + 6, 32767); }),
         ["part placed by points"] = () => Build(t => Put16(t["glyf"], CompositeFlags, 0x0001)),
@@ -121,6 +123,8 @@ public class FontFileCheckTests
     [InlineData("contour ends equal", "glyph 0: its contour ends do not increase")]
     [InlineData("points past the glyph", "glyph 0:")]
     [InlineData("flags repeat past the glyph", "glyph 0:")]
+    [InlineData("point outside the box", "glyph 0: a point lies outside its box")]
+    [InlineData("part placed outside the box", "glyph 2: a part lies outside its box")]
     [InlineData("inverted box", "glyph 0: its box")]
     [InlineData("huge box", "too large")]
     [InlineData("part placed by points", "glyph 2: a part is placed by matching points")]

@@ -10,7 +10,7 @@ namespace Roadslide.Desktop.Tests.Text;
 internal static class TestFont
 {
     // Places inside the tables, for the tests that damage them.
-    public const int Box = 0, BoxEnds = 10, Composite = 36, CompositeFlags = 46, CompositePart = 48;
+    public const int Box = 0, BoxEnds = 10, BoxPoints = 20, Composite = 36, CompositeFlags = 46, CompositePart = 48;
     public const int Map = 12, MapSearch = Map + 8, MapEnds = Map + 14, MapDeltas = Map + 28, MapRangeOffsets = Map + 34;
 
     /// <summary>The font's tables by tag; change them, then <see cref="Assemble"/>.</summary>
