@@ -97,7 +97,7 @@ printf '%s\n' '{"cmd":"store.set","key":"Coins","int":777}' '{"cmd":"frames","co
 printf '%s\n' '{"cmd":"store"}' '{"cmd":"quit"}' > "$work/read"
 
 start=$SECONDS
-tried=0 clear=0 accepted=0 crashes=0 hangs=0 lost=0 unclear=0
+tried=0 clear=0 accepted=0 crashes=0 early=0 hangs=0 lost=0 unclear=0
 for font in "$inputs"/*; do
     if (( SECONDS - start >= budget )); then
         echo "fonts: time is up; $(( $(ls "$inputs" | wc -l) - tried )) inputs not run"
@@ -114,6 +114,10 @@ for font in "$inputs"/*; do
         hangs=$((hangs + 1)); verdict="hang"
     elif (( status != 0 )) || grep -qE '^\s+at |Unhandled exception' "$work/log"; then
         crashes=$((crashes + 1)); verdict="crash (exit $status)"
+        # The font is read right after the window opens; a crash before its line is the window's start-up.
+        if ! grep -qE "Font: |built-in font" "$work/log"; then
+            early=$((early + 1)); verdict="$verdict before the font was read"
+        fi
     elif grep -q "built-in font" "$work/log"; then
         clear=$((clear + 1)); verdict="clear: $(grep -m1 "built-in font" "$work/log")"
     elif grep -qF "Font: $font" "$work/log"; then
@@ -132,5 +136,5 @@ for font in "$inputs"/*; do
 done
 
 echo "fonts: $tried inputs, $clear clear errors, $crashes crashes, $hangs hangs, $lost values lost"
-echo "fonts: $accepted accepted (drawn with the file given), $unclear without a font line, $(( SECONDS - start )) s"
+echo "fonts: $accepted accepted (drawn with the file given), $unclear without a font line, $early of the crashes before the font was read, $(( SECONDS - start )) s"
 (( crashes == 0 && hangs == 0 && lost == 0 && unclear == 0 ))
