@@ -144,10 +144,18 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         {
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(180, 320);
-            var (fontPath, note) = FontLocator.Find(Options.FontPath);
-            FontFile = fontPath;
-            Engine.Log.Info(note);
-            fonts = new FontCache(fontPath);
+            var font = FontLocator.Find(Options.FontPath);
+            FontFile = font.Path;
+            if (font.Warning)
+            {
+                Engine.Log.Warning(font.Note);
+            }
+            else
+            {
+                Engine.Log.Info(font.Note);
+            }
+
+            fonts = new FontCache(font.Data);
             textures = new TextureStore();
             renderer = new FrameRenderer(Engine, textures, fonts) { Overlay = overlay };
             capture.Renderer = renderer;

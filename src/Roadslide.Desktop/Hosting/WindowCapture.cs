@@ -103,7 +103,12 @@ internal sealed class WindowCapture(Engine engine) : IScreenReader
         }
     }
 
-    private string? WritePng(string path)
+    /// <summary>
+    /// Why a screenshot may not be written at <paramref name="path"/>, or null. A screenshot only ever makes or
+    /// replaces a PNG picture: it refuses other names, and a symbolic link, which would have it overwrite whatever
+    /// file the link leads to.
+    /// </summary>
+    public static string? TargetProblem(string path)
     {
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
@@ -117,18 +122,85 @@ internal sealed class WindowCapture(Engine engine) : IScreenReader
             return $"the folder '{dir}' does not exist";
         }
 
+        var existing = new FileInfo(full);
+        if (existing.LinkTarget is not null)
+        {
+            return $"'{full}' is a symbolic link; a screenshot does not write through links";
+        }
+
+        return Directory.Exists(full) ? $"'{full}' is a folder" : null;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="data"/> to a new file beside <paramref name="full"/> and renames it over the target,
+    /// so the target is either the old file or the whole new one, and the rename replaces a name, never a file a
+    /// link leads to.
+    /// </summary>
+    public static void WriteReplacing(string full, ReadOnlySpan<byte> data)
+    {
+        var temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(data);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
+    }
+
+    private unsafe string? WritePng(string path)
+    {
+        var problem = TargetProblem(path);
+        if (problem is not null)
+        {
+            return problem;
+        }
+
         if (Renderer is not { HasTarget: true } renderer)
         {
             return "no frame has been drawn yet";
         }
 
+        var full = Path.GetFullPath(path);
         var image = LoadImageFromTexture(renderer.Target.Texture);
         try
         {
             // Render targets read back bottom row first; files want the top row first, and no transparency.
             ImageFlipVertical(ref image);
             ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            return ExportImage(image, full) ? null : $"could not write '{full}'";
+            var size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (png is null || size <= 0)
+            {
+                return "the picture could not be encoded";
+            }
+
+            try
+            {
+                WriteReplacing(full, new ReadOnlySpan<byte>(png, size));
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"could not write '{full}': {e.Message}";
+            }
+            finally
+            {
+                MemFree(png);
+            }
         }
         finally
         {

@@ -7,7 +7,7 @@ namespace Roadslide.Desktop.Text;
 /// <summary>
 /// The TrueType font loaded at the pixel sizes text is drawn at (sizes are rounded to a few pixels so animated
 /// text does not load a font every frame), with the least recently used sizes unloaded beyond a limit. Without a
-/// font file, the built-in font is scaled instead.
+/// font, the built-in font is scaled instead. The font comes as bytes already checked by <see cref="FontFileReader"/>.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -16,16 +16,16 @@ internal sealed class FontCache : IDisposable
     // Printable ASCII and Latin-1, plus a few symbols the interface uses.
     private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2026, 0x2022, 0x2605, 0x00D7, 0x2190, 0x2192];
 
-    private readonly string? path;
+    private readonly byte[]? data;
     private readonly Dictionary<int, (Font Font, long Used)> fonts = [];
     private long clock;
 
-    public FontCache(string? path) => this.path = path;
+    public FontCache(byte[]? data) => this.data = data;
 
     /// <summary>The font for text drawn <paramref name="pixelSize"/> pixels high.</summary>
     public Font Get(float pixelSize)
     {
-        if (path is null)
+        if (data is null)
         {
             return GetFontDefault();
         }
@@ -45,7 +45,7 @@ internal sealed class FontCache : IDisposable
             fonts.Remove(oldest.Key);
         }
 
-        var font = LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        var font = LoadFontFromMemory(".ttf", data, size, Codepoints, Codepoints.Length);
         if (!IsFontValid(font) || font.Texture.Id == 0)
         {
             return GetFontDefault();
@@ -57,7 +57,7 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Letter spacing at a size: none for TrueType, a tenth of the size for the built-in font.</summary>
-    public float Spacing(float pixelSize) => path is null ? MathF.Max(1f, pixelSize / 10f) : 0f;
+    public float Spacing(float pixelSize) => data is null ? MathF.Max(1f, pixelSize / 10f) : 0f;
 
     public Vector2 Measure(string text, float pixelSize) => MeasureTextEx(Get(pixelSize), text, pixelSize, Spacing(pixelSize));
 

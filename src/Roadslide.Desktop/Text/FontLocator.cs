@@ -4,31 +4,41 @@ namespace Roadslide.Desktop.Text;
 
 /// <summary>
 /// Finds the TrueType font file to draw text with: the file named in the options if given, otherwise the
-/// system's sans-serif font as fontconfig reports it. Null means "use the built-in font".
+/// system's sans-serif font as fontconfig reports it. Either goes through <see cref="FontFileReader"/> before the
+/// window library sees a byte of it.
 /// </summary>
 internal static class FontLocator
 {
     private static readonly TimeSpan QueryTimeout = TimeSpan.FromSeconds(3);
 
-    /// <summary>The font file to use and why, or null with the reason for falling back.</summary>
-    public static (string? Path, string Note) Find(string? overridePath, Func<string, string?>? query = null)
+    /// <summary>
+    /// The font to use and the log line saying so; a font that cannot be used falls back to the built-in font with
+    /// a warning naming the file and the reason.
+    /// </summary>
+    public static FontChoice Find(string? overridePath, Func<string, string?>? query = null)
     {
         if (!string.IsNullOrWhiteSpace(overridePath))
         {
-            return File.Exists(overridePath)
-                ? (Path.GetFullPath(overridePath), $"Font: {overridePath} (from the font setting).")
-                : (null, $"Font file '{overridePath}' does not exist; using the built-in font.");
+            return Load(overridePath, $"Font: {overridePath} (from the font setting).");
         }
 
         var found = (query ?? QueryFontconfig)("sans-serif");
         if (found is null)
         {
-            return (null, "No system font found through fontconfig; using the built-in font.");
+            return FontChoice.BuiltIn("No system font found through fontconfig; using the built-in font.", warning: false);
         }
 
-        return IsTrueType(found) && File.Exists(found)
-            ? (found, $"Font: {found}.")
-            : (null, $"The system font '{found}' is not a TrueType/OpenType file; using the built-in font.");
+        return IsTrueType(found)
+            ? Load(found, $"Font: {found}.")
+            : FontChoice.BuiltIn($"The system font '{found}' is not a TrueType/OpenType file; using the built-in font.", warning: false);
+    }
+
+    private static FontChoice Load(string path, string note)
+    {
+        var (data, problem) = FontFileReader.Read(path);
+        return data is null
+            ? FontChoice.BuiltIn($"Font file {problem}; using the built-in font.", warning: true)
+            : new FontChoice(Path.GetFullPath(path), data, note, Warning: false);
     }
 
     public static bool IsTrueType(string path) =>
@@ -69,5 +79,17 @@ internal static class FontLocator
         {
             return null;
         }
+    }
+}
+
+/// <summary>The font text is drawn with: a checked TrueType file's bytes, or none for the built-in font.</summary>
+internal sealed record FontChoice(string? Path, byte[]? Data, string Note, bool Warning)
+{
+    public static FontChoice BuiltIn(string note, bool warning) => new(null, null, note, warning);
+
+    public void Deconstruct(out string? path, out string note)
+    {
+        path = Path;
+        note = Note;
     }
 }

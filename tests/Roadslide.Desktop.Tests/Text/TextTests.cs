@@ -37,7 +37,7 @@ public class TextTests
     public void The_font_setting_wins_and_a_missing_file_falls_back_to_the_built_in_font()
     {
         var file = Path.Combine(Path.GetTempPath(), $"roadslide-font-{Guid.NewGuid():N}.ttf");
-        File.WriteAllBytes(file, [0, 1, 0, 0]);
+        File.WriteAllBytes(file, TestFont.Build());
         try
         {
             var (path, _) = FontLocator.Find(file, _ => throw new InvalidOperationException("fontconfig must not be asked"));
