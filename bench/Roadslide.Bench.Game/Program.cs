@@ -4,6 +4,13 @@ using BenchmarkDotNet.Running;
 using Roadslide.Bench.Game;
 using Roadslide.Platform.Hosting;
 
+// "--alloc": prints the managed bytes allocated per steady frame (a shipped level and a 20 x 20 board).
+if (args.Contains("--alloc"))
+{
+    AllocationReport.Run();
+    return 0;
+}
+
 // "--rate": times frames one by one and prints the median cost per frame and how many times faster than real
 // time (1/90 s per frame) a headless run goes; anything else goes to BenchmarkDotNet.
 if (args.Contains("--rate"))

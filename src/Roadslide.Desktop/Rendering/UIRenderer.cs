@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Roadslide.Desktop.Text;
 using Roadslide.Platform;
@@ -19,6 +20,7 @@ namespace Roadslide.Desktop.Rendering;
 /// </summary>
 internal sealed class UIRenderer(Engine engine, TextureStore textures, FontCache fonts)
 {
+    private readonly ConditionalWeakTable<UIText, TextLayout.Cached> layouts = [];
     private PRect? activeClip;
 
     /// <summary>Quads and text lines drawn in the last frame (for the benchmark).</summary>
@@ -38,8 +40,11 @@ internal sealed class UIRenderer(Engine engine, TextureStore textures, FontCache
         AreaDrawn = 0f;
         TextSizeDrawn = 0f;
         var screenHeight = engine.Screen.height;
-        foreach (var item in engine.UI.BuildDrawList())
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var list = engine.UI.BuildDrawList();
+        for (var n = 0; n < list.Count; n++)
         {
+            var item = list[n];
             if (item.Color.a <= 0f)
             {
                 continue;
@@ -120,11 +125,11 @@ internal sealed class UIRenderer(Engine engine, TextureStore textures, FontCache
         right *= fitX;
         bottom *= fitY;
         top *= fitY;
-        float[] xs = [r.xMin, r.xMin + left, r.xMax - right, r.xMax];
-        float[] ys = [r.yMin, r.yMin + bottom, r.yMax - top, r.yMax];
+        Span<float> xs = [r.xMin, r.xMin + left, r.xMax - right, r.xMax];
+        Span<float> ys = [r.yMin, r.yMin + bottom, r.yMax - top, r.yMax];
         // Texture rows run from the top, so source y is measured down from the top edge.
-        float[] us = [0f, border.X, texture.Width - border.Z, texture.Width];
-        float[] vs = [texture.Height, texture.Height - border.Y, border.W, 0f];
+        Span<float> us = [0f, border.X, texture.Width - border.Z, texture.Width];
+        Span<float> vs = [texture.Height, texture.Height - border.Y, border.W, 0f];
         for (var j = 0; j < 3; j++)
         {
             for (var i = 0; i < 3; i++)
@@ -280,21 +285,10 @@ internal sealed class UIRenderer(Engine engine, TextureStore textures, FontCache
         var rect = item.Rect;
         var boxWidth = rect.width * scaleX;
         var boxHeight = rect.height * scaleY;
-        var size = text.fontSize * scaleY;
-        List<string> lines;
-        while (true)
-        {
-            var s = size;
-            lines = TextLayout.Lines(text.text, boxWidth, text.wrap, line => fonts.Measure(line, s).X);
-            var fits = lines.Count * s * text.lineSpacing <= boxHeight + 0.5f && lines.All(l => fonts.Measure(l, s).X <= boxWidth + 0.5f);
-            if (!text.bestFit || fits || size <= text.minSize * scaleY)
-            {
-                break;
-            }
-
-            size = MathF.Max(text.minSize * scaleY, size * 0.9f);
-        }
-
+        var layout = LayoutOf(text, new TextLayout.Inputs(
+            text.text, boxWidth, boxHeight, text.fontSize * scaleY, text.minSize * scaleY, text.wrap, text.bestFit, text.lineSpacing));
+        var lines = layout.Lines;
+        var size = layout.Size;
         var font = fonts.Get(size);
         var spacing = fonts.Spacing(size);
         var lineHeight = size * text.lineSpacing;
@@ -307,7 +301,7 @@ internal sealed class UIRenderer(Engine engine, TextureStore textures, FontCache
         var bold = text.fontStyle == FontStyle.Bold;
         for (var i = 0; i < lines.Count; i++)
         {
-            var width = MeasureTextEx(font, lines[i], size, spacing).X;
+            var width = layout.Widths[i];
             var x = h switch { 0 => 0f, 1 => (boxWidth - width) / 2f, _ => boxWidth - width };
             var offset = new Vector2(-x, -(y0 + i * lineHeight));
             DrawTextPro(font, lines[i], topLeft.TopLeft, offset, topLeft.Rotation, size, spacing, colour);
@@ -320,6 +314,47 @@ internal sealed class UIRenderer(Engine engine, TextureStore textures, FontCache
             TextLinesDrawn++;
             TextSizeDrawn += size;
         }
+    }
+
+    // The text's lines, laid out again only when the text, its box, its pixel size or its wrapping and fitting change.
+    private TextLayout.Cached LayoutOf(UIText text, TextLayout.Inputs inputs)
+    {
+        var cached = layouts.GetValue(text, static _ => new TextLayout.Cached());
+        if (cached.From != inputs)
+        {
+            Lay(cached, inputs);
+        }
+
+        return cached;
+    }
+
+    // Kept apart from the cache check: the measuring lambdas' captured state is allocated on entry to the method.
+    private void Lay(TextLayout.Cached cached, TextLayout.Inputs inputs)
+    {
+        var (boxWidth, boxHeight, size, minSize) = (inputs.BoxWidth, inputs.BoxHeight, inputs.Size, inputs.MinSize);
+        List<string> lines;
+        while (true)
+        {
+            var s = size;
+            lines = TextLayout.Lines(inputs.Text, boxWidth, inputs.Wrap, line => fonts.Measure(line, s).X);
+            var fits = lines.Count * s * inputs.LineSpacing <= boxHeight + 0.5f && lines.All(l => fonts.Measure(l, s).X <= boxWidth + 0.5f);
+            if (!inputs.BestFit || fits || size <= minSize)
+            {
+                break;
+            }
+
+            size = MathF.Max(minSize, size * 0.9f);
+        }
+
+        var font = fonts.Get(size);
+        var spacing = fonts.Spacing(size);
+        var widths = new float[lines.Count];
+        for (var i = 0; i < lines.Count; i++)
+        {
+            widths[i] = MeasureTextEx(font, lines[i], size, spacing).X;
+        }
+
+        cached.Store(inputs, lines, size, widths);
     }
 
     // Horizontal (0 left, 1 centre, 2 right) and vertical (0 top, 1 middle, 2 bottom) parts of an anchor.

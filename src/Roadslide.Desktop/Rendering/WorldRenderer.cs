@@ -32,13 +32,18 @@ internal sealed class WorldRenderer(Engine engine, TextureStore textures)
         }
 
         drawList.Clear();
-        foreach (var r in engine.RenderWorld.VisibleInDrawOrder())
+        // By index: a foreach over a read-only list would box its enumerator every frame.
+        var visible = engine.RenderWorld.VisibleInDrawOrder();
+        for (var i = 0; i < visible.Count; i++)
         {
+            var r = visible[i];
             drawList.Add((r.sortingOrder, r.sequence, r));
         }
 
-        foreach (var b in engine.RenderWorld.Bursts)
+        var bursts = engine.RenderWorld.Bursts;
+        for (var i = 0; i < bursts.Count; i++)
         {
+            var b = bursts[i];
             if (b.isActiveAndEnabled && b.Particles.Count > 0)
             {
                 drawList.Add((b.sortingOrder, b.sequence, b));

@@ -39,4 +39,31 @@ internal static class TextLayout
 
         return lines;
     }
+
+    /// <summary>Everything a text element's layout is made from: the text, its box and pixel sizes, its wrapping and fitting.</summary>
+    internal readonly record struct Inputs(string Text, float BoxWidth, float BoxHeight, float Size, float MinSize, bool Wrap, bool BestFit, float LineSpacing);
+
+    /// <summary>
+    /// One text element's layout (its lines, the pixel size they were fitted to and each line's width in pixels),
+    /// with the inputs it was made from, so that a frame whose inputs are all unchanged reuses it.
+    /// </summary>
+    internal sealed class Cached
+    {
+        public Inputs? From { get; private set; }
+
+        public List<string> Lines { get; private set; } = [];
+
+        /// <summary>The pixel size drawn at: the requested one, or smaller after best fit.</summary>
+        public float Size { get; private set; }
+
+        public float[] Widths { get; private set; } = [];
+
+        public void Store(Inputs from, List<string> lines, float size, float[] widths)
+        {
+            From = from;
+            Lines = lines;
+            Size = size;
+            Widths = widths;
+        }
+    }
 }

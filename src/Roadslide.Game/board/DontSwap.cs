@@ -48,6 +48,12 @@ public sealed class DontSwap : Behaviour
     /// <summary>How far one nudge lifts the tile, world units.</summary>
     public const float JerkHeight = 0.0001f;
 
+    /// <summary>Length of <see cref="GetSpriteCorners(SpriteRenderer)"/>.</summary>
+    public const int CornerCount = 4;
+
+    /// <summary>Length of <see cref="GetSpriteEndingPoints(SpriteRenderer)"/>.</summary>
+    public const int EndingPointCount = 5;
+
     /// <summary>Object names of neighbours whose road meets this tile's top side.</summary>
     public string[] namesToFindShapeUp = [];
 
@@ -100,17 +106,22 @@ public sealed class DontSwap : Behaviour
     }
 
     /// <summary>Waits <paramref name="time"/> real seconds, then nudges the tile up and schedules the next nudge, until the game stops.</summary>
+    /// <remarks>Each later nudge is requeued as a routine started anew would be: same order, no allocation.</remarks>
     public IEnumerator Jerk(float time)
     {
-        yield return RealtimeWaits.Seconds(time);
-        if (GlobalGameManager.instance is { stopGame: true })
+        while (true)
         {
-            yield break;
-        }
+            yield return RealtimeWaits.Seconds(time);
+            if (GlobalGameManager.instance is { stopGame: true })
+            {
+                yield break;
+            }
 
-        var p = transform.position;
-        transform.position = new Vector3(p.X, p.Y + JerkHeight, p.Z);
-        StartCoroutine(Jerk(JerkSeconds));
+            var p = transform.position;
+            transform.position = new Vector3(p.X, p.Y + JerkHeight, p.Z);
+            time = JerkSeconds;
+            yield return Requeue.Instance;
+        }
     }
 
     /// <summary>
@@ -119,14 +130,20 @@ public sealed class DontSwap : Behaviour
     /// </summary>
     public Vector3[] GetSpriteCorners(SpriteRenderer renderer)
     {
-        var corners = new Vector3[4];
+        var corners = new Vector3[CornerCount];
+        GetSpriteCorners(renderer, corners);
+        return corners;
+    }
+
+    /// <summary>As <see cref="GetSpriteCorners(SpriteRenderer)"/>, into the first <see cref="CornerCount"/> elements of <paramref name="corners"/>.</summary>
+    public void GetSpriteCorners(SpriteRenderer renderer, Vector3[] corners)
+    {
         var c = renderer.sprite?.bounds.center ?? Vector3.Zero;
         var t = renderer.transform;
         corners[0] = t.TransformPoint(c);
         corners[1] = t.TransformPoint(new Vector3(c.X, c.Y, 0f));
         corners[2] = t.TransformPoint(c);
         corners[3] = t.TransformPoint(new Vector3(c.X, c.Y, 0f));
-        return corners;
     }
 
     /// <summary>
@@ -135,19 +152,24 @@ public sealed class DontSwap : Behaviour
     /// </summary>
     public Vector3[] GetSpriteEndingPoints(SpriteRenderer renderer)
     {
+        var points = new Vector3[EndingPointCount];
+        GetSpriteEndingPoints(renderer, points);
+        return points;
+    }
+
+    /// <summary>As <see cref="GetSpriteEndingPoints(SpriteRenderer)"/>, into the first <see cref="EndingPointCount"/> elements of <paramref name="points"/>.</summary>
+    public void GetSpriteEndingPoints(SpriteRenderer renderer, Vector3[] points)
+    {
         var t = renderer.transform;
-        return
-        [
-            t.TransformPoint(new Vector3(1f, 0f, 0f)),
-            t.TransformPoint(new Vector3(-1f, 0f, 0f)),
-            t.TransformPoint(new Vector3(0f, -1f, 0f)),
-            t.TransformPoint(new Vector3(0f, 1f, 0f)),
-            MiddlePoint(renderer),
-        ];
+        points[0] = t.TransformPoint(new Vector3(1f, 0f, 0f));
+        points[1] = t.TransformPoint(new Vector3(-1f, 0f, 0f));
+        points[2] = t.TransformPoint(new Vector3(0f, -1f, 0f));
+        points[3] = t.TransformPoint(new Vector3(0f, 1f, 0f));
+        points[4] = MiddlePoint(renderer);
     }
 
     /// <summary>
-    /// Element 4 of <see cref="GetSpriteEndingPoints"/> without building the array (the star follows it every frame).
+    /// Element 4 of <see cref="GetSpriteEndingPoints(SpriteRenderer)"/> without building the array (the star follows it every frame).
     /// Updates <see cref="center"/>: the centre for straight tiles, the curve point for curves; a curve of an unknown
     /// kind keeps the previous value.
     /// </summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Roadslide.Game.Board;
 using Roadslide.Game.UI;
+using Roadslide.Platform;
 using Roadslide.Platform.Input;
 using Roadslide.Platform.Physics;
 
@@ -40,28 +41,53 @@ public sealed partial class GlobalGameManager
         ActiveStars();
     }
 
-    /// <summary>One poll: waits 0.2 s, asks the start tile for its successor and walks on if that tile is complete.</summary>
+    /// <summary>
+    /// The poll: waits 0.2 s, asks the start tile for its successor and walks on if that tile is complete; polls
+    /// again until the walk ends in the solve.
+    /// </summary>
+    /// <remarks>Each poll is requeued as a routine started anew would be, so polls keep their order among the
+    /// other routines and cost no allocation.</remarks>
     public IEnumerator checkAllRaycasters()
     {
-        GetNum = 0;
-        releseaseAll();
-        yield return RealtimeWaits.Seconds(PollSeconds);
-        var startProbe = ProbeOf(0);
-        GetNum = startProbe?.NextBlockGetNum() ?? 0;
-        if (startProbe is { forwardFound: true } && ProbeOf(GetNum) is { AllHitComleted: true })
+        while (true)
         {
-            allpoint.Add(0);
-            startCalculating();
-            yield break;
-        }
+            GetNum = 0;
+            releseaseAll();
+            yield return RealtimeWaits.Seconds(PollSeconds);
+            var startProbe = ProbeOf(0);
+            GetNum = startProbe?.NextBlockGetNum() ?? 0;
+            if (startProbe is { forwardFound: true } && ProbeOf(GetNum) is { AllHitComleted: true })
+            {
+                allpoint.Add(0);
+                if (Walk())
+                {
+                    yield break;
+                }
 
-        releseaseAll();
-        allpoint.Clear();
-        StartCoroutine(checkAllRaycasters());
+                ForgetWalk();
+            }
+            else
+            {
+                releseaseAll();
+                allpoint.Clear();
+            }
+
+            yield return Requeue.Instance;
+        }
     }
 
     /// <summary>The walk proper, from the tile the start tile leads to; ends in the solve or in the next poll.</summary>
     public void startCalculating()
+    {
+        if (!Walk())
+        {
+            ForgetWalk();
+            StartCoroutine(checkAllRaycasters());
+        }
+    }
+
+    // Walks from the tile the start tile leads to; true when it reached a confirming end tile and started the solve.
+    private bool Walk()
     {
         var last = dontSwaps.Count - 1;
         // Every successful step marks one more tile as passed and the query never enters a passed tile, so a walk
@@ -90,14 +116,19 @@ public sealed partial class GlobalGameManager
             if (ProbeOf(GetNum) is { endedOK: true })
             {
                 StartCoroutine(setGo());
-                return;
+                return true;
             }
         }
 
+        return false;
+    }
+
+    // A failed walk leaves no marks: the next poll starts from the start tile.
+    private void ForgetWalk()
+    {
         releseaseAll();
         oldNum = 0;
         allpoint.Clear();
-        StartCoroutine(checkAllRaycasters());
     }
 
     /// <summary>Clears the walk marks of the tiles passed.</summary>

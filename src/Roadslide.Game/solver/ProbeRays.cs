@@ -27,11 +27,11 @@ internal static class ProbeRays
     /// <summary>Sides whose edge becomes the entry point of an ordinary tile; the last open one wins.</summary>
     public static readonly EndResultChecc[] EntryOrder = [EndResultChecc.right, EndResultChecc.left, EndResultChecc.up, EndResultChecc.down];
 
-    /// <summary>Every collider the side's ray touches, nearest first; <paramref name="length"/> in world units.</summary>
-    public static RaycastHit2D[] Cast(PhysicsWorld2D physics, Vector3[] corners, EndResultChecc side, float length)
+    /// <summary>Every collider the side's ray touches, nearest first, into <paramref name="hits"/> (cleared first); <paramref name="length"/> in world units.</summary>
+    public static void Cast(PhysicsWorld2D physics, Vector3[] corners, EndResultChecc side, float length, List<RaycastHit2D> hits)
     {
         var origin = corners[OriginIndex(side)];
-        return physics.RaycastAll(new Vector2(origin.X, origin.Y), DirectionOf(side), length);
+        physics.RaycastAll(new Vector2(origin.X, origin.Y), DirectionOf(side), length, hits);
     }
 
     /// <summary>
@@ -95,7 +95,7 @@ internal static class ProbeRays
         _ => -Vector2.UnitY,
     };
 
-    /// <summary>Index of the ray origin in <see cref="Board.DontSwap.GetSpriteCorners"/>: right 0, left 1, up 2, down 3.</summary>
+    /// <summary>Index of the ray origin in <see cref="Board.DontSwap.GetSpriteCorners(Platform.Rendering.SpriteRenderer)"/>: right 0, left 1, up 2, down 3.</summary>
     public static int OriginIndex(EndResultChecc side) => side switch
     {
         EndResultChecc.right => 0,
@@ -104,7 +104,7 @@ internal static class ProbeRays
         _ => 3,
     };
 
-    /// <summary>Index of the edge point in <see cref="Board.DontSwap.GetSpriteEndingPoints"/>: right 0, left 1, down 2, up 3.</summary>
+    /// <summary>Index of the edge point in <see cref="Board.DontSwap.GetSpriteEndingPoints(Platform.Rendering.SpriteRenderer)"/>: right 0, left 1, down 2, up 3.</summary>
     public static int EdgeIndex(EndResultChecc side) => side switch
     {
         EndResultChecc.right => 0,

@@ -133,13 +133,17 @@ public sealed class carMovement : Behaviour
     }
 
     /// <summary>Blinks the lights for the car's whole life: first, then second, each for <see cref="blinkTime"/>.</summary>
+    /// <remarks>Each blink is requeued as a routine started anew would be: same order, no allocation.</remarks>
     public IEnumerator startBlinking()
     {
-        yield return RealtimeWaits.Seconds(blinkTime);
-        EnableLights();
-        yield return RealtimeWaits.Seconds(blinkTime);
-        DisableLights();
-        StartCoroutine(startBlinking());
+        while (true)
+        {
+            yield return RealtimeWaits.Seconds(blinkTime);
+            EnableLights();
+            yield return RealtimeWaits.Seconds(blinkTime);
+            DisableLights();
+            yield return Requeue.Instance;
+        }
     }
 
     private void SetLight(int index, bool shown)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Roadslide.Game.Board;
 using Roadslide.Platform;
 using Roadslide.Platform.Physics;
+using Roadslide.Platform.Rendering;
 
 namespace Roadslide.Game.Solver;
 
@@ -11,27 +12,34 @@ public sealed partial class raycasterCheck
 {
     /// <summary>
     /// Self-probe routine: unless a press is going on, waits 0.5 s, casts the open sides' rays, judges their hits and
-    /// starts itself again until the road is solved. A press that is going on when it starts or resumes ends it.
+    /// starts over until the road is solved. A press that is going on when it starts or resumes ends it.
     /// A probe the solve has disabled (its tile is off the road and falls away) ends it too: from then on the probe
     /// does nothing, although the engine keeps a disabled behaviour's routines running.
     /// </summary>
+    /// <remarks>Each round is requeued as a routine started anew would be, so rounds keep their order among
+    /// the other routines and cost no allocation.</remarks>
     public IEnumerator startChecking()
     {
-        if (mouseDown)
+        while (true)
         {
-            yield break;
-        }
+            if (mouseDown)
+            {
+                yield break;
+            }
 
-        yield return RealtimeWaits.Seconds(SelfProbeSeconds);
-        if (mouseDown || !enabled)
-        {
-            yield break;
-        }
+            yield return RealtimeWaits.Seconds(SelfProbeSeconds);
+            if (mouseDown || !enabled)
+            {
+                yield break;
+            }
 
-        Probe();
-        if (GlobalGameManager.instance is not { allOKGameComplete: true })
-        {
-            StartCoroutine(startChecking());
+            Probe();
+            if (GlobalGameManager.instance is { allOKGameComplete: true })
+            {
+                yield break;
+            }
+
+            yield return Requeue.Instance;
         }
     }
 
@@ -44,9 +52,9 @@ public sealed partial class raycasterCheck
             return;
         }
 
-        vecDefinition = shape.GetSpriteCorners(renderer);
+        shape.GetSpriteCorners(renderer, vecDefinition);
         var role = shape.DefineMe;
-        Vector3[]? ends = null;
+        var endsFound = false;
         foreach (var side in ProbeRays.CastOrder)
         {
             if (SideOf(side).Sides != watchOut.Yes)
@@ -57,17 +65,17 @@ public sealed partial class raycasterCheck
             switch (role)
             {
                 case DontSwap.mainPoints.players:
-                    SetHits(side, Cast(vecDefinition, side));
+                    Cast(vecDefinition, side, HitsFor(side));
                     break;
                 case DontSwap.mainPoints.start:
-                    ends ??= shape.GetSpriteEndingPoints(renderer);
+                    endsFound = endsFound || FindEnds(shape, renderer);
                     points[1] = ends[ProbeRays.EdgeIndex(side)];
                     points[0] = ends[4];
                     endResult = side;
                     break;
                 case DontSwap.mainPoints.end:
-                    SetHits(side, Cast(vecDefinition, side));
-                    ends ??= shape.GetSpriteEndingPoints(renderer);
+                    Cast(vecDefinition, side, HitsFor(side));
+                    endsFound = endsFound || FindEnds(shape, renderer);
                     points[0] = ends[ProbeRays.EdgeIndex(side)];
                     points[1] = ends[4];
                     endResult = side;
@@ -81,6 +89,13 @@ public sealed partial class raycasterCheck
         }
 
         AllHitComleted = ifAllHitCompleted();
+    }
+
+    // The edge points are looked up once per probe, on the first side that needs them.
+    private bool FindEnds(DontSwap shape, SpriteRenderer renderer)
+    {
+        shape.GetSpriteEndingPoints(renderer, ends);
+        return true;
     }
 
     // Every hit overwrites its side's verdict, so the last (farthest) hit of a ray decides.
@@ -142,7 +157,8 @@ public sealed partial class raycasterCheck
         _ => LefthitCheck(hit),
     };
 
-    private RaycastHit2D[] Cast(Vector3[] origins, EndResultChecc side) => ProbeRays.Cast(Engine.Physics, origins, side, raycastLength);
+    private void Cast(Vector3[] origins, EndResultChecc side, List<RaycastHit2D> hits) =>
+        ProbeRays.Cast(Engine.Physics, origins, side, raycastLength, hits);
 
     private Side SideOf(EndResultChecc side) => side switch
     {
@@ -155,7 +171,8 @@ public sealed partial class raycasterCheck
     /// <summary>Whether a side of this tile is open to the road.</summary>
     internal bool IsOpen(EndResultChecc side) => side != EndResultChecc.none && SideOf(side).Sides == watchOut.Yes;
 
-    private RaycastHit2D[]? HitsOf(EndResultChecc side) => side switch
+    // Null until the side has been cast once.
+    private List<RaycastHit2D>? HitsOf(EndResultChecc side) => side switch
     {
         EndResultChecc.right => RightHit,
         EndResultChecc.left => LeftHit,
@@ -163,22 +180,12 @@ public sealed partial class raycasterCheck
         _ => DownHit,
     };
 
-    private void SetHits(EndResultChecc side, RaycastHit2D[] hits)
+    // The side's hit list, kept from one probe to the next.
+    private List<RaycastHit2D> HitsFor(EndResultChecc side) => side switch
     {
-        switch (side)
-        {
-            case EndResultChecc.right:
-                RightHit = hits;
-                break;
-            case EndResultChecc.left:
-                LeftHit = hits;
-                break;
-            case EndResultChecc.up:
-                UpHit = hits;
-                break;
-            default:
-                DownHit = hits;
-                break;
-        }
-    }
+        EndResultChecc.right => RightHit ??= [],
+        EndResultChecc.left => LeftHit ??= [],
+        EndResultChecc.up => UpHit ??= [],
+        _ => DownHit ??= [],
+    };
 }

@@ -18,7 +18,7 @@ public sealed partial class raycasterCheck
             return NextBlockNum;
         }
 
-        vecDefinition2 = dontSwap.GetSpriteCorners(renderer);
+        dontSwap.GetSpriteCorners(renderer, vecDefinition2);
         var askingStart = GlobalGameManager.instance is not { } manager || manager.oldNum == 0;
         foreach (var side in ProbeRays.JudgeOrder)
         {
@@ -27,7 +27,7 @@ public sealed partial class raycasterCheck
                 continue;
             }
 
-            rayHitLastPoint = Cast(vecDefinition2, side);
+            Cast(vecDefinition2, side, rayHitLastPoint);
             foreach (var hit in rayHitLastPoint)
             {
                 var other = hit.gameObject;

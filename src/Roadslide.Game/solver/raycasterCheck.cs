@@ -89,17 +89,19 @@ public sealed partial class raycasterCheck : Behaviour
 
     public Side Downside = new();
 
-    private RaycastHit2D[]? DownHit;
+    private List<RaycastHit2D>? DownHit;
 
-    private RaycastHit2D[]? UpHit;
+    private List<RaycastHit2D>? UpHit;
 
-    private RaycastHit2D[]? LeftHit;
+    private List<RaycastHit2D>? LeftHit;
 
-    private RaycastHit2D[]? RightHit;
+    private List<RaycastHit2D>? RightHit;
 
-    private Vector3[] vecDefinition = [];
+    private readonly Vector3[] vecDefinition = new Vector3[DontSwap.CornerCount];
 
-    private Vector3[] vecDefinition2 = [];
+    private readonly Vector3[] vecDefinition2 = new Vector3[DontSwap.CornerCount];
+
+    private readonly Vector3[] ends = new Vector3[DontSwap.EndingPointCount];
 
     /// <summary>Copied from the level record; not read.</summary>
     public bool Road;
@@ -130,7 +132,7 @@ public sealed partial class raycasterCheck : Behaviour
     public EndResultChecc endResult = EndResultChecc.right;
 
     /// <summary>Hits of the last ray cast by the next-tile query.</summary>
-    public RaycastHit2D[] rayHitLastPoint = [];
+    public List<RaycastHit2D> rayHitLastPoint = [];
 
     /// <summary>In the current walk this tile has found the tile after it.</summary>
     public bool forwardFound;

@@ -18,6 +18,10 @@ public sealed class Coins : Behaviour
     /// <summary>Shows the balance.</summary>
     public Text? coinsText;
 
+    private int shownBalance;
+
+    private string? shownText;
+
     protected override void Awake()
     {
         if (instance is null || instance.IsDestroyed)
@@ -28,14 +32,30 @@ public sealed class Coins : Behaviour
 
     protected override void OnEnable() => StartCoroutine(CoinsUpdate());
 
+    /// <remarks>Each refresh is requeued as a routine started anew would be: same order, no allocation.</remarks>
     public IEnumerator CoinsUpdate()
     {
-        yield return RealtimeWaits.Seconds(RefreshSeconds);
-        if (coinsText is not null)
+        while (true)
         {
-            coinsText.text = savingManager.Coins.ToString(CultureInfo.InvariantCulture);
+            yield return RealtimeWaits.Seconds(RefreshSeconds);
+            if (coinsText is not null)
+            {
+                Show(coinsText, savingManager.Coins);
+            }
+
+            yield return Requeue.Instance;
+        }
+    }
+
+    // The balance is formatted only when it changed or the text was set by someone else since.
+    private void Show(Text target, int balance)
+    {
+        if (balance != shownBalance || !ReferenceEquals(target.text, shownText) || shownText is null)
+        {
+            shownBalance = balance;
+            shownText = balance.ToString(CultureInfo.InvariantCulture);
         }
 
-        StartCoroutine(CoinsUpdate());
+        target.text = shownText;
     }
 }

@@ -16,6 +16,8 @@ public sealed class starRandomMove : Behaviour
     /// <summary>Candidate pauses in seconds (at least one).</summary>
     public float[] randomWait = [];
 
+    private Action? replay;
+
     protected override void OnEnable() => tweenAnimation = GetComponent<TweenAnimation>();
 
     /// <summary>Scene hook (the end of the animation): replays it after a random pause.</summary>
@@ -26,12 +28,17 @@ public sealed class starRandomMove : Behaviour
             return;
         }
 
-        StartCoroutine(startMoveStar(Random.Range(0, randomWait.Length)));
+        // The routine of startMoveStar, run as a reused timer: this repeats for as long as the interface lives.
+        var wait = Random.Range(0, randomWait.Length);
+        CallAfter(RealtimeWaits.Seconds(randomWait[wait]), replay ??= Replay);
     }
 
+    /// <summary>Waits the pause numbered <paramref name="wait"/>, then replays the animation.</summary>
     public IEnumerator startMoveStar(int wait)
     {
         yield return RealtimeWaits.Seconds(randomWait[wait]);
-        tweenAnimation?.Restart();
+        Replay();
     }
+
+    private void Replay() => tweenAnimation?.Restart();
 }

@@ -98,6 +98,14 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>
+    /// Starts a routine that yields <paramref name="wait"/> (any value a routine may yield) and then calls
+    /// <paramref name="then"/>: the same timing as starting a routine of those two steps, but without a
+    /// handle, and reusing a finished one, so that a repeated timer allocates nothing. Like every routine it stops
+    /// when the object is deactivated or destroyed, or on <see cref="StopAllCoroutines"/>.
+    /// </summary>
+    public void CallAfter(object? wait, Action then) => Engine.Routines.StartWaitThenCall(this, wait, then);
+
     public void StopAllCoroutines() => Engine.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delaySeconds"/> of game time, named by the method for cancelling.</summary>

@@ -10,6 +10,10 @@ internal sealed class BehaviourActivation(BehaviourGuard guard, RoutineScheduler
 {
     private readonly List<Behaviour> pendingStarts = [];
 
+    // Made once: a method group passed at each call would be a new delegate every time.
+    private Action<GameObject>? activate;
+    private Action<GameObject>? deactivate;
+
     public void OnActiveInHierarchyChanged(GameObject target, bool active)
     {
         if (target.UnderConstruction)
@@ -19,11 +23,11 @@ internal sealed class BehaviourActivation(BehaviourGuard guard, RoutineScheduler
 
         if (active)
         {
-            ForSubtree(target, ActivateBehaviours);
+            ForSubtree(target, activate ??= ActivateBehaviours);
         }
         else
         {
-            ForSubtree(target, DeactivateBehaviours);
+            ForSubtree(target, deactivate ??= DeactivateBehaviours);
         }
     }
 
@@ -103,7 +107,7 @@ internal sealed class BehaviourActivation(BehaviourGuard guard, RoutineScheduler
     }
 
     /// <summary>The object and the descendants that share its activity: routines stopped, OnDisable where OnEnable ran.</summary>
-    public void DeactivateSubtree(GameObject target) => ForSubtree(target, DeactivateBehaviours);
+    public void DeactivateSubtree(GameObject target) => ForSubtree(target, deactivate ??= DeactivateBehaviours);
 
     /// <summary>OnDisable if OnEnable ran without a matching OnDisable.</summary>
     public void Disable(Behaviour b)

@@ -9,7 +9,6 @@ internal sealed class DestroyQueue(GameTime time)
 {
     private readonly List<(GameObject Target, double DueAt)> objects = [];
     private readonly List<Component> components = [];
-    private readonly List<GameObject> dueObjects = [];
 
     public void Add(GameObject target, float delaySeconds) => objects.Add((target, time.GameTimeAfter(delaySeconds)));
 
@@ -21,50 +20,45 @@ internal sealed class DestroyQueue(GameTime time)
         }
     }
 
-    /// <summary>Every component requested so far, in request order; later requests wait for the next frame.</summary>
-    public Component[] TakeComponents()
+    /// <summary>
+    /// Moves every component requested so far into <paramref name="batch"/> (cleared first), in request order;
+    /// later requests wait for the next frame.
+    /// </summary>
+    public void TakeComponents(List<Component> batch)
     {
-        if (components.Count == 0)
-        {
-            return [];
-        }
-
-        var batch = components.ToArray();
+        batch.Clear();
+        batch.AddRange(components);
         components.Clear();
-        return batch;
     }
 
     /// <summary>
-    /// The objects whose due time has been reached, in request order; requests for objects already destroyed are
-    /// dropped. Requests made while these are destroyed wait for the next frame.
+    /// Moves the objects whose due time has been reached into <paramref name="batch"/> (cleared first), in request
+    /// order; requests for objects already destroyed are dropped. Requests made while these are destroyed wait for
+    /// the next frame.
     /// </summary>
-    public GameObject[] TakeDueObjects()
+    public void TakeDueObjects(List<GameObject> batch)
     {
-        if (objects.Count == 0)
+        batch.Clear();
+        // In place, keeping the order; a predicate lambda here would capture this class every frame.
+        var kept = 0;
+        for (var i = 0; i < objects.Count; i++)
         {
-            return [];
+            var request = objects[i];
+            if (request.Target.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (time.IsDue(request.DueAt))
+            {
+                batch.Add(request.Target);
+                continue;
+            }
+
+            objects[kept++] = request;
         }
 
-        dueObjects.Clear();
-
-        objects.RemoveAll(p =>
-        {
-            if (p.Target.IsDestroyed)
-            {
-                return true;
-            }
-
-            if (time.IsDue(p.DueAt))
-            {
-                dueObjects.Add(p.Target);
-                return true;
-            }
-
-            return false;
-        });
-        GameObject[] batch = dueObjects.Count == 0 ? [] : dueObjects.ToArray();
-        dueObjects.Clear();
-        return batch;
+        objects.RemoveRange(kept, objects.Count - kept);
     }
 
     public void DropDestroyed() => objects.RemoveAll(static p => p.Target.IsDestroyed);

@@ -40,6 +40,7 @@ internal sealed class FrameSchedule(
     private static readonly int MaximumPhysicsSteps = (int)Math.Ceiling(GameTime.MaximumDeltaTime / GameTime.FixedStep);
 
     private readonly List<IEngineSystem> systems = [];
+    private Action<Exception>? reportMainThreadFailure;
     private double physicsAccumulator;
 
     public T AddSystem<T>(T system) where T : IEngineSystem
@@ -64,7 +65,8 @@ internal sealed class FrameSchedule(
     public void Step()
     {
         time.BeginFrame(clock.Seconds);
-        mainThread.Drain(e => log.Error($"Main-thread work failed: {e.Message}"));
+        // Made once: a lambda written at the call would capture the log anew every frame.
+        mainThread.Drain(reportMainThreadFailure ??= e => log.Error($"Main-thread work failed: {e.Message}"));
         input.BeginFrame();
         ForEachSystem(static s => s.AfterInput());
 

@@ -18,6 +18,9 @@ internal sealed class ObjectLifecycle
     private readonly RoutineScheduler routines;
     private readonly DelayedCalls delayedCalls;
     private readonly DestroyQueue destroys;
+    // The frame's batches of due destroys, kept so that taking them allocates nothing.
+    private readonly List<Component> dueComponents = [];
+    private readonly List<GameObject> dueObjects = [];
     private readonly List<GameObject> objects = [];
     private readonly List<Behaviour> behaviours = [];
     private readonly List<GameObject> constructing = [];
@@ -178,15 +181,20 @@ internal sealed class ObjectLifecycle
     /// <summary>The frame's destroy point: components requested this frame, then objects whose time has come.</summary>
     public void ApplyDueDestroys()
     {
-        foreach (var c in destroys.TakeComponents())
+        destroys.TakeComponents(dueComponents);
+        foreach (var c in dueComponents)
         {
             DestroyComponentNow(c);
         }
 
-        foreach (var target in destroys.TakeDueObjects())
+        dueComponents.Clear();
+        destroys.TakeDueObjects(dueObjects);
+        foreach (var target in dueObjects)
         {
             DestroyNow(target);
         }
+
+        dueObjects.Clear();
     }
 
     /// <summary>Destroys at once: OnDisable (if it was enabled), OnDestroy (if it was awake), children first in tree order.</summary>

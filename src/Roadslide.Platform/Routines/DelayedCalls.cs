@@ -34,21 +34,26 @@ public sealed class DelayedCalls
     internal void RunDue()
     {
         due.Clear();
-        pending.RemoveAll(e =>
+        // In place, keeping the order; a predicate lambda here would capture this class every frame.
+        var kept = 0;
+        for (var i = 0; i < pending.Count; i++)
         {
+            var e = pending[i];
             if (e.Owner.IsDestroyed)
             {
-                return true;
+                continue;
             }
 
             if (time.IsDue(e.DueAt))
             {
                 due.Add(e);
-                return true;
+                continue;
             }
 
-            return false;
-        });
+            pending[kept++] = e;
+        }
+
+        pending.RemoveRange(kept, pending.Count - kept);
         foreach (var e in due)
         {
             if (!e.Owner.IsDestroyed)

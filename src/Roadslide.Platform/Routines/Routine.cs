@@ -13,9 +13,15 @@ public sealed class Routine
         Stack.Push(body);
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
+
+    /// <summary>Started without a handle: the scheduler takes it back for reuse once it has finished.</summary>
+    internal WaitThenCall? Reusable { get; private set; }
 
     public bool IsFinished { get; private set; }
+
+    /// <summary>Index in the scheduler's resumption order.</summary>
+    internal int Place { get; set; }
 
     internal WakeKind Wake { get; set; }
 
@@ -28,6 +34,22 @@ public sealed class Routine
     internal Func<bool>? Condition { get; set; }
 
     internal Routine? Awaited { get; set; }
+
+    /// <summary>A finished handle-less routine made new for another owner and body.</summary>
+    internal void Reuse(Behaviour owner, WaitThenCall body)
+    {
+        Owner = owner;
+        Reusable = body;
+        IsFinished = false;
+        Wake = WakeKind.NextFrame;
+        WakeAt = 0;
+        YieldFrame = 0;
+        YieldedInEndOfFrame = false;
+        Condition = null;
+        Awaited = null;
+        Stack.Clear();
+        Stack.Push(body);
+    }
 
     /// <summary>Ends the routine; it is not resumed again.</summary>
     public void Stop()

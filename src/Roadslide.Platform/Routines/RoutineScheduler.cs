@@ -5,15 +5,21 @@ namespace Roadslide.Platform;
 /// <summary>
 /// Runs the routines of one engine. A routine is advanced at once when started, then resumed in the routine
 /// step of the first later frame whose clock has reached its wake-up time (end-of-frame waits: in the end-of-frame
-/// step). Resumption follows start order.
+/// step). Resumption follows start order; a routine that yields <see cref="Requeue"/> counts as started at that
+/// point.
 /// </summary>
 public sealed class RoutineScheduler
 {
     private readonly GameTime time;
     private readonly BehaviourGuard guard;
     private readonly LogBook log;
-    private readonly List<Routine> routines = [];
-    private Routine[] snapshot = new Routine[16];
+    // In resumption order. A requeued routine leaves a null in its old place until the next compaction.
+    private readonly List<Routine?> routines = [];
+    private Routine?[] snapshot = new Routine?[16];
+    private int vacated;
+
+    // Finished handle-less routines, with their bodies, ready to be started again.
+    private readonly Stack<Routine> spare = new();
 
     internal RoutineScheduler(GameTime time, BehaviourGuard guard, LogBook log)
     {
@@ -22,7 +28,7 @@ public sealed class RoutineScheduler
         this.log = log;
     }
 
-    public int Count => routines.Count;
+    public int Count => routines.Count - vacated;
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
@@ -35,16 +41,62 @@ public sealed class RoutineScheduler
             return routine;
         }
 
-        routines.Add(routine);
+        Append(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine that yields <paramref name="wait"/> (any value a routine may yield) and then calls
+    /// <paramref name="then"/>, exactly as a routine of those two steps would run, without a handle. The routine
+    /// and its body are reused once finished, so a warm start allocates nothing.
+    /// </summary>
+    internal void StartWaitThenCall(Behaviour owner, object? wait, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        WaitThenCall body;
+        Routine routine;
+        if (spare.TryPop(out var reused))
+        {
+            routine = reused;
+            body = reused.Reusable!;
+            body.Set(wait, then);
+            routine.Reuse(owner, body);
+        }
+        else
+        {
+            body = new WaitThenCall();
+            body.Set(wait, then);
+            routine = new Routine(owner, body);
+            routine.Reuse(owner, body);
+        }
+
+        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        {
+            log.Warning($"Routine not started: '{owner.gameObject.name}' is inactive.");
+            routine.Stop();
+            Recycle(routine);
+            return;
+        }
+
+        Append(routine);
+        Advance(routine);
+    }
+
+    private void Recycle(Routine finished)
+    {
+        if (finished.Reusable is { } body)
+        {
+            body.Release();
+            spare.Push(finished);
+        }
     }
 
     internal void StopAll(Behaviour owner)
     {
         foreach (var r in routines)
         {
-            if (r.Owner == owner)
+            if (r is not null && r.Owner == owner)
             {
                 r.Stop();
             }
@@ -55,7 +107,7 @@ public sealed class RoutineScheduler
     {
         foreach (var r in routines)
         {
-            if (r.Owner.gameObject == target)
+            if (r is not null && r.Owner.gameObject == target)
             {
                 r.Stop();
             }
@@ -67,10 +119,11 @@ public sealed class RoutineScheduler
     {
         foreach (var r in routines)
         {
-            r.Stop();
+            r?.Stop();
         }
 
         routines.Clear();
+        vacated = 0;
     }
 
     /// <summary>The frame's routine step: resumes every routine whose wait (other than end-of-frame) is over.</summary>
@@ -84,21 +137,60 @@ public sealed class RoutineScheduler
         var count = routines.Count;
         if (snapshot.Length < count)
         {
-            snapshot = new Routine[Math.Max(count, snapshot.Length * 2)];
+            snapshot = new Routine?[Math.Max(count, snapshot.Length * 2)];
         }
 
         routines.CopyTo(snapshot);
         for (var i = 0; i < count; i++)
         {
             var r = snapshot[i];
-            snapshot[i] = null!;
-            if (!r.IsFinished && IsDue(r, endOfFrame))
+            snapshot[i] = null;
+            if (r is { IsFinished: false } && IsDue(r, endOfFrame))
             {
                 Advance(r);
             }
         }
 
-        routines.RemoveAll(static r => r.IsFinished);
+        Compact();
+    }
+
+    private void Append(Routine r)
+    {
+        r.Place = routines.Count;
+        routines.Add(r);
+    }
+
+    // The routine's place moves to the end, as a routine started now would take.
+    private void MoveToEnd(Routine r)
+    {
+        routines[r.Place] = null;
+        vacated++;
+        Append(r);
+    }
+
+    // Drops finished routines and the places requeued routines left, keeping the order.
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < routines.Count; i++)
+        {
+            if (routines[i] is not { } r)
+            {
+                continue;
+            }
+
+            if (r.IsFinished)
+            {
+                Recycle(r);
+                continue;
+            }
+
+            r.Place = kept;
+            routines[kept++] = r;
+        }
+
+        routines.RemoveRange(kept, routines.Count - kept);
+        vacated = 0;
     }
 
     private bool IsDue(Routine r, bool endOfFrame)
@@ -144,6 +236,12 @@ public sealed class RoutineScheduler
 
             if (r.IsFinished)
             {
+                if (moved && top.Current is Requeue)
+                {
+                    // What starting the routine again would have said about an owner switched off meanwhile.
+                    log.Warning($"Routine not started: '{r.Owner.gameObject.name}' is inactive.");
+                }
+
                 return;
             }
 
@@ -156,6 +254,12 @@ public sealed class RoutineScheduler
             if (top.Current is IEnumerator nested)
             {
                 r.Stack.Push(nested);
+                continue;
+            }
+
+            if (top.Current is Requeue && r.Stack.Count == 1)
+            {
+                MoveToEnd(r);
                 continue;
             }
 

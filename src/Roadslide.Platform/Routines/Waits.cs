@@ -26,3 +26,18 @@ public sealed class WaitUntil(Func<bool> condition)
 {
     public Func<bool> Condition { get; } = condition;
 }
+
+/// <summary>
+/// Yielded by a routine's own body (not by a nested iterator): the routine goes on at once, without waiting, and
+/// from here on is resumed after every routine started before this point, exactly as a routine started here would
+/// be. A routine that repeats forever loops and yields this where it would otherwise start a fresh copy of itself,
+/// so each round costs no new routine; its handle stays the same.
+/// </summary>
+public sealed class Requeue
+{
+    public static readonly Requeue Instance = new();
+
+    private Requeue()
+    {
+    }
+}

@@ -33,7 +33,8 @@ public sealed class Tween
     private readonly TweenSystem system;
     private readonly Action capture;
     private readonly Action<float> apply;
-    private readonly List<Action> completions = [];
+    // Replaced, never changed in place: a run of the actions walks the array it started with, and runs allocate nothing.
+    private Action[] completions = [];
     private double elapsed;
     private double delayLeft;
     private bool captured;
@@ -91,7 +92,8 @@ public sealed class Tween
 
     public Tween OnComplete(Action action)
     {
-        completions.Add(action ?? throw new ArgumentNullException(nameof(action)));
+        ArgumentNullException.ThrowIfNull(action);
+        completions = [.. completions, action];
         return this;
     }
 
@@ -289,7 +291,7 @@ public sealed class Tween
             isActive = false;
         }
 
-        foreach (var action in completions.ToArray())
+        foreach (var action in completions)
         {
             try
             {
