@@ -4,6 +4,28 @@ using BenchmarkDotNet.Running;
 using Roadslide.Bench.Game;
 using Roadslide.Platform.Hosting;
 
+// "--alloc headless-level|headless-20x20|windowed": managed bytes per steady frame (windowed: run under a display).
+if (Array.IndexOf(args, "--alloc") is var at and >= 0 && at + 1 < args.Length)
+{
+    var quick = args.Contains("--quick");
+    var frames = quick ? 450 : 2700;
+    switch (args[at + 1])
+    {
+        case "headless-level":
+            Allocation.Headless("headless_level", () => new GameplayRun(GameplayRun.Shipped(), Allocation.Level), frames);
+            return 0;
+        case "headless-20x20":
+            Allocation.Headless("headless_20x20", () => new GameplayRun(GameplayRun.Synthetic(), 0), frames);
+            return 0;
+        case "windowed":
+            Allocation.Windowed("windowed", quick ? 360 : 900, frames);
+            return 0;
+        default:
+            Console.Error.WriteLine("--alloc takes headless-level, headless-20x20 or windowed");
+            return 2;
+    }
+}
+
 // "--rate": times frames one by one and prints the median cost per frame and how many times faster than real
 // time (1/90 s per frame) a headless run goes; anything else goes to BenchmarkDotNet.
 if (args.Contains("--rate"))

@@ -17,6 +17,7 @@ public static class RoadslideCommandLine
         var level = new Option<int?>("--level") { Description = "Open the gameplay scene at this level index.", HelpName = "N" };
         var font = new Option<string?>("--font") { Description = "TrueType font file for text.", HelpName = "PATH" };
         var demo = new Option<bool>("--demo") { Description = "Show the demonstration scene with every tile kind and widget." };
+        var fps = new Option<int>("--fps") { Description = "Window frame rate cap; 0 runs uncapped (for measuring).", HelpName = "N", DefaultValueFactory = _ => LaunchOptions.DefaultFrameRate };
         level.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 0)
@@ -24,10 +25,17 @@ public static class RoadslideCommandLine
                 r.AddError("--level must be 0 or more");
             }
         });
+        fps.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0)
+            {
+                r.AddError("--fps must be 0 or more");
+            }
+        });
 
         var root = new RootCommand("Roadslide: slide road tiles until the road joins start to end.")
         {
-            headless, automation, dataDir, seed, level, font, demo,
+            headless, automation, dataDir, seed, level, font, demo, fps,
         };
         root.SetAction(result => play(new LaunchOptions
         {
@@ -38,6 +46,7 @@ public static class RoadslideCommandLine
             Level = result.GetValue(level),
             FontPath = result.GetValue(font),
             Demo = result.GetValue(demo),
+            FrameRate = result.GetValue(fps),
         }));
         if (levels is not null)
         {
