@@ -100,7 +100,7 @@ class Game:
             self.call({"cmd": "frames", "count": 9})
         raise RuntimeError("the board never became ready")
 
-    def wait_first_frame(self, timeout=120):
+    def wait_first_frame(self, timeout=60):
         if not self.first_frame_seen.wait(timeout):
             raise RuntimeError("no 'First frame presented' line:\n" + "\n".join(self.log[-20:]))
         return self.first_frame
@@ -138,13 +138,24 @@ def run_bare(exe, font, *args):
     return values, arrived
 
 
+def attempt(measure, tries=3):
+    """A run that fails (a process that hangs or crashes) is reported and run again, up to three times."""
+    for n in range(1, tries + 1):
+        try:
+            return measure()
+        except (RuntimeError, queue.Empty, OSError) as e:
+            first = str(e).strip().splitlines()[:3] or [type(e).__name__]
+            print(f"  (run {n} of {measure.__name__} failed: {' | '.join(first)}{'; again' if n < tries else ''})", flush=True)
+            if n == tries:
+                raise
+
+
 def alternate(reps, game, bare):
     """Runs game and bare measurements alternately; returns the lists of results."""
     games, bares = [], []
     for _ in range(reps):
-        games.append(game())
-        if bare:
-            bares.append(bare())
+        games.append(attempt(game))
+        bares.append(attempt(bare))
     return games, bares
 
 
@@ -181,7 +192,7 @@ def pick_drag(board):
 
 
 def uncapped(args, rep, report):
-    frames = 600 if args.quick else 2000
+    frames = 400 if args.quick else 2000
 
     def game():
         with Game(args.game, "--fps", "0") as g:
@@ -350,7 +361,7 @@ def main():
     quick = args.quick
     print(f"{'quick' if quick else 'full'} run, {os.cpu_count()} cores, medians of alternating game and bare runs", flush=True)
     if window:
-        uncapped(args, 1 if quick else 5, report)
+        uncapped(args, 3 if quick else 5, report)
         percent = animating(args, 1 if quick else 3, report)
         still(args, 1 if quick else 3, report, percent)
         startup(args, 3 if quick else 7, report)
