@@ -81,7 +81,7 @@ class Game:
     def reply(self, timeout=120):
         r = self.replies.get(timeout=timeout)
         if r is None:
-            raise RuntimeError("the game ended:\n" + "\n".join(self.log[-20:]))
+            raise RuntimeError(f"the game ended (exit {self.proc.wait()}):\n" + "\n".join(self.log[-20:]))
         if not r.get("ok"):
             raise RuntimeError(f"the game refused a command: {r}")
         return r
@@ -102,7 +102,7 @@ class Game:
 
     def wait_first_frame(self, timeout=60):
         if not self.first_frame_seen.wait(timeout):
-            raise RuntimeError("no 'First frame presented' line:\n" + "\n".join(self.log[-20:]))
+            raise RuntimeError(f"no 'First frame presented' line (exit {self.proc.poll()}):\n" + "\n".join(self.log[-20:]))
         return self.first_frame
 
     def close(self):

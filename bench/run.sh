@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Every performance figure of the game against the bare loop, side by side, in one run (docs/performance.md).
-#   bash bench/run.sh           full run: more repetitions, 20 s still window (about 8 minutes)
+#   bash bench/run.sh           full run: more repetitions, 20 s still window (about 7 minutes)
 #   bash bench/run.sh --quick   the same figures with fewer repetitions (under 2 minutes)
 # Exits 1 when a figure misses its goal.
 set -euo pipefail
