@@ -4,11 +4,26 @@ using BenchmarkDotNet.Running;
 using Roadslide.Bench.Game;
 using Roadslide.Platform.Hosting;
 
-// "--alloc": prints the managed bytes allocated per steady frame (a shipped level and a 20 x 20 board).
-if (args.Contains("--alloc"))
+// "--alloc headless-level|headless-20x20|windowed": managed bytes per steady frame (windowed: run under a display).
+if (Array.IndexOf(args, "--alloc") is var at and >= 0 && at + 1 < args.Length)
 {
-    AllocationReport.Run();
-    return 0;
+    var quick = args.Contains("--quick");
+    var frames = quick ? 450 : 2700;
+    switch (args[at + 1])
+    {
+        case "headless-level":
+            Allocation.Headless("headless_level", () => new GameplayRun(GameplayRun.Shipped(), Allocation.Level), frames);
+            return 0;
+        case "headless-20x20":
+            Allocation.Headless("headless_20x20", () => new GameplayRun(GameplayRun.Synthetic(), 0), frames);
+            return 0;
+        case "windowed":
+            Allocation.Windowed("windowed", quick ? 360 : 900, frames);
+            return 0;
+        default:
+            Console.Error.WriteLine("--alloc takes headless-level, headless-20x20 or windowed");
+            return 2;
+    }
 }
 
 // "--rate": times frames one by one and prints the median cost per frame and how many times faster than real

@@ -24,8 +24,8 @@ public sealed class ReferenceRulesTests
         ["roadslide"] = (["Roadslide.Platform", "Roadslide.Levels", "Roadslide.Game", "Roadslide.Desktop"], false),
     };
 
-    /// <summary>Projects that may name the window library themselves: the backend and its benchmark.</summary>
-    private static readonly string[] WindowProjects = ["Roadslide.Desktop", "Roadslide.Bench.Desktop"];
+    /// <summary>Projects that may name the window library themselves: the backend, its benchmark and the bare loop.</summary>
+    private static readonly string[] WindowProjects = ["Roadslide.Desktop", "Roadslide.Bench.Desktop", "Roadslide.Bench.Bare"];
 
     public static TheoryData<string> SourceAssemblies => [.. SourceRules.Keys];
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Roadslide.Desktop.Audio;
 using Roadslide.Desktop.Input;
@@ -186,9 +188,9 @@ public sealed class DesktopHost : IGameHost, IHostWindow
                 ApplyPending();
                 SyncScreen();
                 TrackFocus();
-                if (Engine.Time.TargetFrameRate != fps)
+                if ((Options.FrameRate ?? Engine.Time.TargetFrameRate) != fps)
                 {
-                    fps = Engine.Time.TargetFrameRate;
+                    fps = Options.FrameRate ?? Engine.Time.TargetFrameRate;
                     SetTargetFPS(Math.Max(0, fps));
                 }
 
@@ -199,7 +201,12 @@ public sealed class DesktopHost : IGameHost, IHostWindow
                     renderer.Present(Engine.Screen.width, Engine.Screen.height);
                 }
 
-                FramesDrawn++;
+                if (FramesDrawn++ == 0)
+                {
+                    // Benchmarks read this line: the wall and CPU time (all threads) from process start to the first presented frame.
+                    Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame presented after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s ({Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds:0.000} s of CPU)"));
+                }
+
                 audio?.Update();
                 capture.ServePending();
                 input.Poll(Engine.Screen.height);

@@ -20,6 +20,12 @@ public sealed class DesktopOptions
 
     /// <summary>Losing the window's focus pauses the app and regaining it resumes.</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>
+    /// Frames per second the window is capped at whatever the game asks for (0: uncapped, for measuring); null
+    /// follows the game's target frame rate.
+    /// </summary>
+    public int? FrameRate { get; init; }
 }
 
 /// <summary>The window could not be opened (no display, no OpenGL).</summary>

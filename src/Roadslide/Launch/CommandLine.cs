@@ -34,10 +34,16 @@ public static class RoadslideCommandLine
             CustomParser = r => ArgumentRules.Path(r, "--font", "font file"),
         };
         var demo = new Option<bool>("--demo") { Description = "Show the demonstration scene with every tile kind and widget." };
+        var fps = new Option<int>("--fps")
+        {
+            Description = "Window frame rate cap; 0 runs uncapped (for measuring).", HelpName = "N",
+            DefaultValueFactory = _ => LaunchOptions.DefaultFrameRate,
+            CustomParser = r => ArgumentRules.WholeNumber(r, "--fps", min: 0),
+        };
 
         var root = new RootCommand("Roadslide: slide road tiles until the road joins start to end.")
         {
-            headless, automation, dataDir, seed, level, font, demo,
+            headless, automation, dataDir, seed, level, font, demo, fps,
         };
         root.SetAction(result => play(new LaunchOptions
         {
@@ -48,6 +54,7 @@ public static class RoadslideCommandLine
             Level = result.GetValue(level),
             FontPath = result.GetValue(font),
             Demo = result.GetValue(demo),
+            FrameRate = result.GetValue(fps),
         }));
         if (levels is not null)
         {

@@ -76,7 +76,7 @@ public sealed class GameLauncher(TextWriter stderr)
             },
             Host = engineOptions => options.Headless
                 ? new HeadlessHost(engineOptions)
-                : new DesktopHost(engineOptions, new DesktopOptions { FontPath = options.FontPath }),
+                : new DesktopHost(engineOptions, new DesktopOptions { FontPath = options.FontPath, FrameRate = options.FrameRate }),
         });
         try
         {

@@ -20,4 +20,10 @@ public sealed record LaunchOptions
 
     /// <summary>Show the demonstration scene (every tile and widget) instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>The frame rate the game asks for unless told otherwise.</summary>
+    public const int DefaultFrameRate = 90;
+
+    /// <summary>Frames per second the window is capped at; 0 runs uncapped. Headless runs keep their manual clock.</summary>
+    public int FrameRate { get; init; } = DefaultFrameRate;
 }
