@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
 
@@ -26,6 +27,9 @@ public sealed class ProbeSimulation
     private readonly bool[] hasEntries;
     private readonly int[] cellOf;
     private readonly int[] occupant;
+    private readonly bool reprobeInPlace;     // the board has no "start" or "end" tile between the first and the last
+    private readonly int[] touched;           // tile -> stamp of the last relocation that re-probed it
+    private int stamp;
 
     // Probe fields, per tile.
     private readonly bool[] entry;          // [tile * 4 + side]: the side's AllHits value
@@ -75,6 +79,8 @@ public sealed class ProbeSimulation
         findedGameObject = new int[count];
         Array.Fill(findedGameObject, NoTile);
         endResult = new Side?[count];
+        reprobeInPlace = !WinRule.HasNamedEndpointsInside(board);
+        touched = new int[count];
     }
 
     public Board Board => board;
@@ -103,6 +109,12 @@ public sealed class ProbeSimulation
     /// <summary>The cell a tile stands on.</summary>
     public GridCell CellOf(int tile) => topology.Cell(cellOf[tile]);
 
+    /// <summary>The tile on a cell (topology index), or -1; for the search.</summary>
+    internal int TileOn(int cell) => occupant[cell];
+
+    /// <summary>The cell (topology index) a tile stands on; for the search.</summary>
+    internal int CellIndexOf(int tile) => cellOf[tile];
+
     /// <summary>Puts a tile on another cell (as after a glide); nothing else changes.</summary>
     public void Place(int tile, GridCell cell)
     {
@@ -118,6 +130,92 @@ public sealed class ProbeSimulation
         occupant[cellOf[tile]] = NoTile;
         cellOf[tile] = target;
         occupant[target] = tile;
+    }
+
+    /// <summary>
+    /// Puts a tile on another cell and re-probes what the move can change, leaving the side verdicts,
+    /// <c>AllHitComleted</c> and the end tile's marks a full round of self-probes (<see cref="SelfProbeAll"/>)
+    /// would leave. Meant for a board whose tiles have all self-probed since its layout last changed.
+    /// </summary>
+    public void PlaceAndReprobe(int tile, GridCell cell)
+    {
+        int target = topology.IndexOf(cell);
+        if (target < 0)
+        {
+            throw new ArgumentException($"{cell} is not a cell of the grid", nameof(cell));
+        }
+        if (occupant[target] != NoTile && occupant[target] != tile)
+        {
+            throw new InvalidOperationException($"{cell} is taken by tile {occupant[target]}");
+        }
+        Relocate([tile], [target]);
+    }
+
+    /// <summary>
+    /// Moves tiles to other cells (topology indices; together the targets must be free once the tiles have left
+    /// theirs) and re-probes as <see cref="PlaceAndReprobe"/> does. A side verdict depends only on the tile and its
+    /// neighbour on that side, so only the moved tiles and the tiles beside the cells they left or took are
+    /// judged again. The end tile is re-probed last, as in a full round: its marks depend on the completeness of
+    /// its neighbours, which may be among those. Where a "start" or "end" tile stands between the first and the
+    /// last record its marks depend on the creation order of the probes, so the full round runs instead.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void Relocate(ReadOnlySpan<int> tiles, ReadOnlySpan<int> targets)
+    {
+        Span<int> from = tiles.Length <= 64 ? stackalloc int[tiles.Length] : new int[tiles.Length];
+        for (int k = 0; k < tiles.Length; k++)
+        {
+            from[k] = cellOf[tiles[k]];
+            if (occupant[from[k]] == tiles[k])
+            {
+                occupant[from[k]] = NoTile;
+            }
+        }
+        for (int k = 0; k < tiles.Length; k++)
+        {
+            cellOf[tiles[k]] = targets[k];
+            occupant[targets[k]] = tiles[k];
+        }
+        if (!reprobeInPlace)
+        {
+            SelfProbeAll();
+            return;
+        }
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(touched);
+            stamp = 1;
+        }
+        touched[last] = stamp;
+        for (int k = 0; k < tiles.Length; k++)
+        {
+            ReprobeAround(from[k]);
+            ReprobeAround(targets[k]);
+        }
+        SelfProbe(last);
+    }
+
+    /// <summary>Re-probes the tile on a cell and the tiles on its neighbouring cells, once per relocation.</summary>
+    private void ReprobeAround(int cell)
+    {
+        ReprobeOnce(occupant[cell]);
+        for (int s = 0; s < 4; s++)
+        {
+            int next = topology.Neighbour(cell, (Side)s);
+            if (next >= 0)
+            {
+                ReprobeOnce(occupant[next]);
+            }
+        }
+    }
+
+    private void ReprobeOnce(int tile)
+    {
+        if (tile != NoTile && touched[tile] != stamp)
+        {
+            touched[tile] = stamp;
+            SelfProbe(tile);
+        }
     }
 
     /// <summary>Moves every tile to the given cell indices (one per tile, topology order); for the search.</summary>
@@ -148,6 +246,28 @@ public sealed class ProbeSimulation
         Array.Clear(endedOK);
         Array.Fill(findedGameObject, NoTile);
         Array.Clear(endResult);
+        allpoint.Clear();
+        oldNum = 0;
+        getNum = 0;
+    }
+
+    /// <summary>
+    /// Puts the walk's fields (<c>forwardFound</c>, <c>NextBlockNum</c>, the road's side, the passed tiles) and the
+    /// marks of every tile but the end back to a fresh board's, keeping the side verdicts, <c>AllHitComleted</c> and
+    /// the end tile's marks: the fields a poll of a freshly built and probed board starts from.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void ResetWalk()
+    {
+        Array.Clear(nextBlockNum);
+        Array.Clear(forwardFound);
+        Array.Clear(endResult);
+        bool ended = endedOK[last];
+        int finded = findedGameObject[last];
+        Array.Clear(endedOK);
+        Array.Fill(findedGameObject, NoTile);
+        endedOK[last] = ended;
+        findedGameObject[last] = finded;
         allpoint.Clear();
         oldNum = 0;
         getNum = 0;
@@ -190,12 +310,14 @@ public sealed class ProbeSimulation
     /// ordinary tiles judge the tile in the adjacent cell of each open side, in the order Down,
     /// Up, Right, Left, and then compute <c>AllHitComleted</c>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SelfProbe(int tile)
     {
         if (tile != 0)
         {
-            foreach (Side side in ProbeOrder.Judge)
+            for (int j = 0; j < JudgeOrder.Length; j++)
             {
+                Side side = JudgeOrder[j];
                 if ((openMask[tile] & (1 << (int)side)) == 0)
                 {
                     continue;
@@ -222,6 +344,7 @@ public sealed class ProbeSimulation
     /// reaches the end tile with <c>endedOK</c> set (the board is solved); marks of a failed walk
     /// are released as the game releases them.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Poll()
     {
         getNum = 0;
@@ -237,6 +360,7 @@ public sealed class ProbeSimulation
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool StartCalculating()
     {
         // Each successful step marks one more tile, so a walk is at most a few passes over the
@@ -285,10 +409,12 @@ public sealed class ProbeSimulation
     /// any tile on its open sides; otherwise only tiles not yet passed, and the end tile only
     /// when the end tile names this tile as its completing neighbour. Later hits overwrite.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int NextBlockGetNum(int asked)
     {
-        foreach (Side side in ProbeOrder.Judge)
+        for (int j = 0; j < JudgeOrder.Length; j++)
         {
+            Side side = JudgeOrder[j];
             if ((openMask[asked] & (1 << (int)side)) == 0)
             {
                 continue;
@@ -332,30 +458,67 @@ public sealed class ProbeSimulation
     /// </summary>
     private bool HitCheck(int tile, Side side, int hit)
     {
-        IReadOnlyList<string> names = TileCatalog.NeighbourNames(kinds[tile], side);
-        string hitName = TileCatalog.Name(kinds[hit]);
-        for (int n = 0; n < names.Count; n++)
+        int key = (int)kinds[tile] * 4 + (int)side;
+        if (Accepted[key * KindCount + (int)kinds[hit]])
         {
-            if (names[n] == hitName)
+            if (kinds[tile] == TileKind.End && allHitComleted[hit])
             {
-                if (kinds[tile] == TileKind.End && allHitComleted[hit])
-                {
-                    endedOK[tile] = true;
-                    findedGameObject[tile] = hit;
-                }
-                else
-                {
-                    endedOK[tile] = false;
-                    findedGameObject[tile] = NoTile;
-                }
-                return true;
+                endedOK[tile] = true;
+                findedGameObject[tile] = hit;
             }
-            if (side == Side.Right)
+            else
             {
                 endedOK[tile] = false;
+                findedGameObject[tile] = NoTile;
             }
+            return true;
+        }
+        // The game clears endedOK at each name of the Right side's list that does not match.
+        if (side == Side.Right && HasNames[key])
+        {
+            endedOK[tile] = false;
         }
         return false;
+    }
+
+    private static readonly Side[] JudgeOrder = [.. ProbeOrder.Judge];
+
+    private static readonly int KindCount = TileCatalog.AllKinds.Count;
+
+    /// <summary>[(kind × 4 + side) × kinds + neighbour kind]: the neighbour's name is in the side's list.</summary>
+    private static readonly bool[] Accepted = BuildAccepted();
+
+    /// <summary>[kind × 4 + side]: the side's list of a tile of that kind has names at all.</summary>
+    private static readonly bool[] HasNames = BuildHasNames();
+
+    private static bool[] BuildAccepted()
+    {
+        var table = new bool[KindCount * 4 * KindCount];
+        foreach (TileKind kind in TileCatalog.AllKinds)
+        {
+            foreach (Side side in SideExtensions.All)
+            {
+                IReadOnlyList<string> names = TileCatalog.NeighbourNames(kind, side);
+                foreach (TileKind neighbour in TileCatalog.AllKinds)
+                {
+                    table[((int)kind * 4 + (int)side) * KindCount + (int)neighbour] = names.Contains(TileCatalog.Name(neighbour));
+                }
+            }
+        }
+        return table;
+    }
+
+    private static bool[] BuildHasNames()
+    {
+        var table = new bool[KindCount * 4];
+        foreach (TileKind kind in TileCatalog.AllKinds)
+        {
+            foreach (Side side in SideExtensions.All)
+            {
+                table[(int)kind * 4 + (int)side] = TileCatalog.NeighbourNames(kind, side).Count > 0;
+            }
+        }
+        return table;
     }
 
     private int NeighbourTile(int tile, Side side)

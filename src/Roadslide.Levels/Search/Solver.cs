@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Roadslide.Levels.Rules;
 
 namespace Roadslide.Levels.Search;
@@ -29,15 +30,13 @@ public static class Solver
 
     private sealed class Search(StateSpace space, SearchLimits limits, IReadOnlyList<HintTile>? hint)
     {
-        private readonly List<UInt128> states = [];
-        private readonly List<int> parents = [];
-        private readonly List<int> moves = [];
-        private readonly HashSet<UInt128> seen = [];
+        private readonly StateTable states = new();
         private readonly long startedAt = limits.Time?.GetTimestamp() ?? 0;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public SearchResult Run()
         {
-            Add(space.Initial, -1, 0);
+            states.Add(space.Initial, -1, 0);
             int? optimum = null;
             int? historyOptimum = null;
             int? hintDepth = null;
@@ -45,7 +44,7 @@ public static class Solver
             int levelStart = 0;
             int depth = 0;
             long searched = 0;
-            var successors = new List<(UInt128 State, int Move)>();
+            var successors = new StateSpace.Successor[space.MaxSuccessors];
             while (levelStart < states.Count)
             {
                 int levelEnd = states.Count;
@@ -53,7 +52,7 @@ public static class Solver
                 {
                     searched++;
                     CheckLimits(searched, depth);
-                    UInt128 state = states[i];
+                    UInt128 state = states.State(i);
                     StateSpace.Verdict verdict = space.Evaluate(state);
                     if (verdict.Wins)
                     {
@@ -76,11 +75,10 @@ public static class Solver
                     {
                         continue;
                     }
-                    successors.Clear();
-                    space.Successors(state, verdict, successors);
-                    foreach ((UInt128 next, int move) in successors)
+                    int found = space.Successors(state, verdict, successors);
+                    for (int k = 0; k < found; k++)
                     {
-                        Add(next, i, move);
+                        states.Add(successors[k].State, i, successors[k].Move);
                     }
                 }
                 if (optimum is not null && (hint is null || hintDepth is not null))
@@ -101,16 +99,6 @@ public static class Solver
             };
         }
 
-        private void Add(UInt128 state, int parent, int move)
-        {
-            if (seen.Add(state))
-            {
-                states.Add(state);
-                parents.Add(parent);
-                moves.Add(move);
-            }
-        }
-
         private void CheckLimits(long searched, int depth)
         {
             if (states.Count > limits.MaxStates)
@@ -127,9 +115,9 @@ public static class Solver
         private List<Move> Path(int state)
         {
             var path = new List<Move>();
-            for (int i = state; parents[i] >= 0; i = parents[i])
+            for (int i = state; states.Parent(i) >= 0; i = states.Parent(i))
             {
-                path.Add(space.DecodeMove(moves[i]));
+                path.Add(space.DecodeMove(states.Move(i)));
             }
             path.Reverse();
             return path;

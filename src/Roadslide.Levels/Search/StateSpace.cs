@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Tiles;
 
@@ -31,6 +32,16 @@ internal sealed class StateSpace
     private readonly int[] fixedTileAt;       // topology cell -> immovable tile, or -1
     private readonly int[] tileOpen;          // tile -> open-side mask
     private readonly int[] endNeighbourCells; // per side (Judge order) of the end tile: adjacent cell or -1
+    private readonly int[] moveNeighbours;    // [mutable index × 4 + side (All order)]: mutable index of the neighbour, or -1
+    private readonly UInt128[] placed;        // [mutable index × classes + class]: the class's bits on that cell
+    private readonly int classCount;
+    private readonly int[] classAt;           // scratch: class per mutable index of the state being expanded
+    private UInt128 probed;                   // the layout the simulation holds, its probes settled (tracked marks only)
+    private readonly int[][] lifted;          // per class: tiles taken off their cells while the simulation follows a state
+    private readonly int[] liftedCount;
+    private readonly int[] changed;           // scratch: mutable indices whose class differs
+    private readonly int[] relocatedTiles;
+    private readonly int[] relocatedTargets;
 
     public StateSpace(Board board)
     {
@@ -122,7 +133,41 @@ internal sealed class StateSpace
             }
         }
         Initial = initial;
+
+        classCount = classTiles.Length;
+        classAt = new int[mutableCells.Length];
+        placed = new UInt128[mutableCells.Length * classCount];
+        moveNeighbours = new int[mutableCells.Length * 4];
+        for (int m = 0; m < mutableCells.Length; m++)
+        {
+            for (int c = 0; c < classCount; c++)
+            {
+                placed[m * classCount + c] = (UInt128)(uint)c << (m * bitsPerCell);
+            }
+            for (int j = 0; j < MoveOrder.Length; j++)
+            {
+                int to = topology.Neighbour(mutableCells[m], MoveOrder[j]);
+                moveNeighbours[m * 4 + j] = to < 0 ? -1 : mutableIndexOf[to];
+            }
+        }
+        lifted = [.. classTiles.Select(members => new int[members.Length])];
+        liftedCount = new int[classCount];
+        changed = new int[mutableCells.Length];
+        relocatedTiles = new int[mutableCells.Length];
+        relocatedTargets = new int[mutableCells.Length];
+        if (trackMarks)
+        {
+            // The simulation stands on the starting layout; its probes settle once here and then follow the states.
+            simulation.ResetAll();
+            simulation.SelfProbeAll();
+            probed = initial;
+        }
     }
+
+    /// <summary>Most successors one state can have: every movable tile in every direction, twice (both end marks).</summary>
+    public int MaxSuccessors => mutableCells.Length * 4 * 2;
+
+    private static readonly Side[] MoveOrder = [.. SideExtensions.All];
 
     /// <summary>The level's starting state: its layout, and a fresh end tile.</summary>
     public UInt128 Initial { get; }
@@ -135,30 +180,80 @@ internal sealed class StateSpace
     public UInt128 WithoutMarks(UInt128 state) => state & ((UInt128.One << markShift) - 1);
 
     /// <summary>Settles the board on the state's layout, starting from the state's end marks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Verdict Evaluate(UInt128 state)
     {
-        if (trackMarks && !EndCanConfirm(state))
+        bool ended = HasStaleMarks(state);
+        int findedCell = (int)((state >> (markShift + 1)) & ((UInt128.One << cellFieldBits) - 1)) - 1;
+        if (!trackMarks)
+        {
+            Decode(state);
+            simulation.LoadCells(cellsOfTile);
+            simulation.ResetAll();
+            simulation.SetEndMarks(last, ended, findedCell >= 0 ? tileAtCell[findedCell] : null);
+            return new Verdict(WinRule.Settle(simulation), false, -1);
+        }
+        if (!EndCanConfirm(state))
         {
             // Without endedOK on the settled end tile no walk can win, and the marks it leaves
             // are "none": the full probe is not needed.
             return new Verdict(false, false, -1);
         }
-        Decode(state);
-        simulation.LoadCells(cellsOfTile);
-        simulation.ResetAll();
-        bool ended = HasStaleMarks(state);
-        int findedCell = (int)((state >> (markShift + 1)) & ((UInt128.One << cellFieldBits) - 1)) - 1;
-        simulation.SetEndMarks(last, ended, findedCell >= 0 ? tileAtCell[findedCell] : null);
-        if (!trackMarks)
-        {
-            return new Verdict(WinRule.Settle(simulation), false, -1);
-        }
-        simulation.SelfProbeAll();
+        // The probes of every tile but the end depend on the layout alone: the simulation follows the layouts
+        // evaluated, re-probing only around the cells that changed. The end tile starts from the state's marks.
+        MoveSimulationTo(WithoutMarks(state));
+        simulation.SetEndMarks(last, ended, findedCell >= 0 ? simulation.TileOn(findedCell) : null);
+        simulation.SelfProbe(last);
         bool settledEnded = simulation.EndedOK(last);
         int? finded = simulation.FindedGameObject(last);
-        int settledCell = settledEnded && finded is { } f ? cellsOfTile[f] : -1;
+        int settledCell = settledEnded && finded is { } f ? simulation.CellIndexOf(f) : -1;
+        simulation.ResetWalk();
         return new Verdict(simulation.Poll(), settledEnded, settledCell);
     }
+
+    /// <summary>
+    /// Brings the simulation from the layout it holds to <paramref name="layout"/>: the tiles on cells whose class
+    /// changed are lifted and put down on the cells that now hold their class (tiles of a class are
+    /// interchangeable), then the simulation re-probes around those cells.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MoveSimulationTo(UInt128 layout)
+    {
+        UInt128 diff = probed ^ layout;
+        if (diff == UInt128.Zero)
+        {
+            return;
+        }
+        int changes = 0;
+        while (diff != UInt128.Zero)
+        {
+            int m = (int)UInt128.TrailingZeroCount(diff) / bitsPerCell;
+            changed[changes++] = m;
+            diff &= ~(cellMask << (m * bitsPerCell));
+        }
+        for (int k = 0; k < changes; k++)
+        {
+            int cls = ClassAt(probed, changed[k]);
+            if (cls != 0)
+            {
+                lifted[cls][liftedCount[cls]++] = simulation.TileOn(mutableCells[changed[k]]);
+            }
+        }
+        int relocated = 0;
+        for (int k = 0; k < changes; k++)
+        {
+            int cls = ClassAt(layout, changed[k]);
+            if (cls != 0)
+            {
+                relocatedTiles[relocated] = lifted[cls][--liftedCount[cls]];
+                relocatedTargets[relocated++] = mutableCells[changed[k]];
+            }
+        }
+        simulation.Relocate(relocatedTiles.AsSpan(0, relocated), relocatedTargets.AsSpan(0, relocated));
+        probed = layout;
+    }
+
+    private int ClassAt(UInt128 layout, int m) => (int)(ulong)((layout >> (m * bitsPerCell)) & cellMask);
 
     /// <summary>
     /// True when the road of the last winning evaluation is exactly the hinted tiles: the walk
@@ -171,11 +266,11 @@ internal sealed class StateSpace
         {
             return false;
         }
-        var road = new HashSet<int>(walked.Select(t => cellsOfTile[t])) { cellsOfTile[last] };
+        var road = new HashSet<int>(walked.Select(simulation.CellIndexOf)) { simulation.CellIndexOf(last) };
         foreach (HintTile tile in hint)
         {
             int cell = topology.IndexOf(tile.Cell);
-            if (cell < 0 || !road.Contains(cell) || board.Tiles[tileAtCell[cell]].Kind != tile.Kind)
+            if (cell < 0 || !road.Contains(cell) || board.Tiles[simulation.TileOn(cell)].Kind != tile.Kind)
             {
                 return false;
             }
@@ -187,46 +282,58 @@ internal sealed class StateSpace
     /// Every state one move away. The end marks after the move are either those the state had
     /// (the player moved again before the board re-probed) or those the settled board left.
     /// </summary>
-    public void Successors(UInt128 state, Verdict settled, List<(UInt128 State, int Move)> into)
+    /// <returns>How many successors were written to <paramref name="into"/> (at least <see cref="MaxSuccessors"/> long).</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public int Successors(UInt128 state, Verdict settled, Span<Successor> into)
     {
         UInt128 layout = WithoutMarks(state);
         bool ended = HasStaleMarks(state);
         int findedCell = (int)((state >> (markShift + 1)) & ((UInt128.One << cellFieldBits) - 1)) - 1;
-        for (int m = 0; m < mutableCells.Length; m++)
+        bool twice = trackMarks && (settled.EndedOK != ended || settled.FindedCell != findedCell);
+        UInt128 rest = layout;
+        for (int m = 0; m < classAt.Length; m++)
         {
-            UInt128 cls = (layout >> (m * bitsPerCell)) & cellMask;
+            classAt[m] = (int)(ulong)(rest & cellMask);
+            rest >>= bitsPerCell;
+        }
+        int count = 0;
+        for (int m = 0; m < classAt.Length; m++)
+        {
+            int cls = classAt[m];
             if (cls == 0)
             {
                 continue;
             }
             int from = mutableCells[m];
-            foreach (Side side in SideExtensions.All)
+            UInt128 without = layout ^ placed[m * classCount + cls];
+            for (int j = 0; j < 4; j++)
             {
-                int to = topology.Neighbour(from, side);
-                if (to < 0 || mutableIndexOf[to] < 0)
+                int n = moveNeighbours[m * 4 + j];
+                if (n < 0 || classAt[n] != 0)
                 {
                     continue;
                 }
-                int n = mutableIndexOf[to];
-                if (((layout >> (n * bitsPerCell)) & cellMask) != 0)
-                {
-                    continue;
-                }
-                UInt128 moved = layout & ~(cellMask << (m * bitsPerCell)) | (cls << (n * bitsPerCell));
+                UInt128 moved = without | placed[n * classCount + cls];
+                int to = mutableCells[n];
                 int move = from * 256 + to;
-                into.Add((WithMarks(moved, ended, Follow(findedCell, from, to)), move));
-                if (trackMarks && (settled.EndedOK != ended || settled.FindedCell != findedCell))
+                into[count++] = new Successor(WithMarks(moved, ended, Follow(findedCell, from, to)), move);
+                if (twice)
                 {
-                    into.Add((WithMarks(moved, settled.EndedOK, Follow(settled.FindedCell, from, to)), move));
+                    into[count++] = new Successor(WithMarks(moved, settled.EndedOK, Follow(settled.FindedCell, from, to)), move);
                 }
             }
         }
+        return count;
     }
+
+    /// <summary>A state one move away and the move (from-cell × 256 + to-cell).</summary>
+    public readonly record struct Successor(UInt128 State, int Move);
 
     /// <summary>
     /// The end tile's settled <c>endedOK</c>, worked out from the cells around it alone: its
     /// self-probe judges the tile beside each open side and asks whether that tile is complete.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool EndCanConfirm(UInt128 state)
     {
         bool ended = HasStaleMarks(state);
