@@ -196,6 +196,7 @@ public sealed class ProbeSimulation
     }
 
     /// <summary>Re-probes the tile on a cell and the tiles on its neighbouring cells, once per relocation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReprobeAround(int cell)
     {
         ReprobeOnce(occupant[cell]);
@@ -209,6 +210,7 @@ public sealed class ProbeSimulation
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ReprobeOnce(int tile)
     {
         if (tile != NoTile && touched[tile] != stamp)
@@ -394,6 +396,7 @@ public sealed class ProbeSimulation
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReleaseAll()
     {
         foreach (int i in allpoint)
@@ -456,6 +459,7 @@ public sealed class ProbeSimulation
     /// named "end" records whether the neighbour is complete (<c>endedOK</c>, <c>findedGameObject</c>);
     /// a match on any other tile clears both. A miss on the Right side clears <c>endedOK</c>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool HitCheck(int tile, Side side, int hit)
     {
         int key = (int)kinds[tile] * 4 + (int)side;
@@ -521,6 +525,7 @@ public sealed class ProbeSimulation
         return table;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int NeighbourTile(int tile, Side side)
     {
         int cell = topology.Neighbour(cellOf[tile], side);
@@ -561,5 +566,6 @@ internal sealed class BoardTopology
 
     public GridCell Cell(int k) => cells[k];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Neighbour(int cell, Side side) => neighbours[cell * 4 + (int)side];
 }

@@ -25,12 +25,12 @@ public static class Solver
             throw new ArgumentException("a search time limit needs a time source", nameof(limits));
         }
         var space = new StateSpace(board);
-        return new Search(space, limits, hint).Run();
+        using var states = new StateTable();
+        return new Search(space, states, limits, hint).Run();
     }
 
-    private sealed class Search(StateSpace space, SearchLimits limits, IReadOnlyList<HintTile>? hint)
+    private sealed class Search(StateSpace space, StateTable states, SearchLimits limits, IReadOnlyList<HintTile>? hint)
     {
-        private readonly StateTable states = new();
         private readonly long startedAt = limits.Time?.GetTimestamp() ?? 0;
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -99,6 +99,7 @@ public static class Solver
             };
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void CheckLimits(long searched, int depth)
         {
             if (states.Count > limits.MaxStates)

@@ -35,8 +35,13 @@ internal sealed class StateSpace
     private readonly int[] moveNeighbours;    // [mutable index × 4 + side (All order)]: mutable index of the neighbour, or -1
     private readonly UInt128[] placed;        // [mutable index × classes + class]: the class's bits on that cell
     private readonly int classCount;
-    private readonly int[] classAt;           // scratch: class per mutable index of the state being expanded
-    private UInt128 probed;                   // the layout the simulation holds, its probes settled (tracked marks only)
+    private readonly int[] classAt;           // class per mutable index of the layout last decoded
+    private UInt128 decodedLayout;
+    private bool decoded;
+    private readonly int[] probedClassAt;     // class per mutable index of the layout the simulation holds, its probes settled
+    private readonly UInt128 markBit;         // the end tile's stale endedOK
+    private readonly UInt128 layoutMask;      // the cells' bits
+    private readonly UInt128[] findedBits;    // [cell + 1]: the field naming the cell of the end tile's findedGameObject
     private readonly int[][] lifted;          // per class: tiles taken off their cells while the simulation follows a state
     private readonly int[] liftedCount;
     private readonly int[] changed;           // scratch: mutable indices whose class differs
@@ -153,6 +158,14 @@ internal sealed class StateSpace
         lifted = [.. classTiles.Select(members => new int[members.Length])];
         liftedCount = new int[classCount];
         changed = new int[mutableCells.Length];
+        probedClassAt = new int[mutableCells.Length];
+        markBit = UInt128.One << markShift;
+        layoutMask = markBit - 1;
+        findedBits = new UInt128[topology.CellCount + 1];
+        for (int c = 0; c < findedBits.Length; c++)
+        {
+            findedBits[c] = (UInt128)(uint)c << (markShift + 1);
+        }
         relocatedTiles = new int[mutableCells.Length];
         relocatedTargets = new int[mutableCells.Length];
         if (trackMarks)
@@ -160,7 +173,8 @@ internal sealed class StateSpace
             // The simulation stands on the starting layout; its probes settle once here and then follow the states.
             simulation.ResetAll();
             simulation.SelfProbeAll();
-            probed = initial;
+            DecodeClasses(initial);
+            classAt.CopyTo(probedClassAt, 0);
         }
     }
 
@@ -169,22 +183,62 @@ internal sealed class StateSpace
 
     private static readonly Side[] MoveOrder = [.. SideExtensions.All];
 
+    private static readonly Side[] JudgeOrder = [.. ProbeOrder.Judge];
+
     /// <summary>The level's starting state: its layout, and a fresh end tile.</summary>
     public UInt128 Initial { get; }
 
     /// <summary>A state's verdict and the end tile's marks once the board has settled on it.</summary>
     public readonly record struct Verdict(bool Wins, bool EndedOK, int FindedCell);
 
-    public bool HasStaleMarks(UInt128 state) => ((state >> markShift) & 1) != 0;
+    public bool HasStaleMarks(UInt128 state) => (state & markBit) != UInt128.Zero;
 
-    public UInt128 WithoutMarks(UInt128 state) => state & ((UInt128.One << markShift) - 1);
+    public UInt128 WithoutMarks(UInt128 state) => state & layoutMask;
+
+    /// <summary>The cell of the tile the state's stale <c>findedGameObject</c> names, or -1.</summary>
+    private int FindedCellOf(UInt128 state) => Field((ulong)state, (ulong)(state >> 64), markShift + 1, cellFieldBits) - 1;
+
+    /// <summary>Reads the class on every free-to-use cell of a layout into <see cref="classAt"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DecodeClasses(UInt128 layout)
+    {
+        if (decoded && layout == decodedLayout)
+        {
+            return;
+        }
+        ulong low = (ulong)layout;
+        ulong high = (ulong)(layout >> 64);
+        for (int m = 0; m < classAt.Length; m++)
+        {
+            classAt[m] = Field(low, high, m * bitsPerCell, bitsPerCell);
+        }
+        decodedLayout = layout;
+        decoded = true;
+    }
+
+    /// <summary>The <paramref name="width"/> bits (fewer than 32) from bit <paramref name="bit"/> of a 128-bit value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Field(ulong low, ulong high, int bit, int width)
+    {
+        ulong mask = (1UL << width) - 1;
+        if (bit >= 64)
+        {
+            return (int)((high >> (bit - 64)) & mask);
+        }
+        ulong value = low >> bit;
+        if (bit + width > 64)
+        {
+            value |= high << (64 - bit);
+        }
+        return (int)(value & mask);
+    }
 
     /// <summary>Settles the board on the state's layout, starting from the state's end marks.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Verdict Evaluate(UInt128 state)
     {
         bool ended = HasStaleMarks(state);
-        int findedCell = (int)((state >> (markShift + 1)) & ((UInt128.One << cellFieldBits) - 1)) - 1;
+        int findedCell = FindedCellOf(state);
         if (!trackMarks)
         {
             Decode(state);
@@ -219,21 +273,22 @@ internal sealed class StateSpace
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MoveSimulationTo(UInt128 layout)
     {
-        UInt128 diff = probed ^ layout;
-        if (diff == UInt128.Zero)
+        DecodeClasses(layout);
+        int changes = 0;
+        for (int m = 0; m < classAt.Length; m++)
+        {
+            if (classAt[m] != probedClassAt[m])
+            {
+                changed[changes++] = m;
+            }
+        }
+        if (changes == 0)
         {
             return;
         }
-        int changes = 0;
-        while (diff != UInt128.Zero)
-        {
-            int m = (int)UInt128.TrailingZeroCount(diff) / bitsPerCell;
-            changed[changes++] = m;
-            diff &= ~(cellMask << (m * bitsPerCell));
-        }
         for (int k = 0; k < changes; k++)
         {
-            int cls = ClassAt(probed, changed[k]);
+            int cls = probedClassAt[changed[k]];
             if (cls != 0)
             {
                 lifted[cls][liftedCount[cls]++] = simulation.TileOn(mutableCells[changed[k]]);
@@ -242,7 +297,8 @@ internal sealed class StateSpace
         int relocated = 0;
         for (int k = 0; k < changes; k++)
         {
-            int cls = ClassAt(layout, changed[k]);
+            int cls = classAt[changed[k]];
+            probedClassAt[changed[k]] = cls;
             if (cls != 0)
             {
                 relocatedTiles[relocated] = lifted[cls][--liftedCount[cls]];
@@ -250,10 +306,7 @@ internal sealed class StateSpace
             }
         }
         simulation.Relocate(relocatedTiles.AsSpan(0, relocated), relocatedTargets.AsSpan(0, relocated));
-        probed = layout;
     }
-
-    private int ClassAt(UInt128 layout, int m) => (int)(ulong)((layout >> (m * bitsPerCell)) & cellMask);
 
     /// <summary>
     /// True when the road of the last winning evaluation is exactly the hinted tiles: the walk
@@ -288,14 +341,9 @@ internal sealed class StateSpace
     {
         UInt128 layout = WithoutMarks(state);
         bool ended = HasStaleMarks(state);
-        int findedCell = (int)((state >> (markShift + 1)) & ((UInt128.One << cellFieldBits) - 1)) - 1;
+        int findedCell = FindedCellOf(state);
         bool twice = trackMarks && (settled.EndedOK != ended || settled.FindedCell != findedCell);
-        UInt128 rest = layout;
-        for (int m = 0; m < classAt.Length; m++)
-        {
-            classAt[m] = (int)(ulong)(rest & cellMask);
-            rest >>= bitsPerCell;
-        }
+        DecodeClasses(layout);
         int count = 0;
         for (int m = 0; m < classAt.Length; m++)
         {
@@ -337,17 +385,18 @@ internal sealed class StateSpace
     private bool EndCanConfirm(UInt128 state)
     {
         bool ended = HasStaleMarks(state);
+        DecodeClasses(WithoutMarks(state));
         for (int j = 0; j < endNeighbourCells.Length; j++)
         {
             int cell = endNeighbourCells[j];
-            if (cell < 0 || !KindAt(state, cell, out TileKind kind, out _))
+            if (cell < 0 || !KindAt(cell, out TileKind kind, out _))
             {
                 continue;
             }
-            Side side = ProbeOrder.Judge[j];
+            Side side = JudgeOrder[j];
             if (Accepts(TileKind.End, side, kind))
             {
-                ended = IsComplete(state, cell);
+                ended = IsComplete(cell);
             }
             else if (side == Side.Right)
             {
@@ -357,21 +406,24 @@ internal sealed class StateSpace
         return ended;
     }
 
-    private bool IsComplete(UInt128 state, int cell)
+    /// <summary>Whether the tile on a cell of the decoded layout is complete once it has self-probed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool IsComplete(int cell)
     {
-        KindAt(state, cell, out TileKind kind, out int open);
+        KindAt(cell, out TileKind kind, out int open);
         if (fixedTileAt[cell] == 0)
         {
             return open == 0; // the start tile never judges its sides
         }
-        foreach (Side side in SideExtensions.All)
+        for (int j = 0; j < MoveOrder.Length; j++)
         {
+            Side side = MoveOrder[j];
             if ((open & (1 << (int)side)) == 0)
             {
                 continue;
             }
             int next = topology.Neighbour(cell, side);
-            if (next < 0 || !KindAt(state, next, out TileKind neighbour, out _) || !Accepts(kind, side, neighbour))
+            if (next < 0 || !KindAt(next, out TileKind neighbour, out _) || !Accepts(kind, side, neighbour))
             {
                 return false;
             }
@@ -379,7 +431,9 @@ internal sealed class StateSpace
         return true;
     }
 
-    private bool KindAt(UInt128 state, int cell, out TileKind kind, out int open)
+    /// <summary>The kind and open sides of the tile on a cell of the decoded layout; false when the cell is free.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool KindAt(int cell, out TileKind kind, out int open)
     {
         int tile = fixedTileAt[cell];
         if (tile >= 0)
@@ -388,7 +442,7 @@ internal sealed class StateSpace
             open = tileOpen[tile];
             return true;
         }
-        int cls = (int)((state >> (mutableIndexOf[cell] * bitsPerCell)) & cellMask);
+        int cls = classAt[mutableIndexOf[cell]];
         kind = classKind[cls];
         open = classOpen[cls];
         return cls != 0;
@@ -396,6 +450,7 @@ internal sealed class StateSpace
 
     private static readonly bool[] Acceptance = BuildAcceptance();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Accepts(TileKind owner, Side side, TileKind neighbour) =>
         Acceptance[((int)owner * 4 + (int)side) * 16 + (int)neighbour];
 
@@ -418,13 +473,14 @@ internal sealed class StateSpace
 
     public Move DecodeMove(int move) => new(topology.Cell(move / 256), topology.Cell(move % 256));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private UInt128 WithMarks(UInt128 layout, bool ended, int findedCell)
     {
         if (!trackMarks || !ended)
         {
             return layout;
         }
-        return layout | (UInt128.One << markShift) | ((UInt128)(uint)(findedCell + 1) << (markShift + 1));
+        return layout | markBit | findedBits[findedCell + 1];
     }
 
     private static int Follow(int cell, int from, int to) => cell == from ? to : cell;

@@ -1,18 +1,37 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
+
 namespace Roadslide.Levels.Search;
 
 /// <summary>
 /// The states a search has met, in the order it met them, each with the state it was reached from and the move:
-/// the breadth-first queue and the visited set in one. Open addressing over the state numbers, kept at most half
-/// full, so a lookup is a multiply and a few reads with no allocation.
+/// the breadth-first queue and the visited set in one. The set is open addressing over the states themselves, kept
+/// at most half full, so a lookup is a multiply and usually one read. The arrays are rented from the shared pool
+/// and given back on <see cref="Dispose"/>, so searches run one after another on a thread reuse them.
 /// </summary>
-internal sealed class StateTable
+internal sealed class StateTable : IDisposable
 {
-    private UInt128[] states = new UInt128[InitialCapacity];
-    private int[] parents = new int[InitialCapacity];
-    private int[] moves = new int[InitialCapacity];
-    private int[] slots = new int[InitialCapacity * 2];  // state number + 1; 0 = free
-    private int slotShift = 64 - Log2(InitialCapacity * 2);
+    // A free slot holds this value; the state equal to it, if a board ever makes it, is remembered apart.
+    private static readonly UInt128 Free = UInt128.MaxValue;
+
+    private UInt128[] states;
+    private int[] parents;
+    private int[] moves;
+    private UInt128[] slots;
+    private int capacity;
+    private int slotMask;
+    private int slotShift;
+    private bool freeValueMet;
+
+    public StateTable()
+    {
+        capacity = InitialCapacity;
+        states = ArrayPool<UInt128>.Shared.Rent(capacity);
+        parents = ArrayPool<int>.Shared.Rent(capacity);
+        moves = ArrayPool<int>.Shared.Rent(capacity);
+        slots = RentSlots(capacity * 2);
+        SetSlotCount(capacity * 2);
+    }
 
     public int Count { get; private set; }
 
@@ -26,34 +45,59 @@ internal sealed class StateTable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Add(UInt128 state, int parent, int move)
     {
-        int mask = slots.Length - 1;
-        int slot = Slot(state);
-        while (slots[slot] != 0)
+        if (Count == capacity)
         {
-            if (states[slots[slot] - 1] == state)
+            Grow();
+        }
+        if (state == Free)
+        {
+            if (freeValueMet)
             {
                 return false;
             }
-            slot = (slot + 1) & mask;
+            freeValueMet = true;
         }
-        if (Count == states.Length)
+        else
         {
-            Grow();
-            Add(state, parent, move);
-            return true;
+            int slot = Slot(state);
+            while (true)
+            {
+                UInt128 held = slots[slot];
+                if (held == state)
+                {
+                    return false;
+                }
+                if (held == Free)
+                {
+                    break;
+                }
+                slot = (slot + 1) & slotMask;
+            }
+            slots[slot] = state;
         }
         states[Count] = state;
         parents[Count] = parent;
         moves[Count] = move;
-        slots[slot] = ++Count;
+        Count++;
         return true;
     }
 
+    public void Dispose()
+    {
+        ArrayPool<UInt128>.Shared.Return(states);
+        ArrayPool<int>.Shared.Return(parents);
+        ArrayPool<int>.Shared.Return(moves);
+        ArrayPool<UInt128>.Shared.Return(slots);
+        states = [];
+        parents = [];
+        moves = [];
+        slots = [];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Slot(UInt128 state)
     {
-        ulong low = (ulong)state;
-        ulong high = (ulong)(state >> 64);
-        ulong hash = (low ^ (high * 0x9E3779B97F4A7C15UL)) * 0xBF58476D1CE4E5B9UL;
+        ulong hash = ((ulong)state ^ ((ulong)(state >> 64) * 0x9E3779B97F4A7C15UL)) * 0xBF58476D1CE4E5B9UL;
         hash ^= hash >> 29;
         hash *= 0x94D049BB133111EBUL;
         return (int)(hash >> slotShift);
@@ -61,25 +105,49 @@ internal sealed class StateTable
 
     private void Grow()
     {
-        int capacity = states.Length * 2;
-        Array.Resize(ref states, capacity);
-        Array.Resize(ref parents, capacity);
-        Array.Resize(ref moves, capacity);
-        slots = new int[capacity * 2];
-        slotShift = 64 - Log2(capacity * 2);
-        int mask = slots.Length - 1;
+        capacity *= 2;
+        states = Regrow(states, capacity, Count);
+        parents = Regrow(parents, capacity, Count);
+        moves = Regrow(moves, capacity, Count);
+        ArrayPool<UInt128>.Shared.Return(slots);
+        slots = RentSlots(capacity * 2);
+        SetSlotCount(capacity * 2);
         for (int i = 0; i < Count; i++)
         {
-            int slot = Slot(states[i]);
-            while (slots[slot] != 0)
+            UInt128 state = states[i];
+            if (state == Free)
             {
-                slot = (slot + 1) & mask;
+                continue;
             }
-            slots[slot] = i + 1;
+            int slot = Slot(state);
+            while (slots[slot] != Free)
+            {
+                slot = (slot + 1) & slotMask;
+            }
+            slots[slot] = state;
         }
     }
 
-    private static int Log2(int powerOfTwo) => System.Numerics.BitOperations.Log2((uint)powerOfTwo);
+    private void SetSlotCount(int count)
+    {
+        slotMask = count - 1;
+        slotShift = 64 - System.Numerics.BitOperations.Log2((uint)count);
+    }
+
+    private static UInt128[] RentSlots(int count)
+    {
+        UInt128[] rented = ArrayPool<UInt128>.Shared.Rent(count);
+        rented.AsSpan(0, count).Fill(Free);
+        return rented;
+    }
+
+    private static T[] Regrow<T>(T[] old, int size, int used)
+    {
+        T[] grown = ArrayPool<T>.Shared.Rent(size);
+        old.AsSpan(0, used).CopyTo(grown);
+        ArrayPool<T>.Shared.Return(old);
+        return grown;
+    }
 
     private const int InitialCapacity = 1024;
 }
