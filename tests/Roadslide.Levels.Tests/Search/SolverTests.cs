@@ -125,14 +125,4 @@ public class SolverTests
     }
 
     private static string Key(Board board) => string.Join(";", board.Tiles.Select(t => t.Cell));
-
-    /// <summary>A time source that moves on by <paramref name="step"/> at every reading.</summary>
-    private sealed class SteppingTimeProvider(TimeSpan step) : TimeProvider
-    {
-        private long readings;
-
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-
-        public override long GetTimestamp() => readings++ * step.Ticks;
-    }
 }
