@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Numerics;
 using Roadslide.Levels.Rules;
 
 namespace Roadslide.Levels.Search;
@@ -24,12 +25,21 @@ public static class Solver
         {
             throw new ArgumentException("a search time limit needs a time source", nameof(limits));
         }
-        var space = new StateSpace(board);
-        using var states = new StateTable();
-        return new Search(space, states, limits, hint).Run();
+        int bits = StateSpace.BitsNeeded(board);
+        return bits <= 64 ? Run<ulong>(board, limits, hint) : Run<UInt128>(board, limits, hint);
     }
 
-    private sealed class Search(StateSpace space, StateTable states, SearchLimits limits, IReadOnlyList<HintTile>? hint)
+    /// <summary>The search on states of a chosen width (the narrow one only for boards that fit it).</summary>
+    internal static SearchResult Run<TState>(Board board, SearchLimits limits, IReadOnlyList<HintTile>? hint)
+        where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
+    {
+        var space = new StateSpace<TState>(board);
+        using var states = new StateTable<TState>();
+        return new Search<TState>(space, states, limits, hint).Run();
+    }
+
+    private sealed class Search<TState>(StateSpace<TState> space, StateTable<TState> states, SearchLimits limits, IReadOnlyList<HintTile>? hint)
+        where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
     {
         private readonly long startedAt = limits.Time?.GetTimestamp() ?? 0;
 
@@ -44,7 +54,7 @@ public static class Solver
             int levelStart = 0;
             int depth = 0;
             long searched = 0;
-            var successors = new StateSpace.Successor[space.MaxSuccessors];
+            var successors = new StateSpace<TState>.Successor[space.MaxSuccessors];
             while (levelStart < states.Count)
             {
                 int levelEnd = states.Count;
@@ -52,12 +62,12 @@ public static class Solver
                 {
                     searched++;
                     CheckLimits(searched, depth);
-                    UInt128 state = states.State(i);
-                    StateSpace.Verdict verdict = space.Evaluate(state);
+                    TState state = states.State(i);
+                    StateSpace<TState>.Verdict verdict = space.Evaluate(state);
                     if (verdict.Wins)
                     {
                         historyOptimum ??= depth;
-                        StateSpace.Verdict fresh = space.HasStaleMarks(state) ? space.Evaluate(space.WithoutMarks(state)) : verdict;
+                        StateSpace<TState>.Verdict fresh = space.HasStaleMarks(state) ? space.Evaluate(space.WithoutMarks(state)) : verdict;
                         if (fresh.Wins)
                         {
                             if (optimum is null)

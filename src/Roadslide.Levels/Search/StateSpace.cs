@@ -1,16 +1,61 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Tiles;
 
 namespace Roadslide.Levels.Search;
 
+/// <summary>What the states of a board need before its search starts.</summary>
+internal static class StateSpace
+{
+    /// <summary>Most bits a state may take (the wide state).</summary>
+    public const int MaxBits = 128;
+
+    /// <summary>Bits a state of the board takes: a class field per cell no immovable tile holds, then the end marks.</summary>
+    public static int BitsNeeded(Board board)
+    {
+        var classes = new HashSet<(TileKind, string, bool)>();
+        int immovable = 0;
+        for (int i = 0; i < board.Tiles.Count; i++)
+        {
+            if (board.IsMovable(i))
+            {
+                classes.Add(ClassKey(board.Tiles[i]));
+            }
+            else
+            {
+                immovable++;
+            }
+        }
+        int cells = BoardTopology.For(board.Cells).CellCount;
+        return (cells - immovable) * BitsFor(classes.Count) + 1 + BitsFor(cells);
+    }
+
+    /// <summary>Movable tiles with the same key cannot be told apart by the win rule.</summary>
+    public static (TileKind Kind, string Sides, bool Used) ClassKey(BoardTile tile) =>
+        (tile.Kind, string.Join(",", tile.OpenSides.Order()), tile.IsUsed);
+
+    /// <summary>Bits of a field holding 0 … <paramref name="maxValue"/>.</summary>
+    public static int BitsFor(int maxValue)
+    {
+        int bits = 1;
+        while ((1 << bits) <= maxValue)
+        {
+            bits++;
+        }
+        return bits;
+    }
+}
+
 /// <summary>
-/// Packs a board state into 128 bits: for every cell not held by an immovable tile, the class
-/// of the movable tile on it (0 = free); then the end tile's stale <c>endedOK</c> bit and the
-/// cell (+1, 0 = none) of the tile its <c>findedGameObject</c> names. Movable tiles of one class
-/// are interchangeable for the win rule, so only the class is stored.
+/// Packs a board state into a number of 64 or 128 bits (<typeparamref name="TState"/>: the search takes the narrow
+/// one when the board fits, for half the memory and single-word arithmetic): for every cell not held by an
+/// immovable tile, the class of the movable tile on it (0 = free); then the end tile's stale <c>endedOK</c> bit and
+/// the cell (+1, 0 = none) of the tile its <c>findedGameObject</c> names. Movable tiles of one class are
+/// interchangeable for the win rule, so only the class is stored.
 /// </summary>
-internal sealed class StateSpace
+internal sealed class StateSpace<TState>
+    where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
 {
     private readonly Board board;
     private readonly BoardTopology topology;
@@ -21,7 +66,6 @@ internal sealed class StateSpace
     private readonly int[] mutableIndexOf;    // topology cell -> mutable index, -1 for immovable tiles' cells
     private readonly int[][] classTiles;      // class (1-based) -> tiles of that class
     private readonly int bitsPerCell;
-    private readonly UInt128 cellMask;
     private readonly int markShift;
     private readonly int cellFieldBits;
     private readonly int[] cellsOfTile;
@@ -33,15 +77,15 @@ internal sealed class StateSpace
     private readonly int[] tileOpen;          // tile -> open-side mask
     private readonly int[] endNeighbourCells; // per side (Judge order) of the end tile: adjacent cell or -1
     private readonly int[] moveNeighbours;    // [mutable index × 4 + side (All order)]: mutable index of the neighbour, or -1
-    private readonly UInt128[] placed;        // [mutable index × classes + class]: the class's bits on that cell
+    private readonly TState[] placed;        // [mutable index × classes + class]: the class's bits on that cell
     private readonly int classCount;
     private readonly int[] classAt;           // class per mutable index of the layout last decoded
-    private UInt128 decodedLayout;
+    private TState decodedLayout;
     private bool decoded;
     private readonly int[] probedClassAt;     // class per mutable index of the layout the simulation holds, its probes settled
-    private readonly UInt128 markBit;         // the end tile's stale endedOK
-    private readonly UInt128 layoutMask;      // the cells' bits
-    private readonly UInt128[] findedBits;    // [cell + 1]: the field naming the cell of the end tile's findedGameObject
+    private readonly TState markBit;         // the end tile's stale endedOK
+    private readonly TState layoutMask;      // the cells' bits
+    private readonly TState[] findedBits;    // [cell + 1]: the field naming the cell of the end tile's findedGameObject
     private readonly int[][] lifted;          // per class: tiles taken off their cells while the simulation follows a state
     private readonly int[] liftedCount;
     private readonly int[] changed;           // scratch: mutable indices whose class differs
@@ -73,7 +117,7 @@ internal sealed class StateSpace
                 immovableCells.Add(cell);
                 continue;
             }
-            var key = (tile.Kind, string.Join(",", tile.OpenSides.Order()), tile.IsUsed);
+            var key = StateSpace.ClassKey(tile);
             int k = classKeys.IndexOf(key);
             if (k < 0)
             {
@@ -119,35 +163,38 @@ internal sealed class StateSpace
             }
         }
         mutableCells = [.. mutable];
-        bitsPerCell = BitsFor(classKeys.Count);
-        cellMask = (UInt128.One << bitsPerCell) - 1;
+        bitsPerCell = StateSpace.BitsFor(classKeys.Count);
         markShift = mutableCells.Length * bitsPerCell;
-        cellFieldBits = BitsFor(topology.CellCount);
-        if (markShift + 1 + cellFieldBits > 128)
+        cellFieldBits = StateSpace.BitsFor(topology.CellCount);
+        if (markShift + 1 + cellFieldBits > StateSpace.MaxBits)
         {
             throw new BoardTooLargeException(
-                $"the board is too large for the search: {mutableCells.Length} free-to-use cells × {bitsPerCell} bits and the end marks do not fit in 128 bits");
+                $"the board is too large for the search: {mutableCells.Length} free-to-use cells × {bitsPerCell} bits and the end marks do not fit in {StateSpace.MaxBits} bits");
+        }
+        if (markShift + 1 + cellFieldBits > Unsafe.SizeOf<TState>() * 8)
+        {
+            throw new ArgumentException($"the board's states do not fit in {Unsafe.SizeOf<TState>() * 8} bits", nameof(board));
         }
 
-        UInt128 initial = 0;
+        TState initial = TState.Zero;
         for (int i = 0; i < tileCount; i++)
         {
             if (classOf[i] > 0)
             {
-                initial |= (UInt128)(uint)classOf[i] << (mutableIndexOf[cellsOfTile[i]] * bitsPerCell);
+                initial |= TState.CreateTruncating((uint)classOf[i]) << (mutableIndexOf[cellsOfTile[i]] * bitsPerCell);
             }
         }
         Initial = initial;
 
         classCount = classTiles.Length;
         classAt = new int[mutableCells.Length];
-        placed = new UInt128[mutableCells.Length * classCount];
+        placed = new TState[mutableCells.Length * classCount];
         moveNeighbours = new int[mutableCells.Length * 4];
         for (int m = 0; m < mutableCells.Length; m++)
         {
             for (int c = 0; c < classCount; c++)
             {
-                placed[m * classCount + c] = (UInt128)(uint)c << (m * bitsPerCell);
+                placed[m * classCount + c] = TState.CreateTruncating((uint)c) << (m * bitsPerCell);
             }
             for (int j = 0; j < MoveOrder.Length; j++)
             {
@@ -159,12 +206,12 @@ internal sealed class StateSpace
         liftedCount = new int[classCount];
         changed = new int[mutableCells.Length];
         probedClassAt = new int[mutableCells.Length];
-        markBit = UInt128.One << markShift;
-        layoutMask = markBit - 1;
-        findedBits = new UInt128[topology.CellCount + 1];
+        markBit = TState.One << markShift;
+        layoutMask = markBit - TState.One;
+        findedBits = new TState[topology.CellCount + 1];
         for (int c = 0; c < findedBits.Length; c++)
         {
-            findedBits[c] = (UInt128)(uint)c << (markShift + 1);
+            findedBits[c] = TState.CreateTruncating((uint)c) << (markShift + 1);
         }
         relocatedTiles = new int[mutableCells.Length];
         relocatedTargets = new int[mutableCells.Length];
@@ -186,56 +233,65 @@ internal sealed class StateSpace
     private static readonly Side[] JudgeOrder = [.. ProbeOrder.Judge];
 
     /// <summary>The level's starting state: its layout, and a fresh end tile.</summary>
-    public UInt128 Initial { get; }
+    public TState Initial { get; }
 
     /// <summary>A state's verdict and the end tile's marks once the board has settled on it.</summary>
     public readonly record struct Verdict(bool Wins, bool EndedOK, int FindedCell);
 
-    public bool HasStaleMarks(UInt128 state) => (state & markBit) != UInt128.Zero;
+    public bool HasStaleMarks(TState state) => (state & markBit) != TState.Zero;
 
-    public UInt128 WithoutMarks(UInt128 state) => state & layoutMask;
+    public TState WithoutMarks(TState state) => state & layoutMask;
 
     /// <summary>The cell of the tile the state's stale <c>findedGameObject</c> names, or -1.</summary>
-    private int FindedCellOf(UInt128 state) => Field((ulong)state, (ulong)(state >> 64), markShift + 1, cellFieldBits) - 1;
+    private int FindedCellOf(TState state) => Field(state, markShift + 1, cellFieldBits) - 1;
 
     /// <summary>Reads the class on every free-to-use cell of a layout into <see cref="classAt"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void DecodeClasses(UInt128 layout)
+    private void DecodeClasses(TState layout)
     {
         if (decoded && layout == decodedLayout)
         {
             return;
         }
-        ulong low = (ulong)layout;
-        ulong high = (ulong)(layout >> 64);
         for (int m = 0; m < classAt.Length; m++)
         {
-            classAt[m] = Field(low, high, m * bitsPerCell, bitsPerCell);
+            classAt[m] = Field(layout, m * bitsPerCell, bitsPerCell);
         }
         decodedLayout = layout;
         decoded = true;
     }
 
-    /// <summary>The <paramref name="width"/> bits (fewer than 32) from bit <paramref name="bit"/> of a 128-bit value.</summary>
+    /// <summary>The <paramref name="width"/> bits (fewer than 32) from bit <paramref name="bit"/> of a state.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Field(ulong low, ulong high, int bit, int width)
+    private static int Field(TState state, int bit, int width)
     {
         ulong mask = (1UL << width) - 1;
-        if (bit >= 64)
+        if (typeof(TState) == typeof(ulong))
         {
-            return (int)((high >> (bit - 64)) & mask);
+            return (int)((Unsafe.As<TState, ulong>(ref state) >> bit) & mask);
         }
-        ulong value = low >> bit;
-        if (bit + width > 64)
+        if (typeof(TState) == typeof(UInt128))
         {
-            value |= high << (64 - bit);
+            UInt128 wide = Unsafe.As<TState, UInt128>(ref state);
+            ulong low = (ulong)wide;
+            ulong high = (ulong)(wide >> 64);
+            if (bit >= 64)
+            {
+                return (int)((high >> (bit - 64)) & mask);
+            }
+            ulong value = low >> bit;
+            if (bit + width > 64)
+            {
+                value |= high << (64 - bit);
+            }
+            return (int)(value & mask);
         }
-        return (int)(value & mask);
+        return int.CreateTruncating((state >> bit) & TState.CreateTruncating(mask));
     }
 
     /// <summary>Settles the board on the state's layout, starting from the state's end marks.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Verdict Evaluate(UInt128 state)
+    public Verdict Evaluate(TState state)
     {
         bool ended = HasStaleMarks(state);
         int findedCell = FindedCellOf(state);
@@ -271,7 +327,7 @@ internal sealed class StateSpace
     /// interchangeable), then the simulation re-probes around those cells.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void MoveSimulationTo(UInt128 layout)
+    private void MoveSimulationTo(TState layout)
     {
         DecodeClasses(layout);
         int changes = 0;
@@ -337,9 +393,9 @@ internal sealed class StateSpace
     /// </summary>
     /// <returns>How many successors were written to <paramref name="into"/> (at least <see cref="MaxSuccessors"/> long).</returns>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public int Successors(UInt128 state, Verdict settled, Span<Successor> into)
+    public int Successors(TState state, Verdict settled, Span<Successor> into)
     {
-        UInt128 layout = WithoutMarks(state);
+        TState layout = WithoutMarks(state);
         bool ended = HasStaleMarks(state);
         int findedCell = FindedCellOf(state);
         bool twice = trackMarks && (settled.EndedOK != ended || settled.FindedCell != findedCell);
@@ -353,7 +409,7 @@ internal sealed class StateSpace
                 continue;
             }
             int from = mutableCells[m];
-            UInt128 without = layout ^ placed[m * classCount + cls];
+            TState without = layout ^ placed[m * classCount + cls];
             for (int j = 0; j < 4; j++)
             {
                 int n = moveNeighbours[m * 4 + j];
@@ -361,7 +417,7 @@ internal sealed class StateSpace
                 {
                     continue;
                 }
-                UInt128 moved = without | placed[n * classCount + cls];
+                TState moved = without | placed[n * classCount + cls];
                 int to = mutableCells[n];
                 int move = from * 256 + to;
                 into[count++] = new Successor(WithMarks(moved, ended, Follow(findedCell, from, to)), move);
@@ -375,14 +431,14 @@ internal sealed class StateSpace
     }
 
     /// <summary>A state one move away and the move (from-cell × 256 + to-cell).</summary>
-    public readonly record struct Successor(UInt128 State, int Move);
+    public readonly record struct Successor(TState State, int Move);
 
     /// <summary>
     /// The end tile's settled <c>endedOK</c>, worked out from the cells around it alone: its
     /// self-probe judges the tile beside each open side and asks whether that tile is complete.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool EndCanConfirm(UInt128 state)
+    private bool EndCanConfirm(TState state)
     {
         bool ended = HasStaleMarks(state);
         DecodeClasses(WithoutMarks(state));
@@ -474,7 +530,7 @@ internal sealed class StateSpace
     public Move DecodeMove(int move) => new(topology.Cell(move / 256), topology.Cell(move % 256));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private UInt128 WithMarks(UInt128 layout, bool ended, int findedCell)
+    private TState WithMarks(TState layout, bool ended, int findedCell)
     {
         if (!trackMarks || !ended)
         {
@@ -485,7 +541,7 @@ internal sealed class StateSpace
 
     private static int Follow(int cell, int from, int to) => cell == from ? to : cell;
 
-    private void Decode(UInt128 state)
+    private void Decode(TState state)
     {
         Array.Fill(tileAtCell, -1);
         Array.Clear(classCursor);
@@ -498,7 +554,7 @@ internal sealed class StateSpace
         }
         for (int m = 0; m < mutableCells.Length; m++)
         {
-            int cls = (int)((state >> (m * bitsPerCell)) & cellMask);
+            int cls = Field(state, m * bitsPerCell, bitsPerCell);
             if (cls == 0)
             {
                 continue;
@@ -507,15 +563,5 @@ internal sealed class StateSpace
             cellsOfTile[tile] = mutableCells[m];
             tileAtCell[mutableCells[m]] = tile;
         }
-    }
-
-    private static int BitsFor(int maxValue)
-    {
-        int bits = 1;
-        while ((1 << bits) <= maxValue)
-        {
-            bits++;
-        }
-        return bits;
     }
 }

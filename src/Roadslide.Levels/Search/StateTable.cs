@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Roadslide.Levels.Search;
@@ -9,15 +10,16 @@ namespace Roadslide.Levels.Search;
 /// at most half full, so a lookup is a multiply and usually one read. The arrays are rented from the shared pool
 /// and given back on <see cref="Dispose"/>, so searches run one after another on a thread reuse them.
 /// </summary>
-internal sealed class StateTable : IDisposable
+internal sealed class StateTable<TState> : IDisposable
+    where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
 {
     // A free slot holds this value; the state equal to it, if a board ever makes it, is remembered apart.
-    private static readonly UInt128 Free = UInt128.MaxValue;
+    private static readonly TState Free = TState.AllBitsSet;
 
-    private UInt128[] states;
+    private TState[] states;
     private int[] parents;
     private int[] moves;
-    private UInt128[] slots;
+    private TState[] slots;
     private int capacity;
     private int slotMask;
     private int slotShift;
@@ -26,7 +28,7 @@ internal sealed class StateTable : IDisposable
     public StateTable()
     {
         capacity = InitialCapacity;
-        states = ArrayPool<UInt128>.Shared.Rent(capacity);
+        states = ArrayPool<TState>.Shared.Rent(capacity);
         parents = ArrayPool<int>.Shared.Rent(capacity);
         moves = ArrayPool<int>.Shared.Rent(capacity);
         slots = RentSlots(capacity * 2);
@@ -35,7 +37,7 @@ internal sealed class StateTable : IDisposable
 
     public int Count { get; private set; }
 
-    public UInt128 State(int index) => states[index];
+    public TState State(int index) => states[index];
 
     public int Parent(int index) => parents[index];
 
@@ -43,7 +45,7 @@ internal sealed class StateTable : IDisposable
 
     /// <summary>Adds a state not met before; false (and nothing changes) when it is already in the table.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool Add(UInt128 state, int parent, int move)
+    public bool Add(TState state, int parent, int move)
     {
         if (Count == capacity)
         {
@@ -62,7 +64,7 @@ internal sealed class StateTable : IDisposable
             int slot = Slot(state);
             while (true)
             {
-                UInt128 held = slots[slot];
+                TState held = slots[slot];
                 if (held == state)
                 {
                     return false;
@@ -84,10 +86,10 @@ internal sealed class StateTable : IDisposable
 
     public void Dispose()
     {
-        ArrayPool<UInt128>.Shared.Return(states);
+        ArrayPool<TState>.Shared.Return(states);
         ArrayPool<int>.Shared.Return(parents);
         ArrayPool<int>.Shared.Return(moves);
-        ArrayPool<UInt128>.Shared.Return(slots);
+        ArrayPool<TState>.Shared.Return(slots);
         states = [];
         parents = [];
         moves = [];
@@ -95,9 +97,18 @@ internal sealed class StateTable : IDisposable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Slot(UInt128 state)
+    private int Slot(TState state)
     {
-        ulong hash = ((ulong)state ^ ((ulong)(state >> 64) * 0x9E3779B97F4A7C15UL)) * 0xBF58476D1CE4E5B9UL;
+        ulong hash;
+        if (typeof(TState) == typeof(ulong))
+        {
+            hash = Unsafe.As<TState, ulong>(ref state) * 0x9E3779B97F4A7C15UL;
+        }
+        else
+        {
+            UInt128 wide = UInt128.CreateTruncating(state);
+            hash = ((ulong)wide ^ ((ulong)(wide >> 64) * 0x9E3779B97F4A7C15UL)) * 0xBF58476D1CE4E5B9UL;
+        }
         hash ^= hash >> 29;
         hash *= 0x94D049BB133111EBUL;
         return (int)(hash >> slotShift);
@@ -109,12 +120,12 @@ internal sealed class StateTable : IDisposable
         states = Regrow(states, capacity, Count);
         parents = Regrow(parents, capacity, Count);
         moves = Regrow(moves, capacity, Count);
-        ArrayPool<UInt128>.Shared.Return(slots);
+        ArrayPool<TState>.Shared.Return(slots);
         slots = RentSlots(capacity * 2);
         SetSlotCount(capacity * 2);
         for (int i = 0; i < Count; i++)
         {
-            UInt128 state = states[i];
+            TState state = states[i];
             if (state == Free)
             {
                 continue;
@@ -134,9 +145,9 @@ internal sealed class StateTable : IDisposable
         slotShift = 64 - System.Numerics.BitOperations.Log2((uint)count);
     }
 
-    private static UInt128[] RentSlots(int count)
+    private static TState[] RentSlots(int count)
     {
-        UInt128[] rented = ArrayPool<UInt128>.Shared.Rent(count);
+        TState[] rented = ArrayPool<TState>.Shared.Rent(count);
         rented.AsSpan(0, count).Fill(Free);
         return rented;
     }
