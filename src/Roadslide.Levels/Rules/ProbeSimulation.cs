@@ -195,30 +195,52 @@ public sealed class ProbeSimulation
         SelfProbe(last);
     }
 
-    /// <summary>Re-probes the tile on a cell and the tiles on its neighbouring cells, once per relocation.</summary>
+    /// <summary>
+    /// Re-probes the tile on a cell (once per relocation), and re-judges the side of each neighbouring tile that
+    /// faces the cell, the only verdict of theirs the cell's occupant decides. The end tile is left for the end.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReprobeAround(int cell)
     {
-        ReprobeOnce(occupant[cell]);
+        int here = occupant[cell];
+        if (here != NoTile && touched[here] != stamp)
+        {
+            touched[here] = stamp;
+            SelfProbe(here);
+        }
         for (int s = 0; s < 4; s++)
         {
             int next = topology.Neighbour(cell, (Side)s);
-            if (next >= 0)
+            if (next < 0)
             {
-                ReprobeOnce(occupant[next]);
+                continue;
+            }
+            int beside = occupant[next];
+            Side facing = Opposites[s];
+            if (beside != NoTile && beside != 0 && touched[beside] != stamp && (openMask[beside] & (1 << (int)facing)) != 0)
+            {
+                entry[beside * 4 + (int)facing] = here != NoTile && HitCheck(beside, facing, here);
+                allHitComleted[beside] = Complete(beside);
             }
         }
     }
 
+    /// <summary>A tile's <c>AllHitComleted</c> from its side verdicts: every open side judged true.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void ReprobeOnce(int tile)
+    private bool Complete(int tile)
     {
-        if (tile != NoTile && touched[tile] != stamp)
+        int open = openMask[tile];
+        for (int s = 0; s < 4; s++)
         {
-            touched[tile] = stamp;
-            SelfProbe(tile);
+            if ((open & (1 << s)) != 0 && !entry[tile * 4 + s])
+            {
+                return false;
+            }
         }
+        return true;
     }
+
+    private static readonly Side[] Opposites = [.. Enumerable.Range(0, 4).Select(s => ((Side)s).Opposite())];
 
     /// <summary>Moves every tile to the given cell indices (one per tile, topology order); for the search.</summary>
     internal void LoadCells(ReadOnlySpan<int> cells)
@@ -330,15 +352,7 @@ public sealed class ProbeSimulation
                 entry[tile * 4 + (int)side] = neighbour != NoTile && HitCheck(tile, side, neighbour);
             }
         }
-        bool complete = true;
-        for (int s = 0; s < 4; s++)
-        {
-            if ((openMask[tile] & (1 << s)) != 0 && !entry[tile * 4 + s])
-            {
-                complete = false;
-            }
-        }
-        allHitComleted[tile] = complete;
+        allHitComleted[tile] = Complete(tile);
     }
 
     /// <summary>

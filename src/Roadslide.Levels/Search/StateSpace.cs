@@ -238,11 +238,14 @@ internal sealed class StateSpace<TState>
     /// <summary>A state's verdict and the end tile's marks once the board has settled on it.</summary>
     public readonly record struct Verdict(bool Wins, bool EndedOK, int FindedCell);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasStaleMarks(TState state) => (state & markBit) != TState.Zero;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TState WithoutMarks(TState state) => state & layoutMask;
 
     /// <summary>The cell of the tile the state's stale <c>findedGameObject</c> names, or -1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int FindedCellOf(TState state) => Field(state, markShift + 1, cellFieldBits) - 1;
 
     /// <summary>Reads the class on every free-to-use cell of a layout into <see cref="classAt"/>.</summary>
@@ -539,6 +542,7 @@ internal sealed class StateSpace<TState>
         return layout | markBit | findedBits[findedCell + 1];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Follow(int cell, int from, int to) => cell == from ? to : cell;
 
     private void Decode(TState state)
