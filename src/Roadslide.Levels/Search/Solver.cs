@@ -62,6 +62,11 @@ public static class Solver
                 {
                     searched++;
                     CheckLimits(searched, depth);
+                    if (optimum is not null && (hint is null || hintDepth is not null))
+                    {
+                        // Everything asked is known: the rest of this depth is counted, not looked at.
+                        continue;
+                    }
                     TState state = states.State(i);
                     StateSpace<TState>.Verdict verdict = space.Evaluate(state);
                     if (verdict.Wins)
