@@ -76,6 +76,7 @@ internal sealed class StateSpace<TState>
     private readonly int[] fixedTileAt;       // topology cell -> immovable tile, or -1
     private readonly int[] tileOpen;          // tile -> open-side mask
     private readonly int[] endNeighbourCells; // per side (Judge order) of the end tile: adjacent cell or -1
+    private readonly int[] startNeighbourCells; // per side (Judge order) of the start tile: adjacent cell or -1
     private readonly int[] moveNeighbours;    // [mutable index × 4 + side (All order)]: mutable index of the neighbour, or -1
     private readonly TState[] placed;        // [mutable index × classes + class]: the class's bits on that cell
     private readonly int classCount;
@@ -151,6 +152,8 @@ internal sealed class StateSpace<TState>
         }
         endNeighbourCells = [.. ProbeOrder.Judge.Select(side =>
             (tileOpen[last] & (1 << (int)side)) != 0 ? topology.Neighbour(cellsOfTile[last], side) : -1)];
+        startNeighbourCells = [.. ProbeOrder.Judge.Select(side =>
+            (tileOpen[0] & (1 << (int)side)) != 0 ? topology.Neighbour(cellsOfTile[0], side) : -1)];
 
         mutableIndexOf = new int[topology.CellCount];
         var mutable = new List<int>();
@@ -306,11 +309,16 @@ internal sealed class StateSpace<TState>
             simulation.SetEndMarks(last, ended, findedCell >= 0 ? tileAtCell[findedCell] : null);
             return new Verdict(WinRule.Settle(simulation), false, -1);
         }
-        if (!EndCanConfirm(state))
+        if (!SettledEndMarks(state, out int markedCell))
         {
             // Without endedOK on the settled end tile no walk can win, and the marks it leaves
             // are "none": the full probe is not needed.
             return new Verdict(false, false, -1);
+        }
+        if (!StartCanStep())
+        {
+            // The walk's first step needs a complete tile beside the start; the end tile's marks are known.
+            return new Verdict(false, true, markedCell);
         }
         // The probes of every tile but the end depend on the layout alone: the simulation follows the layouts
         // evaluated, re-probing only around the cells that changed. The end tile starts from the state's marks.
@@ -437,14 +445,20 @@ internal sealed class StateSpace<TState>
     public readonly record struct Successor(TState State, int Move);
 
     /// <summary>
-    /// The end tile's settled <c>endedOK</c>, worked out from the cells around it alone: its
-    /// self-probe judges the tile beside each open side and asks whether that tile is complete.
+    /// The end tile's settled <c>endedOK</c>, and the cell of the tile its <c>findedGameObject</c> then names (-1:
+    /// none, or no endedOK), worked out from the cells around it alone: its self-probe judges the tile beside each
+    /// open side and asks whether that tile is complete; with no neighbour the state's marks stay.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool EndCanConfirm(TState state)
+    private bool SettledEndMarks(TState state, out int markedCell)
     {
         bool ended = HasStaleMarks(state);
         DecodeClasses(WithoutMarks(state));
+        markedCell = FindedCellOf(state);
+        if (markedCell >= 0 && !KindAt(markedCell, out _, out _))
+        {
+            markedCell = -1; // the mark names whatever stands on the cell: nothing
+        }
         for (int j = 0; j < endNeighbourCells.Length; j++)
         {
             int cell = endNeighbourCells[j];
@@ -456,13 +470,36 @@ internal sealed class StateSpace<TState>
             if (Accepts(TileKind.End, side, kind))
             {
                 ended = IsComplete(cell);
+                markedCell = ended ? cell : -1;
             }
             else if (side == Side.Right)
             {
                 ended = false;
             }
         }
+        if (!ended)
+        {
+            markedCell = -1;
+        }
         return ended;
+    }
+
+    /// <summary>
+    /// Whether the walk can take its first step on the decoded layout: the start takes the last tile beside its
+    /// open sides (in the order Down, Up, Right, Left), which must be complete.
+    /// </summary>
+    private bool StartCanStep()
+    {
+        int first = -1;
+        for (int j = 0; j < startNeighbourCells.Length; j++)
+        {
+            int cell = startNeighbourCells[j];
+            if (cell >= 0 && KindAt(cell, out _, out _))
+            {
+                first = cell;
+            }
+        }
+        return first >= 0 && IsComplete(first);
     }
 
     /// <summary>Whether the tile on a cell of the decoded layout is complete once it has self-probed.</summary>
