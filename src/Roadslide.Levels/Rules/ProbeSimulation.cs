@@ -90,6 +90,7 @@ public sealed class ProbeSimulation
 
     public bool AllHitComleted(int tile) => allHitComleted[tile];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool EndedOK(int tile) => endedOK[tile];
 
     public bool ForwardFound(int tile) => forwardFound[tile];
@@ -97,6 +98,7 @@ public sealed class ProbeSimulation
     public int NextBlockNum(int tile) => nextBlockNum[tile];
 
     /// <summary>The tile held in <c>findedGameObject</c>, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int? FindedGameObject(int tile) => findedGameObject[tile] == NoTile ? null : findedGameObject[tile];
 
     /// <summary>The side through which the road leaves the tile, once a query has set it.</summary>
@@ -110,9 +112,11 @@ public sealed class ProbeSimulation
     public GridCell CellOf(int tile) => topology.Cell(cellOf[tile]);
 
     /// <summary>The tile on a cell (topology index), or -1; for the search.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int TileOn(int cell) => occupant[cell];
 
     /// <summary>The cell (topology index) a tile stands on; for the search.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int CellIndexOf(int tile) => cellOf[tile];
 
     /// <summary>Puts a tile on another cell (as after a glide); nothing else changes.</summary>
@@ -254,6 +258,7 @@ public sealed class ProbeSimulation
     }
 
     /// <summary>Sets a tile's <c>endedOK</c> and <c>findedGameObject</c>, the marks a press leaves alone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetEndMarks(int tile, bool ended, int? finded)
     {
         endedOK[tile] = ended;

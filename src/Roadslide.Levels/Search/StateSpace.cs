@@ -488,6 +488,7 @@ internal sealed class StateSpace<TState>
     /// Whether the walk can take its first step on the decoded layout: the start takes the last tile beside its
     /// open sides (in the order Down, Up, Right, Left), which must be complete.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool StartCanStep()
     {
         int first = -1;

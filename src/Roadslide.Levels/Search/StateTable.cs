@@ -114,6 +114,7 @@ internal sealed class StateTable<TState> : IDisposable
         return (int)(hash >> slotShift);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Grow()
     {
         capacity *= 2;
@@ -145,6 +146,7 @@ internal sealed class StateTable<TState> : IDisposable
         slotShift = 64 - System.Numerics.BitOperations.Log2((uint)count);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static TState[] RentSlots(int count)
     {
         TState[] rented = ArrayPool<TState>.Shared.Rent(count);
@@ -152,6 +154,7 @@ internal sealed class StateTable<TState> : IDisposable
         return rented;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static T[] Regrow<T>(T[] old, int size, int used)
     {
         T[] grown = ArrayPool<T>.Shared.Rent(size);
