@@ -13,7 +13,7 @@ namespace Roadslide.Levels.Rules;
 /// Tiles are assumed at rest on their cells: a ray from a tile's centre ends on the tile in the
 /// adjacent cell when there is one, otherwise on a background cell or nothing (no match).
 /// </summary>
-public sealed class ProbeSimulation
+public sealed partial class ProbeSimulation
 {
     private const int NoTile = -1;
 
@@ -136,116 +136,6 @@ public sealed class ProbeSimulation
         occupant[target] = tile;
     }
 
-    /// <summary>
-    /// Puts a tile on another cell and re-probes what the move can change, leaving the side verdicts,
-    /// <c>AllHitComleted</c> and the end tile's marks a full round of self-probes (<see cref="SelfProbeAll"/>)
-    /// would leave. Meant for a board whose tiles have all self-probed since its layout last changed.
-    /// </summary>
-    public void PlaceAndReprobe(int tile, GridCell cell)
-    {
-        int target = topology.IndexOf(cell);
-        if (target < 0)
-        {
-            throw new ArgumentException($"{cell} is not a cell of the grid", nameof(cell));
-        }
-        if (occupant[target] != NoTile && occupant[target] != tile)
-        {
-            throw new InvalidOperationException($"{cell} is taken by tile {occupant[target]}");
-        }
-        Relocate([tile], [target]);
-    }
-
-    /// <summary>
-    /// Moves tiles to other cells (topology indices; together the targets must be free once the tiles have left
-    /// theirs) and re-probes as <see cref="PlaceAndReprobe"/> does. A side verdict depends only on the tile and its
-    /// neighbour on that side, so only the moved tiles and the tiles beside the cells they left or took are
-    /// judged again. The end tile is re-probed last, as in a full round: its marks depend on the completeness of
-    /// its neighbours, which may be among those. Where a "start" or "end" tile stands between the first and the
-    /// last record its marks depend on the creation order of the probes, so the full round runs instead.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void Relocate(ReadOnlySpan<int> tiles, ReadOnlySpan<int> targets)
-    {
-        Span<int> from = tiles.Length <= 64 ? stackalloc int[tiles.Length] : new int[tiles.Length];
-        for (int k = 0; k < tiles.Length; k++)
-        {
-            from[k] = cellOf[tiles[k]];
-            if (occupant[from[k]] == tiles[k])
-            {
-                occupant[from[k]] = NoTile;
-            }
-        }
-        for (int k = 0; k < tiles.Length; k++)
-        {
-            cellOf[tiles[k]] = targets[k];
-            occupant[targets[k]] = tiles[k];
-        }
-        if (!reprobeInPlace)
-        {
-            SelfProbeAll();
-            return;
-        }
-        if (++stamp == int.MaxValue)
-        {
-            Array.Clear(touched);
-            stamp = 1;
-        }
-        touched[last] = stamp;
-        for (int k = 0; k < tiles.Length; k++)
-        {
-            ReprobeAround(from[k]);
-            ReprobeAround(targets[k]);
-        }
-        SelfProbe(last);
-    }
-
-    /// <summary>
-    /// Re-probes the tile on a cell (once per relocation), and re-judges the side of each neighbouring tile that
-    /// faces the cell, the only verdict of theirs the cell's occupant decides. The end tile is left for the end.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void ReprobeAround(int cell)
-    {
-        int here = occupant[cell];
-        if (here != NoTile && touched[here] != stamp)
-        {
-            touched[here] = stamp;
-            SelfProbe(here);
-        }
-        for (int s = 0; s < 4; s++)
-        {
-            int next = topology.Neighbour(cell, (Side)s);
-            if (next < 0)
-            {
-                continue;
-            }
-            int beside = occupant[next];
-            Side facing = Opposites[s];
-            if (beside != NoTile && beside != 0 && touched[beside] != stamp && (openMask[beside] & (1 << (int)facing)) != 0)
-            {
-                entry[beside * 4 + (int)facing] = here != NoTile && HitCheck(beside, facing, here);
-                allHitComleted[beside] = Complete(beside);
-            }
-        }
-    }
-
-    /// <summary>A tile's <c>AllHitComleted</c> from its side verdicts: every open side judged true.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Complete(int tile)
-    {
-        int open = openMask[tile];
-        for (int s = 0; s < 4; s++)
-        {
-            if ((open & (1 << s)) != 0 && !entry[tile * 4 + s])
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private static readonly Side[] Opposites = [.. Enumerable.Range(0, 4).Select(s => ((Side)s).Opposite())];
-
     /// <summary>Moves every tile to the given cell indices (one per tile, topology order); for the search.</summary>
     internal void LoadCells(ReadOnlySpan<int> cells)
     {
@@ -275,28 +165,6 @@ public sealed class ProbeSimulation
         Array.Clear(endedOK);
         Array.Fill(findedGameObject, NoTile);
         Array.Clear(endResult);
-        allpoint.Clear();
-        oldNum = 0;
-        getNum = 0;
-    }
-
-    /// <summary>
-    /// Puts the walk's fields (<c>forwardFound</c>, <c>NextBlockNum</c>, the road's side, the passed tiles) and the
-    /// marks of every tile but the end back to a fresh board's, keeping the side verdicts, <c>AllHitComleted</c> and
-    /// the end tile's marks: the fields a poll of a freshly built and probed board starts from.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void ResetWalk()
-    {
-        Array.Clear(nextBlockNum);
-        Array.Clear(forwardFound);
-        Array.Clear(endResult);
-        bool ended = endedOK[last];
-        int finded = findedGameObject[last];
-        Array.Clear(endedOK);
-        Array.Fill(findedGameObject, NoTile);
-        endedOK[last] = ended;
-        findedGameObject[last] = finded;
         allpoint.Clear();
         oldNum = 0;
         getNum = 0;
@@ -481,8 +349,7 @@ public sealed class ProbeSimulation
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool HitCheck(int tile, Side side, int hit)
     {
-        int key = (int)kinds[tile] * 4 + (int)side;
-        if (Accepted[key * KindCount + (int)kinds[hit]])
+        if (NeighbourMatch.Accepts(kinds[tile], side, kinds[hit]))
         {
             if (kinds[tile] == TileKind.End && allHitComleted[hit])
             {
@@ -497,7 +364,7 @@ public sealed class ProbeSimulation
             return true;
         }
         // The game clears endedOK at each name of the Right side's list that does not match.
-        if (side == Side.Right && HasNames[key])
+        if (side == Side.Right && NeighbourMatch.HasNames(kinds[tile], side))
         {
             endedOK[tile] = false;
         }
@@ -506,85 +373,10 @@ public sealed class ProbeSimulation
 
     private static readonly Side[] JudgeOrder = [.. ProbeOrder.Judge];
 
-    private static readonly int KindCount = TileCatalog.AllKinds.Count;
-
-    /// <summary>[(kind × 4 + side) × kinds + neighbour kind]: the neighbour's name is in the side's list.</summary>
-    private static readonly bool[] Accepted = BuildAccepted();
-
-    /// <summary>[kind × 4 + side]: the side's list of a tile of that kind has names at all.</summary>
-    private static readonly bool[] HasNames = BuildHasNames();
-
-    private static bool[] BuildAccepted()
-    {
-        var table = new bool[KindCount * 4 * KindCount];
-        foreach (TileKind kind in TileCatalog.AllKinds)
-        {
-            foreach (Side side in SideExtensions.All)
-            {
-                IReadOnlyList<string> names = TileCatalog.NeighbourNames(kind, side);
-                foreach (TileKind neighbour in TileCatalog.AllKinds)
-                {
-                    table[((int)kind * 4 + (int)side) * KindCount + (int)neighbour] = names.Contains(TileCatalog.Name(neighbour));
-                }
-            }
-        }
-        return table;
-    }
-
-    private static bool[] BuildHasNames()
-    {
-        var table = new bool[KindCount * 4];
-        foreach (TileKind kind in TileCatalog.AllKinds)
-        {
-            foreach (Side side in SideExtensions.All)
-            {
-                table[(int)kind * 4 + (int)side] = TileCatalog.NeighbourNames(kind, side).Count > 0;
-            }
-        }
-        return table;
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int NeighbourTile(int tile, Side side)
     {
         int cell = topology.Neighbour(cellOf[tile], side);
         return cell < 0 ? NoTile : occupant[cell];
     }
-}
-
-/// <summary>Cells numbered in slot order with their neighbours on each side (−1 off the grid).</summary>
-internal sealed class BoardTopology
-{
-    private readonly GridCell[] cells;
-    private readonly Dictionary<GridCell, int> index = [];
-    private readonly int[] neighbours;
-
-    private BoardTopology(IReadOnlyList<GridCell> cells)
-    {
-        this.cells = [.. cells];
-        for (int k = 0; k < this.cells.Length; k++)
-        {
-            index.TryAdd(this.cells[k], k);
-        }
-        neighbours = new int[this.cells.Length * 4];
-        for (int k = 0; k < this.cells.Length; k++)
-        {
-            foreach (Side side in SideExtensions.All)
-            {
-                var next = new GridCell(this.cells[k].Col + side.Dx(), this.cells[k].Row + side.Dy());
-                neighbours[k * 4 + (int)side] = index.TryGetValue(next, out int n) ? n : -1;
-            }
-        }
-    }
-
-    public int CellCount => cells.Length;
-
-    public static BoardTopology For(IReadOnlyList<GridCell> cells) => new(cells);
-
-    public int IndexOf(GridCell cell) => index.TryGetValue(cell, out int k) ? k : -1;
-
-    public GridCell Cell(int k) => cells[k];
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int Neighbour(int cell, Side side) => neighbours[cell * 4 + (int)side];
 }

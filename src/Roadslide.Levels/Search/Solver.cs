@@ -25,7 +25,7 @@ public static class Solver
         {
             throw new ArgumentException("a search time limit needs a time source", nameof(limits));
         }
-        int bits = StateSpace.BitsNeeded(board);
+        int bits = StateBits.BitsNeeded(board);
         return bits <= 64 ? Run<ulong>(board, limits, hint) : Run<UInt128>(board, limits, hint);
     }
 

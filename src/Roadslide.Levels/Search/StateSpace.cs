@@ -5,48 +5,6 @@ using Roadslide.Levels.Tiles;
 
 namespace Roadslide.Levels.Search;
 
-/// <summary>What the states of a board need before its search starts.</summary>
-internal static class StateSpace
-{
-    /// <summary>Most bits a state may take (the wide state).</summary>
-    public const int MaxBits = 128;
-
-    /// <summary>Bits a state of the board takes: a class field per cell no immovable tile holds, then the end marks.</summary>
-    public static int BitsNeeded(Board board)
-    {
-        var classes = new HashSet<(TileKind, string, bool)>();
-        int immovable = 0;
-        for (int i = 0; i < board.Tiles.Count; i++)
-        {
-            if (board.IsMovable(i))
-            {
-                classes.Add(ClassKey(board.Tiles[i]));
-            }
-            else
-            {
-                immovable++;
-            }
-        }
-        int cells = BoardTopology.For(board.Cells).CellCount;
-        return (cells - immovable) * BitsFor(classes.Count) + 1 + BitsFor(cells);
-    }
-
-    /// <summary>Movable tiles with the same key cannot be told apart by the win rule.</summary>
-    public static (TileKind Kind, string Sides, bool Used) ClassKey(BoardTile tile) =>
-        (tile.Kind, string.Join(",", tile.OpenSides.Order()), tile.IsUsed);
-
-    /// <summary>Bits of a field holding 0 … <paramref name="maxValue"/>.</summary>
-    public static int BitsFor(int maxValue)
-    {
-        int bits = 1;
-        while ((1 << bits) <= maxValue)
-        {
-            bits++;
-        }
-        return bits;
-    }
-}
-
 /// <summary>
 /// Packs a board state into a number of 64 or 128 bits (<typeparamref name="TState"/>: the search takes the narrow
 /// one when the board fits, for half the memory and single-word arithmetic): for every cell not held by an
@@ -81,17 +39,12 @@ internal sealed class StateSpace<TState>
     private readonly TState[] placed;        // [mutable index × classes + class]: the class's bits on that cell
     private readonly int classCount;
     private readonly int[] classAt;           // class per mutable index of the layout last decoded
+    private readonly ProbeFollower follower;  // the simulation, following the layouts evaluated
     private TState decodedLayout;
     private bool decoded;
-    private readonly int[] probedClassAt;     // class per mutable index of the layout the simulation holds, its probes settled
     private readonly TState markBit;         // the end tile's stale endedOK
     private readonly TState layoutMask;      // the cells' bits
     private readonly TState[] findedBits;    // [cell + 1]: the field naming the cell of the end tile's findedGameObject
-    private readonly int[][] lifted;          // per class: tiles taken off their cells while the simulation follows a state
-    private readonly int[] liftedCount;
-    private readonly int[] changed;           // scratch: mutable indices whose class differs
-    private readonly int[] relocatedTiles;
-    private readonly int[] relocatedTargets;
 
     public StateSpace(Board board)
     {
@@ -118,7 +71,7 @@ internal sealed class StateSpace<TState>
                 immovableCells.Add(cell);
                 continue;
             }
-            var key = StateSpace.ClassKey(tile);
+            var key = StateBits.ClassKey(tile);
             int k = classKeys.IndexOf(key);
             if (k < 0)
             {
@@ -166,13 +119,13 @@ internal sealed class StateSpace<TState>
             }
         }
         mutableCells = [.. mutable];
-        bitsPerCell = StateSpace.BitsFor(classKeys.Count);
+        bitsPerCell = StateBits.BitsFor(classKeys.Count);
         markShift = mutableCells.Length * bitsPerCell;
-        cellFieldBits = StateSpace.BitsFor(topology.CellCount);
-        if (markShift + 1 + cellFieldBits > StateSpace.MaxBits)
+        cellFieldBits = StateBits.BitsFor(topology.CellCount);
+        if (markShift + 1 + cellFieldBits > StateBits.MaxBits)
         {
             throw new BoardTooLargeException(
-                $"the board is too large for the search: {mutableCells.Length} free-to-use cells × {bitsPerCell} bits and the end marks do not fit in {StateSpace.MaxBits} bits");
+                $"the board is too large for the search: {mutableCells.Length} free-to-use cells × {bitsPerCell} bits and the end marks do not fit in {StateBits.MaxBits} bits");
         }
         if (markShift + 1 + cellFieldBits > Unsafe.SizeOf<TState>() * 8)
         {
@@ -205,10 +158,6 @@ internal sealed class StateSpace<TState>
                 moveNeighbours[m * 4 + j] = to < 0 ? -1 : mutableIndexOf[to];
             }
         }
-        lifted = [.. classTiles.Select(members => new int[members.Length])];
-        liftedCount = new int[classCount];
-        changed = new int[mutableCells.Length];
-        probedClassAt = new int[mutableCells.Length];
         markBit = TState.One << markShift;
         layoutMask = markBit - TState.One;
         findedBits = new TState[topology.CellCount + 1];
@@ -216,15 +165,14 @@ internal sealed class StateSpace<TState>
         {
             findedBits[c] = TState.CreateTruncating((uint)c) << (markShift + 1);
         }
-        relocatedTiles = new int[mutableCells.Length];
-        relocatedTargets = new int[mutableCells.Length];
+        follower = new ProbeFollower(simulation, classTiles, mutableCells);
         if (trackMarks)
         {
             // The simulation stands on the starting layout; its probes settle once here and then follow the states.
             simulation.ResetAll();
             simulation.SelfProbeAll();
             DecodeClasses(initial);
-            classAt.CopyTo(probedClassAt, 0);
+            follower.Settled(classAt);
         }
     }
 
@@ -322,7 +270,8 @@ internal sealed class StateSpace<TState>
         }
         // The probes of every tile but the end depend on the layout alone: the simulation follows the layouts
         // evaluated, re-probing only around the cells that changed. The end tile starts from the state's marks.
-        MoveSimulationTo(WithoutMarks(state));
+        DecodeClasses(WithoutMarks(state));
+        follower.Follow(classAt);
         simulation.SetEndMarks(last, ended, findedCell >= 0 ? simulation.TileOn(findedCell) : null);
         simulation.SelfProbe(last);
         bool settledEnded = simulation.EndedOK(last);
@@ -330,49 +279,6 @@ internal sealed class StateSpace<TState>
         int settledCell = settledEnded && finded is { } f ? simulation.CellIndexOf(f) : -1;
         simulation.ResetWalk();
         return new Verdict(simulation.Poll(), settledEnded, settledCell);
-    }
-
-    /// <summary>
-    /// Brings the simulation from the layout it holds to <paramref name="layout"/>: the tiles on cells whose class
-    /// changed are lifted and put down on the cells that now hold their class (tiles of a class are
-    /// interchangeable), then the simulation re-probes around those cells.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void MoveSimulationTo(TState layout)
-    {
-        DecodeClasses(layout);
-        int changes = 0;
-        for (int m = 0; m < classAt.Length; m++)
-        {
-            if (classAt[m] != probedClassAt[m])
-            {
-                changed[changes++] = m;
-            }
-        }
-        if (changes == 0)
-        {
-            return;
-        }
-        for (int k = 0; k < changes; k++)
-        {
-            int cls = probedClassAt[changed[k]];
-            if (cls != 0)
-            {
-                lifted[cls][liftedCount[cls]++] = simulation.TileOn(mutableCells[changed[k]]);
-            }
-        }
-        int relocated = 0;
-        for (int k = 0; k < changes; k++)
-        {
-            int cls = classAt[changed[k]];
-            probedClassAt[changed[k]] = cls;
-            if (cls != 0)
-            {
-                relocatedTiles[relocated] = lifted[cls][--liftedCount[cls]];
-                relocatedTargets[relocated++] = mutableCells[changed[k]];
-            }
-        }
-        simulation.Relocate(relocatedTiles.AsSpan(0, relocated), relocatedTargets.AsSpan(0, relocated));
     }
 
     /// <summary>
@@ -545,28 +451,8 @@ internal sealed class StateSpace<TState>
         return cls != 0;
     }
 
-    private static readonly bool[] Acceptance = BuildAcceptance();
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Accepts(TileKind owner, Side side, TileKind neighbour) =>
-        Acceptance[((int)owner * 4 + (int)side) * 16 + (int)neighbour];
-
-    private static bool[] BuildAcceptance()
-    {
-        var table = new bool[TileCatalog.AllKinds.Count * 4 * 16];
-        foreach (TileKind owner in TileCatalog.AllKinds)
-        {
-            foreach (Side side in SideExtensions.All)
-            {
-                foreach (TileKind neighbour in TileCatalog.AllKinds)
-                {
-                    table[((int)owner * 4 + (int)side) * 16 + (int)neighbour] =
-                        TileCatalog.NeighbourNames(owner, side).Contains(TileCatalog.Name(neighbour));
-                }
-            }
-        }
-        return table;
-    }
+    private static bool Accepts(TileKind owner, Side side, TileKind neighbour) => NeighbourMatch.Accepts(owner, side, neighbour);
 
     public Move DecodeMove(int move) => new(topology.Cell(move / 256), topology.Cell(move % 256));
 

@@ -31,14 +31,22 @@ public static class LevelValidator
         int threads = workers is { } w ? Math.Clamp(w, 1, Math.Max(1, count)) : DefaultWorkers(count);
         // Later levels search the most states: hand them out first so no thread is left with a long one at the end.
         int next = -1;
-        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, _ =>
+        try
         {
-            for (int taken = Interlocked.Increment(ref next); taken < count; taken = Interlocked.Increment(ref next))
+            Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, _ =>
             {
-                int level = count - 1 - taken;
-                reports[level] = Validate(file, level, limits);
-            }
-        });
+                for (int taken = Interlocked.Increment(ref next); taken < count; taken = Interlocked.Increment(ref next))
+                {
+                    int level = count - 1 - taken;
+                    reports[level] = Validate(file, level, limits);
+                }
+            });
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            // A fault in one level's validation surfaces as itself, as it would on one thread.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
         return reports;
     }
 
