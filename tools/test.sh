@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Everything the test suite needs on a fresh machine, then the suite: unit and whole-game tests, the shipped
-# level file's validation, and the window smoke test under a virtual display.
+# Everything the test suite needs on a fresh machine, then the suite: unit and whole-game tests (the shipped
+# level file's validation among them) and the window smoke test under a virtual display.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -43,11 +43,8 @@ if [ "$status" -ne 0 ]; then
   exit "$status"
 fi
 
+# The shipped levels are proven by the unit tests (LevelValidatorTests.Every_shipped_level_is_proven).
 exe=${ROADSLIDE_ARTIFACTS:-artifacts}/bin/Roadslide/release/roadslide
-if [ -f content/levels.json ]; then
-  log "validate the shipped levels"
-  "$exe" levels validate
-fi
 
 if [ -x tools/smoke/window-smoke.sh ] || [ -f tools/smoke/window-smoke.sh ]; then
   if [ "$smoke" = 1 ] && command -v xvfb-run >/dev/null 2>&1; then

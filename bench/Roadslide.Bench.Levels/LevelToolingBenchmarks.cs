@@ -7,8 +7,9 @@ using Roadslide.Levels.Search;
 namespace Roadslide.Bench.Levels;
 
 /// <summary>
-/// Wall time of proving the shipped level file (goal: under 10 s on one core) and of solving
-/// its hardest-searching level. States per second are printed by <c>--rate</c>.
+/// Wall time of proving the shipped level file (goal: under 1 s on 8 or more cores; the levels are spread over
+/// one thread per processor) and of solving its hardest-searching level (goal: 2 M states per second on one
+/// core). States per second are printed by <c>--rate</c>.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelToolingBenchmarks

@@ -6,9 +6,10 @@ using Roadslide.Levels.Cli;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Search;
+using Roadslide.Levels.Validation;
 
-// "--rate": one timed pass over the shipped file printing states searched per second and the
-// wall time of validation; anything else goes to BenchmarkDotNet.
+// "--rate": one timed pass over the shipped file printing the wall time of validation (the levels spread over one
+// thread per processor) and the states searched per second on one thread; anything else goes to BenchmarkDotNet.
 if (args.Contains("--rate"))
 {
     LevelFile file = LevelFileReader.Read(ShippedFile.Path);
@@ -23,8 +24,9 @@ if (args.Contains("--rate"))
         states += Solver.Solve(Board.FromLevel(file, level)).StatesSearched;
     }
     double search = clock.Elapsed.TotalSeconds;
+    int threads = LevelValidator.DefaultWorkers(file.leveldefinitions.Count);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"levels validate: {file.leveldefinitions.Count} levels in {validate:0.00} s (exit {exit}); optimum search: {states} states in {search:0.00} s = {states / search:0} states/s"));
+        $"levels validate: {file.leveldefinitions.Count} levels in {validate:0.00} s on {threads} threads (exit {exit}); optimum search on one thread: {states} states in {search:0.00} s = {states / search:0} states/s"));
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(LevelToolingBenchmarks).Assembly).Run(args);

@@ -18,8 +18,9 @@ public static class LevelsCommands
 
     /// <summary>
     /// Proves every level of a file: one line per level with its optimum and states searched,
-    /// then a summary, with the time taken and the search rate when <paramref name="time"/> is given
-    /// (the command line gives the system's). A malformed file prints every problem with its JSON path.
+    /// then a summary, with the time taken, the search rate and the threads the levels were spread over when
+    /// <paramref name="time"/> is given (the command line gives the system's). The levels are searched in parallel;
+    /// the lines come in level order. A malformed file prints every problem with its JSON path.
     /// </summary>
     public static int Validate(string file, TextWriter stdout, TextWriter stderr, SearchLimits? limits = null, TimeProvider? time = null)
     {
@@ -28,11 +29,14 @@ public static class LevelsCommands
             return ExitCodes.BadContent;
         }
         long startedAt = time?.GetTimestamp() ?? 0;
+        int count = levels!.leveldefinitions.Count;
+        int workers = LevelValidator.DefaultWorkers(count);
+        IReadOnlyList<LevelReport> reports = LevelValidator.ValidateAll(levels, limits, workers);
         int failed = 0;
         long states = 0;
-        for (int level = 0; level < levels!.leveldefinitions.Count; level++)
+        foreach (LevelReport report in reports)
         {
-            LevelReport report = LevelValidator.Validate(levels, level, limits);
+            int level = report.Level;
             states += report.StatesSearched;
             if (report.Passed)
             {
@@ -49,13 +53,12 @@ public static class LevelsCommands
                 }
             }
         }
-        int count = levels.leveldefinitions.Count;
         string timing = "";
         if (time is not null)
         {
             double seconds = time.GetElapsedTime(startedAt).TotalSeconds;
             string rate = seconds > 0 ? (states / seconds).ToString("0", CultureInfo.InvariantCulture) : "-";
-            timing = $" in {seconds.ToString("0.00", CultureInfo.InvariantCulture)} s ({rate} states/s)";
+            timing = $" in {seconds.ToString("0.00", CultureInfo.InvariantCulture)} s ({rate} states/s); {workers} cores";
         }
         stdout.WriteLine($"{count} levels: {count - failed} passed, {failed} failed; {states} states searched{timing}");
         return failed == 0 ? ExitCodes.Ok : ExitCodes.Failure;

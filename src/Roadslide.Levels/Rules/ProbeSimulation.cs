@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
 
@@ -12,7 +13,7 @@ namespace Roadslide.Levels.Rules;
 /// Tiles are assumed at rest on their cells: a ray from a tile's centre ends on the tile in the
 /// adjacent cell when there is one, otherwise on a background cell or nothing (no match).
 /// </summary>
-public sealed class ProbeSimulation
+public sealed partial class ProbeSimulation
 {
     private const int NoTile = -1;
 
@@ -26,6 +27,9 @@ public sealed class ProbeSimulation
     private readonly bool[] hasEntries;
     private readonly int[] cellOf;
     private readonly int[] occupant;
+    private readonly bool reprobeInPlace;     // the board has no "start" or "end" tile between the first and the last
+    private readonly int[] touched;           // tile -> stamp of the last relocation that re-probed it
+    private int stamp;
 
     // Probe fields, per tile.
     private readonly bool[] entry;          // [tile * 4 + side]: the side's AllHits value
@@ -75,6 +79,8 @@ public sealed class ProbeSimulation
         findedGameObject = new int[count];
         Array.Fill(findedGameObject, NoTile);
         endResult = new Side?[count];
+        reprobeInPlace = !WinRule.HasNamedEndpointsInside(board);
+        touched = new int[count];
     }
 
     public Board Board => board;
@@ -84,6 +90,7 @@ public sealed class ProbeSimulation
 
     public bool AllHitComleted(int tile) => allHitComleted[tile];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool EndedOK(int tile) => endedOK[tile];
 
     public bool ForwardFound(int tile) => forwardFound[tile];
@@ -91,6 +98,7 @@ public sealed class ProbeSimulation
     public int NextBlockNum(int tile) => nextBlockNum[tile];
 
     /// <summary>The tile held in <c>findedGameObject</c>, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int? FindedGameObject(int tile) => findedGameObject[tile] == NoTile ? null : findedGameObject[tile];
 
     /// <summary>The side through which the road leaves the tile, once a query has set it.</summary>
@@ -102,6 +110,14 @@ public sealed class ProbeSimulation
 
     /// <summary>The cell a tile stands on.</summary>
     public GridCell CellOf(int tile) => topology.Cell(cellOf[tile]);
+
+    /// <summary>The tile on a cell (topology index), or -1; for the search.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int TileOn(int cell) => occupant[cell];
+
+    /// <summary>The cell (topology index) a tile stands on; for the search.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int CellIndexOf(int tile) => cellOf[tile];
 
     /// <summary>Puts a tile on another cell (as after a glide); nothing else changes.</summary>
     public void Place(int tile, GridCell cell)
@@ -132,6 +148,7 @@ public sealed class ProbeSimulation
     }
 
     /// <summary>Sets a tile's <c>endedOK</c> and <c>findedGameObject</c>, the marks a press leaves alone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetEndMarks(int tile, bool ended, int? finded)
     {
         endedOK[tile] = ended;
@@ -190,12 +207,14 @@ public sealed class ProbeSimulation
     /// ordinary tiles judge the tile in the adjacent cell of each open side, in the order Down,
     /// Up, Right, Left, and then compute <c>AllHitComleted</c>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SelfProbe(int tile)
     {
         if (tile != 0)
         {
-            foreach (Side side in ProbeOrder.Judge)
+            for (int j = 0; j < JudgeOrder.Length; j++)
             {
+                Side side = JudgeOrder[j];
                 if ((openMask[tile] & (1 << (int)side)) == 0)
                 {
                     continue;
@@ -206,15 +225,7 @@ public sealed class ProbeSimulation
                 entry[tile * 4 + (int)side] = neighbour != NoTile && HitCheck(tile, side, neighbour);
             }
         }
-        bool complete = true;
-        for (int s = 0; s < 4; s++)
-        {
-            if ((openMask[tile] & (1 << s)) != 0 && !entry[tile * 4 + s])
-            {
-                complete = false;
-            }
-        }
-        allHitComleted[tile] = complete;
+        allHitComleted[tile] = Complete(tile);
     }
 
     /// <summary>
@@ -222,6 +233,7 @@ public sealed class ProbeSimulation
     /// reaches the end tile with <c>endedOK</c> set (the board is solved); marks of a failed walk
     /// are released as the game releases them.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Poll()
     {
         getNum = 0;
@@ -237,6 +249,7 @@ public sealed class ProbeSimulation
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool StartCalculating()
     {
         // Each successful step marks one more tile, so a walk is at most a few passes over the
@@ -270,6 +283,7 @@ public sealed class ProbeSimulation
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReleaseAll()
     {
         foreach (int i in allpoint)
@@ -285,10 +299,12 @@ public sealed class ProbeSimulation
     /// any tile on its open sides; otherwise only tiles not yet passed, and the end tile only
     /// when the end tile names this tile as its completing neighbour. Later hits overwrite.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int NextBlockGetNum(int asked)
     {
-        foreach (Side side in ProbeOrder.Judge)
+        for (int j = 0; j < JudgeOrder.Length; j++)
         {
+            Side side = JudgeOrder[j];
             if ((openMask[asked] & (1 << (int)side)) == 0)
             {
                 continue;
@@ -330,73 +346,37 @@ public sealed class ProbeSimulation
     /// named "end" records whether the neighbour is complete (<c>endedOK</c>, <c>findedGameObject</c>);
     /// a match on any other tile clears both. A miss on the Right side clears <c>endedOK</c>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool HitCheck(int tile, Side side, int hit)
     {
-        IReadOnlyList<string> names = TileCatalog.NeighbourNames(kinds[tile], side);
-        string hitName = TileCatalog.Name(kinds[hit]);
-        for (int n = 0; n < names.Count; n++)
+        if (NeighbourMatch.Accepts(kinds[tile], side, kinds[hit]))
         {
-            if (names[n] == hitName)
+            if (kinds[tile] == TileKind.End && allHitComleted[hit])
             {
-                if (kinds[tile] == TileKind.End && allHitComleted[hit])
-                {
-                    endedOK[tile] = true;
-                    findedGameObject[tile] = hit;
-                }
-                else
-                {
-                    endedOK[tile] = false;
-                    findedGameObject[tile] = NoTile;
-                }
-                return true;
+                endedOK[tile] = true;
+                findedGameObject[tile] = hit;
             }
-            if (side == Side.Right)
+            else
             {
                 endedOK[tile] = false;
+                findedGameObject[tile] = NoTile;
             }
+            return true;
+        }
+        // The game clears endedOK at each name of the Right side's list that does not match.
+        if (side == Side.Right && NeighbourMatch.HasNames(kinds[tile], side))
+        {
+            endedOK[tile] = false;
         }
         return false;
     }
 
+    private static readonly Side[] JudgeOrder = [.. ProbeOrder.Judge];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int NeighbourTile(int tile, Side side)
     {
         int cell = topology.Neighbour(cellOf[tile], side);
         return cell < 0 ? NoTile : occupant[cell];
     }
-}
-
-/// <summary>Cells numbered in slot order with their neighbours on each side (−1 off the grid).</summary>
-internal sealed class BoardTopology
-{
-    private readonly GridCell[] cells;
-    private readonly Dictionary<GridCell, int> index = [];
-    private readonly int[] neighbours;
-
-    private BoardTopology(IReadOnlyList<GridCell> cells)
-    {
-        this.cells = [.. cells];
-        for (int k = 0; k < this.cells.Length; k++)
-        {
-            index.TryAdd(this.cells[k], k);
-        }
-        neighbours = new int[this.cells.Length * 4];
-        for (int k = 0; k < this.cells.Length; k++)
-        {
-            foreach (Side side in SideExtensions.All)
-            {
-                var next = new GridCell(this.cells[k].Col + side.Dx(), this.cells[k].Row + side.Dy());
-                neighbours[k * 4 + (int)side] = index.TryGetValue(next, out int n) ? n : -1;
-            }
-        }
-    }
-
-    public int CellCount => cells.Length;
-
-    public static BoardTopology For(IReadOnlyList<GridCell> cells) => new(cells);
-
-    public int IndexOf(GridCell cell) => index.TryGetValue(cell, out int k) ? k : -1;
-
-    public GridCell Cell(int k) => cells[k];
-
-    public int Neighbour(int cell, Side side) => neighbours[cell * 4 + (int)side];
 }

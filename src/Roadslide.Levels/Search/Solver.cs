@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
 using Roadslide.Levels.Rules;
 
 namespace Roadslide.Levels.Search;
@@ -23,21 +25,28 @@ public static class Solver
         {
             throw new ArgumentException("a search time limit needs a time source", nameof(limits));
         }
-        var space = new StateSpace(board);
-        return new Search(space, limits, hint).Run();
+        int bits = StateBits.BitsNeeded(board);
+        return bits <= 64 ? Run<ulong>(board, limits, hint) : Run<UInt128>(board, limits, hint);
     }
 
-    private sealed class Search(StateSpace space, SearchLimits limits, IReadOnlyList<HintTile>? hint)
+    /// <summary>The search on states of a chosen width (the narrow one only for boards that fit it).</summary>
+    internal static SearchResult Run<TState>(Board board, SearchLimits limits, IReadOnlyList<HintTile>? hint)
+        where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
     {
-        private readonly List<UInt128> states = [];
-        private readonly List<int> parents = [];
-        private readonly List<int> moves = [];
-        private readonly HashSet<UInt128> seen = [];
+        var space = new StateSpace<TState>(board);
+        using var states = new StateTable<TState>();
+        return new Search<TState>(space, states, limits, hint).Run();
+    }
+
+    private sealed class Search<TState>(StateSpace<TState> space, StateTable<TState> states, SearchLimits limits, IReadOnlyList<HintTile>? hint)
+        where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
+    {
         private readonly long startedAt = limits.Time?.GetTimestamp() ?? 0;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public SearchResult Run()
         {
-            Add(space.Initial, -1, 0);
+            states.Add(space.Initial, -1, 0);
             int? optimum = null;
             int? historyOptimum = null;
             int? hintDepth = null;
@@ -45,7 +54,7 @@ public static class Solver
             int levelStart = 0;
             int depth = 0;
             long searched = 0;
-            var successors = new List<(UInt128 State, int Move)>();
+            var successors = new StateSpace<TState>.Successor[space.MaxSuccessors];
             while (levelStart < states.Count)
             {
                 int levelEnd = states.Count;
@@ -53,12 +62,17 @@ public static class Solver
                 {
                     searched++;
                     CheckLimits(searched, depth);
-                    UInt128 state = states[i];
-                    StateSpace.Verdict verdict = space.Evaluate(state);
+                    if (optimum is not null && (hint is null || hintDepth is not null))
+                    {
+                        // Everything asked is known: the rest of this depth is counted, not looked at.
+                        continue;
+                    }
+                    TState state = states.State(i);
+                    StateSpace<TState>.Verdict verdict = space.Evaluate(state);
                     if (verdict.Wins)
                     {
                         historyOptimum ??= depth;
-                        StateSpace.Verdict fresh = space.HasStaleMarks(state) ? space.Evaluate(space.WithoutMarks(state)) : verdict;
+                        StateSpace<TState>.Verdict fresh = space.HasStaleMarks(state) ? space.Evaluate(space.WithoutMarks(state)) : verdict;
                         if (fresh.Wins)
                         {
                             if (optimum is null)
@@ -76,11 +90,10 @@ public static class Solver
                     {
                         continue;
                     }
-                    successors.Clear();
-                    space.Successors(state, verdict, successors);
-                    foreach ((UInt128 next, int move) in successors)
+                    int found = space.Successors(state, verdict, successors);
+                    for (int k = 0; k < found; k++)
                     {
-                        Add(next, i, move);
+                        states.Add(successors[k].State, i, successors[k].Move);
                     }
                 }
                 if (optimum is not null && (hint is null || hintDepth is not null))
@@ -101,16 +114,7 @@ public static class Solver
             };
         }
 
-        private void Add(UInt128 state, int parent, int move)
-        {
-            if (seen.Add(state))
-            {
-                states.Add(state);
-                parents.Add(parent);
-                moves.Add(move);
-            }
-        }
-
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void CheckLimits(long searched, int depth)
         {
             if (states.Count > limits.MaxStates)
@@ -127,9 +131,9 @@ public static class Solver
         private List<Move> Path(int state)
         {
             var path = new List<Move>();
-            for (int i = state; parents[i] >= 0; i = parents[i])
+            for (int i = state; states.Parent(i) >= 0; i = states.Parent(i))
             {
-                path.Add(space.DecodeMove(moves[i]));
+                path.Add(space.DecodeMove(states.Move(i)));
             }
             path.Reverse();
             return path;

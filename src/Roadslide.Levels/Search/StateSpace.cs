@@ -1,15 +1,19 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Tiles;
 
 namespace Roadslide.Levels.Search;
 
 /// <summary>
-/// Packs a board state into 128 bits: for every cell not held by an immovable tile, the class
-/// of the movable tile on it (0 = free); then the end tile's stale <c>endedOK</c> bit and the
-/// cell (+1, 0 = none) of the tile its <c>findedGameObject</c> names. Movable tiles of one class
-/// are interchangeable for the win rule, so only the class is stored.
+/// Packs a board state into a number of 64 or 128 bits (<typeparamref name="TState"/>: the search takes the narrow
+/// one when the board fits, for half the memory and single-word arithmetic): for every cell not held by an
+/// immovable tile, the class of the movable tile on it (0 = free); then the end tile's stale <c>endedOK</c> bit and
+/// the cell (+1, 0 = none) of the tile its <c>findedGameObject</c> names. Movable tiles of one class are
+/// interchangeable for the win rule, so only the class is stored.
 /// </summary>
-internal sealed class StateSpace
+internal sealed class StateSpace<TState>
+    where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
 {
     private readonly Board board;
     private readonly BoardTopology topology;
@@ -20,7 +24,6 @@ internal sealed class StateSpace
     private readonly int[] mutableIndexOf;    // topology cell -> mutable index, -1 for immovable tiles' cells
     private readonly int[][] classTiles;      // class (1-based) -> tiles of that class
     private readonly int bitsPerCell;
-    private readonly UInt128 cellMask;
     private readonly int markShift;
     private readonly int cellFieldBits;
     private readonly int[] cellsOfTile;
@@ -31,6 +34,17 @@ internal sealed class StateSpace
     private readonly int[] fixedTileAt;       // topology cell -> immovable tile, or -1
     private readonly int[] tileOpen;          // tile -> open-side mask
     private readonly int[] endNeighbourCells; // per side (Judge order) of the end tile: adjacent cell or -1
+    private readonly int[] startNeighbourCells; // per side (Judge order) of the start tile: adjacent cell or -1
+    private readonly int[] moveNeighbours;    // [mutable index × 4 + side (All order)]: mutable index of the neighbour, or -1
+    private readonly TState[] placed;        // [mutable index × classes + class]: the class's bits on that cell
+    private readonly int classCount;
+    private readonly int[] classAt;           // class per mutable index of the layout last decoded
+    private readonly ProbeFollower follower;  // the simulation, following the layouts evaluated
+    private TState decodedLayout;
+    private bool decoded;
+    private readonly TState markBit;         // the end tile's stale endedOK
+    private readonly TState layoutMask;      // the cells' bits
+    private readonly TState[] findedBits;    // [cell + 1]: the field naming the cell of the end tile's findedGameObject
 
     public StateSpace(Board board)
     {
@@ -57,7 +71,7 @@ internal sealed class StateSpace
                 immovableCells.Add(cell);
                 continue;
             }
-            var key = (tile.Kind, string.Join(",", tile.OpenSides.Order()), tile.IsUsed);
+            var key = StateBits.ClassKey(tile);
             int k = classKeys.IndexOf(key);
             if (k < 0)
             {
@@ -91,6 +105,8 @@ internal sealed class StateSpace
         }
         endNeighbourCells = [.. ProbeOrder.Judge.Select(side =>
             (tileOpen[last] & (1 << (int)side)) != 0 ? topology.Neighbour(cellsOfTile[last], side) : -1)];
+        startNeighbourCells = [.. ProbeOrder.Judge.Select(side =>
+            (tileOpen[0] & (1 << (int)side)) != 0 ? topology.Neighbour(cellsOfTile[0], side) : -1)];
 
         mutableIndexOf = new int[topology.CellCount];
         var mutable = new List<int>();
@@ -103,60 +119,165 @@ internal sealed class StateSpace
             }
         }
         mutableCells = [.. mutable];
-        bitsPerCell = BitsFor(classKeys.Count);
-        cellMask = (UInt128.One << bitsPerCell) - 1;
+        bitsPerCell = StateBits.BitsFor(classKeys.Count);
         markShift = mutableCells.Length * bitsPerCell;
-        cellFieldBits = BitsFor(topology.CellCount);
-        if (markShift + 1 + cellFieldBits > 128)
+        cellFieldBits = StateBits.BitsFor(topology.CellCount);
+        if (markShift + 1 + cellFieldBits > StateBits.MaxBits)
         {
             throw new BoardTooLargeException(
-                $"the board is too large for the search: {mutableCells.Length} free-to-use cells × {bitsPerCell} bits and the end marks do not fit in 128 bits");
+                $"the board is too large for the search: {mutableCells.Length} free-to-use cells × {bitsPerCell} bits and the end marks do not fit in {StateBits.MaxBits} bits");
+        }
+        if (markShift + 1 + cellFieldBits > Unsafe.SizeOf<TState>() * 8)
+        {
+            throw new ArgumentException($"the board's states do not fit in {Unsafe.SizeOf<TState>() * 8} bits", nameof(board));
         }
 
-        UInt128 initial = 0;
+        TState initial = TState.Zero;
         for (int i = 0; i < tileCount; i++)
         {
             if (classOf[i] > 0)
             {
-                initial |= (UInt128)(uint)classOf[i] << (mutableIndexOf[cellsOfTile[i]] * bitsPerCell);
+                initial |= TState.CreateTruncating((uint)classOf[i]) << (mutableIndexOf[cellsOfTile[i]] * bitsPerCell);
             }
         }
         Initial = initial;
+
+        classCount = classTiles.Length;
+        classAt = new int[mutableCells.Length];
+        placed = new TState[mutableCells.Length * classCount];
+        moveNeighbours = new int[mutableCells.Length * 4];
+        for (int m = 0; m < mutableCells.Length; m++)
+        {
+            for (int c = 0; c < classCount; c++)
+            {
+                placed[m * classCount + c] = TState.CreateTruncating((uint)c) << (m * bitsPerCell);
+            }
+            for (int j = 0; j < MoveOrder.Length; j++)
+            {
+                int to = topology.Neighbour(mutableCells[m], MoveOrder[j]);
+                moveNeighbours[m * 4 + j] = to < 0 ? -1 : mutableIndexOf[to];
+            }
+        }
+        markBit = TState.One << markShift;
+        layoutMask = markBit - TState.One;
+        findedBits = new TState[topology.CellCount + 1];
+        for (int c = 0; c < findedBits.Length; c++)
+        {
+            findedBits[c] = TState.CreateTruncating((uint)c) << (markShift + 1);
+        }
+        follower = new ProbeFollower(simulation, classTiles, mutableCells);
+        if (trackMarks)
+        {
+            // The simulation stands on the starting layout; its probes settle once here and then follow the states.
+            simulation.ResetAll();
+            simulation.SelfProbeAll();
+            DecodeClasses(initial);
+            follower.Settled(classAt);
+        }
     }
 
+    /// <summary>Most successors one state can have: every movable tile in every direction, twice (both end marks).</summary>
+    public int MaxSuccessors => mutableCells.Length * 4 * 2;
+
+    private static readonly Side[] MoveOrder = [.. SideExtensions.All];
+
+    private static readonly Side[] JudgeOrder = [.. ProbeOrder.Judge];
+
     /// <summary>The level's starting state: its layout, and a fresh end tile.</summary>
-    public UInt128 Initial { get; }
+    public TState Initial { get; }
 
     /// <summary>A state's verdict and the end tile's marks once the board has settled on it.</summary>
     public readonly record struct Verdict(bool Wins, bool EndedOK, int FindedCell);
 
-    public bool HasStaleMarks(UInt128 state) => ((state >> markShift) & 1) != 0;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool HasStaleMarks(TState state) => (state & markBit) != TState.Zero;
 
-    public UInt128 WithoutMarks(UInt128 state) => state & ((UInt128.One << markShift) - 1);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public TState WithoutMarks(TState state) => state & layoutMask;
+
+    /// <summary>The cell of the tile the state's stale <c>findedGameObject</c> names, or -1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int FindedCellOf(TState state) => Field(state, markShift + 1, cellFieldBits) - 1;
+
+    /// <summary>Reads the class on every free-to-use cell of a layout into <see cref="classAt"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DecodeClasses(TState layout)
+    {
+        if (decoded && layout == decodedLayout)
+        {
+            return;
+        }
+        for (int m = 0; m < classAt.Length; m++)
+        {
+            classAt[m] = Field(layout, m * bitsPerCell, bitsPerCell);
+        }
+        decodedLayout = layout;
+        decoded = true;
+    }
+
+    /// <summary>The <paramref name="width"/> bits (fewer than 32) from bit <paramref name="bit"/> of a state.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Field(TState state, int bit, int width)
+    {
+        ulong mask = (1UL << width) - 1;
+        if (typeof(TState) == typeof(ulong))
+        {
+            return (int)((Unsafe.As<TState, ulong>(ref state) >> bit) & mask);
+        }
+        if (typeof(TState) == typeof(UInt128))
+        {
+            UInt128 wide = Unsafe.As<TState, UInt128>(ref state);
+            ulong low = (ulong)wide;
+            ulong high = (ulong)(wide >> 64);
+            if (bit >= 64)
+            {
+                return (int)((high >> (bit - 64)) & mask);
+            }
+            ulong value = low >> bit;
+            if (bit + width > 64)
+            {
+                value |= high << (64 - bit);
+            }
+            return (int)(value & mask);
+        }
+        return int.CreateTruncating((state >> bit) & TState.CreateTruncating(mask));
+    }
 
     /// <summary>Settles the board on the state's layout, starting from the state's end marks.</summary>
-    public Verdict Evaluate(UInt128 state)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Verdict Evaluate(TState state)
     {
-        if (trackMarks && !EndCanConfirm(state))
+        bool ended = HasStaleMarks(state);
+        int findedCell = FindedCellOf(state);
+        if (!trackMarks)
+        {
+            Decode(state);
+            simulation.LoadCells(cellsOfTile);
+            simulation.ResetAll();
+            simulation.SetEndMarks(last, ended, findedCell >= 0 ? tileAtCell[findedCell] : null);
+            return new Verdict(WinRule.Settle(simulation), false, -1);
+        }
+        if (!SettledEndMarks(state, out int markedCell))
         {
             // Without endedOK on the settled end tile no walk can win, and the marks it leaves
             // are "none": the full probe is not needed.
             return new Verdict(false, false, -1);
         }
-        Decode(state);
-        simulation.LoadCells(cellsOfTile);
-        simulation.ResetAll();
-        bool ended = HasStaleMarks(state);
-        int findedCell = (int)((state >> (markShift + 1)) & ((UInt128.One << cellFieldBits) - 1)) - 1;
-        simulation.SetEndMarks(last, ended, findedCell >= 0 ? tileAtCell[findedCell] : null);
-        if (!trackMarks)
+        if (!StartCanStep())
         {
-            return new Verdict(WinRule.Settle(simulation), false, -1);
+            // The walk's first step needs a complete tile beside the start; the end tile's marks are known.
+            return new Verdict(false, true, markedCell);
         }
-        simulation.SelfProbeAll();
+        // The probes of every tile but the end depend on the layout alone: the simulation follows the layouts
+        // evaluated, re-probing only around the cells that changed. The end tile starts from the state's marks.
+        DecodeClasses(WithoutMarks(state));
+        follower.Follow(classAt);
+        simulation.SetEndMarks(last, ended, findedCell >= 0 ? simulation.TileOn(findedCell) : null);
+        simulation.SelfProbe(last);
         bool settledEnded = simulation.EndedOK(last);
         int? finded = simulation.FindedGameObject(last);
-        int settledCell = settledEnded && finded is { } f ? cellsOfTile[f] : -1;
+        int settledCell = settledEnded && finded is { } f ? simulation.CellIndexOf(f) : -1;
+        simulation.ResetWalk();
         return new Verdict(simulation.Poll(), settledEnded, settledCell);
     }
 
@@ -171,11 +292,11 @@ internal sealed class StateSpace
         {
             return false;
         }
-        var road = new HashSet<int>(walked.Select(t => cellsOfTile[t])) { cellsOfTile[last] };
+        var road = new HashSet<int>(walked.Select(simulation.CellIndexOf)) { simulation.CellIndexOf(last) };
         foreach (HintTile tile in hint)
         {
             int cell = topology.IndexOf(tile.Cell);
-            if (cell < 0 || !road.Contains(cell) || board.Tiles[tileAtCell[cell]].Kind != tile.Kind)
+            if (cell < 0 || !road.Contains(cell) || board.Tiles[simulation.TileOn(cell)].Kind != tile.Kind)
             {
                 return false;
             }
@@ -187,84 +308,125 @@ internal sealed class StateSpace
     /// Every state one move away. The end marks after the move are either those the state had
     /// (the player moved again before the board re-probed) or those the settled board left.
     /// </summary>
-    public void Successors(UInt128 state, Verdict settled, List<(UInt128 State, int Move)> into)
+    /// <returns>How many successors were written to <paramref name="into"/> (at least <see cref="MaxSuccessors"/> long).</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public int Successors(TState state, Verdict settled, Span<Successor> into)
     {
-        UInt128 layout = WithoutMarks(state);
+        TState layout = WithoutMarks(state);
         bool ended = HasStaleMarks(state);
-        int findedCell = (int)((state >> (markShift + 1)) & ((UInt128.One << cellFieldBits) - 1)) - 1;
-        for (int m = 0; m < mutableCells.Length; m++)
+        int findedCell = FindedCellOf(state);
+        bool twice = trackMarks && (settled.EndedOK != ended || settled.FindedCell != findedCell);
+        DecodeClasses(layout);
+        int count = 0;
+        for (int m = 0; m < classAt.Length; m++)
         {
-            UInt128 cls = (layout >> (m * bitsPerCell)) & cellMask;
+            int cls = classAt[m];
             if (cls == 0)
             {
                 continue;
             }
             int from = mutableCells[m];
-            foreach (Side side in SideExtensions.All)
+            TState without = layout ^ placed[m * classCount + cls];
+            for (int j = 0; j < 4; j++)
             {
-                int to = topology.Neighbour(from, side);
-                if (to < 0 || mutableIndexOf[to] < 0)
+                int n = moveNeighbours[m * 4 + j];
+                if (n < 0 || classAt[n] != 0)
                 {
                     continue;
                 }
-                int n = mutableIndexOf[to];
-                if (((layout >> (n * bitsPerCell)) & cellMask) != 0)
-                {
-                    continue;
-                }
-                UInt128 moved = layout & ~(cellMask << (m * bitsPerCell)) | (cls << (n * bitsPerCell));
+                TState moved = without | placed[n * classCount + cls];
+                int to = mutableCells[n];
                 int move = from * 256 + to;
-                into.Add((WithMarks(moved, ended, Follow(findedCell, from, to)), move));
-                if (trackMarks && (settled.EndedOK != ended || settled.FindedCell != findedCell))
+                into[count++] = new Successor(WithMarks(moved, ended, Follow(findedCell, from, to)), move);
+                if (twice)
                 {
-                    into.Add((WithMarks(moved, settled.EndedOK, Follow(settled.FindedCell, from, to)), move));
+                    into[count++] = new Successor(WithMarks(moved, settled.EndedOK, Follow(settled.FindedCell, from, to)), move);
                 }
             }
         }
+        return count;
     }
 
+    /// <summary>A state one move away and the move (from-cell × 256 + to-cell).</summary>
+    public readonly record struct Successor(TState State, int Move);
+
     /// <summary>
-    /// The end tile's settled <c>endedOK</c>, worked out from the cells around it alone: its
-    /// self-probe judges the tile beside each open side and asks whether that tile is complete.
+    /// The end tile's settled <c>endedOK</c>, and the cell of the tile its <c>findedGameObject</c> then names (-1:
+    /// none, or no endedOK), worked out from the cells around it alone: its self-probe judges the tile beside each
+    /// open side and asks whether that tile is complete; with no neighbour the state's marks stay.
     /// </summary>
-    private bool EndCanConfirm(UInt128 state)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool SettledEndMarks(TState state, out int markedCell)
     {
         bool ended = HasStaleMarks(state);
+        DecodeClasses(WithoutMarks(state));
+        markedCell = FindedCellOf(state);
+        if (markedCell >= 0 && !KindAt(markedCell, out _, out _))
+        {
+            markedCell = -1; // the mark names whatever stands on the cell: nothing
+        }
         for (int j = 0; j < endNeighbourCells.Length; j++)
         {
             int cell = endNeighbourCells[j];
-            if (cell < 0 || !KindAt(state, cell, out TileKind kind, out _))
+            if (cell < 0 || !KindAt(cell, out TileKind kind, out _))
             {
                 continue;
             }
-            Side side = ProbeOrder.Judge[j];
+            Side side = JudgeOrder[j];
             if (Accepts(TileKind.End, side, kind))
             {
-                ended = IsComplete(state, cell);
+                ended = IsComplete(cell);
+                markedCell = ended ? cell : -1;
             }
             else if (side == Side.Right)
             {
                 ended = false;
             }
         }
+        if (!ended)
+        {
+            markedCell = -1;
+        }
         return ended;
     }
 
-    private bool IsComplete(UInt128 state, int cell)
+    /// <summary>
+    /// Whether the walk can take its first step on the decoded layout: the start takes the last tile beside its
+    /// open sides (in the order Down, Up, Right, Left), which must be complete.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool StartCanStep()
     {
-        KindAt(state, cell, out TileKind kind, out int open);
+        int first = -1;
+        for (int j = 0; j < startNeighbourCells.Length; j++)
+        {
+            int cell = startNeighbourCells[j];
+            if (cell >= 0 && KindAt(cell, out _, out _))
+            {
+                first = cell;
+            }
+        }
+        return first >= 0 && IsComplete(first);
+    }
+
+    /// <summary>Whether the tile on a cell of the decoded layout is complete once it has self-probed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool IsComplete(int cell)
+    {
+        KindAt(cell, out TileKind kind, out int open);
         if (fixedTileAt[cell] == 0)
         {
             return open == 0; // the start tile never judges its sides
         }
-        foreach (Side side in SideExtensions.All)
+        for (int j = 0; j < MoveOrder.Length; j++)
         {
+            Side side = MoveOrder[j];
             if ((open & (1 << (int)side)) == 0)
             {
                 continue;
             }
             int next = topology.Neighbour(cell, side);
-            if (next < 0 || !KindAt(state, next, out TileKind neighbour, out _) || !Accepts(kind, side, neighbour))
+            if (next < 0 || !KindAt(next, out TileKind neighbour, out _) || !Accepts(kind, side, neighbour))
             {
                 return false;
             }
@@ -272,7 +434,9 @@ internal sealed class StateSpace
         return true;
     }
 
-    private bool KindAt(UInt128 state, int cell, out TileKind kind, out int open)
+    /// <summary>The kind and open sides of the tile on a cell of the decoded layout; false when the cell is free.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool KindAt(int cell, out TileKind kind, out int open)
     {
         int tile = fixedTileAt[cell];
         if (tile >= 0)
@@ -281,48 +445,31 @@ internal sealed class StateSpace
             open = tileOpen[tile];
             return true;
         }
-        int cls = (int)((state >> (mutableIndexOf[cell] * bitsPerCell)) & cellMask);
+        int cls = classAt[mutableIndexOf[cell]];
         kind = classKind[cls];
         open = classOpen[cls];
         return cls != 0;
     }
 
-    private static readonly bool[] Acceptance = BuildAcceptance();
-
-    private static bool Accepts(TileKind owner, Side side, TileKind neighbour) =>
-        Acceptance[((int)owner * 4 + (int)side) * 16 + (int)neighbour];
-
-    private static bool[] BuildAcceptance()
-    {
-        var table = new bool[TileCatalog.AllKinds.Count * 4 * 16];
-        foreach (TileKind owner in TileCatalog.AllKinds)
-        {
-            foreach (Side side in SideExtensions.All)
-            {
-                foreach (TileKind neighbour in TileCatalog.AllKinds)
-                {
-                    table[((int)owner * 4 + (int)side) * 16 + (int)neighbour] =
-                        TileCatalog.NeighbourNames(owner, side).Contains(TileCatalog.Name(neighbour));
-                }
-            }
-        }
-        return table;
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Accepts(TileKind owner, Side side, TileKind neighbour) => NeighbourMatch.Accepts(owner, side, neighbour);
 
     public Move DecodeMove(int move) => new(topology.Cell(move / 256), topology.Cell(move % 256));
 
-    private UInt128 WithMarks(UInt128 layout, bool ended, int findedCell)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private TState WithMarks(TState layout, bool ended, int findedCell)
     {
         if (!trackMarks || !ended)
         {
             return layout;
         }
-        return layout | (UInt128.One << markShift) | ((UInt128)(uint)(findedCell + 1) << (markShift + 1));
+        return layout | markBit | findedBits[findedCell + 1];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Follow(int cell, int from, int to) => cell == from ? to : cell;
 
-    private void Decode(UInt128 state)
+    private void Decode(TState state)
     {
         Array.Fill(tileAtCell, -1);
         Array.Clear(classCursor);
@@ -335,7 +482,7 @@ internal sealed class StateSpace
         }
         for (int m = 0; m < mutableCells.Length; m++)
         {
-            int cls = (int)((state >> (m * bitsPerCell)) & cellMask);
+            int cls = Field(state, m * bitsPerCell, bitsPerCell);
             if (cls == 0)
             {
                 continue;
@@ -344,15 +491,5 @@ internal sealed class StateSpace
             cellsOfTile[tile] = mutableCells[m];
             tileAtCell[mutableCells[m]] = tile;
         }
-    }
-
-    private static int BitsFor(int maxValue)
-    {
-        int bits = 1;
-        while ((1 << bits) <= maxValue)
-        {
-            bits++;
-        }
-        return bits;
     }
 }

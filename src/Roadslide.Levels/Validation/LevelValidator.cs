@@ -20,6 +20,39 @@ public sealed record LevelReport(int Level, int? Optimum, long StatesSearched, I
 /// </summary>
 public static class LevelValidator
 {
+    /// <summary>
+    /// Validates every level of a file, the levels spread over <paramref name="workers"/> threads (default: one per
+    /// processor); the reports come back in level order whatever order the searches finish in.
+    /// </summary>
+    public static IReadOnlyList<LevelReport> ValidateAll(LevelFile file, SearchLimits? limits = null, int? workers = null)
+    {
+        int count = file.leveldefinitions.Count;
+        var reports = new LevelReport[count];
+        int threads = workers is { } w ? Math.Clamp(w, 1, Math.Max(1, count)) : DefaultWorkers(count);
+        // Later levels search the most states: hand them out first so no thread is left with a long one at the end.
+        int next = -1;
+        try
+        {
+            Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, _ =>
+            {
+                for (int taken = Interlocked.Increment(ref next); taken < count; taken = Interlocked.Increment(ref next))
+                {
+                    int level = count - 1 - taken;
+                    reports[level] = Validate(file, level, limits);
+                }
+            });
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            // A fault in one level's validation surfaces as itself, as it would on one thread.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+        return reports;
+    }
+
+    /// <summary>The threads <see cref="ValidateAll"/> uses for a file of <paramref name="levels"/> levels by default.</summary>
+    public static int DefaultWorkers(int levels) => Math.Clamp(Environment.ProcessorCount, 1, Math.Max(1, levels));
+
     public static LevelReport Validate(LevelFile file, int level, SearchLimits? limits = null)
     {
         var problems = new List<string>();

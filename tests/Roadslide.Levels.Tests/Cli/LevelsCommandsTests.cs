@@ -27,6 +27,13 @@ public sealed class LevelsCommandsTests : IDisposable
         Assert.StartsWith("level 0: ok, optimum 3 moves, ", lines[0]);
         Assert.StartsWith("3 levels: 3 passed, 0 failed; ", lines[3]);
 
+        // With a time source the summary ends with the time, the rate and the threads (the benchmark reads it).
+        stdout = new StringWriter();
+        Assert.Equal(ExitCodes.Ok, LevelsCommands.Validate(path, stdout, new StringWriter(), time: new SteppingTimeProvider(TimeSpan.FromSeconds(2))));
+        string summary = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        long states = long.Parse(System.Text.RegularExpressions.Regex.Match(summary, @"; (\d+) states searched").Groups[1].Value);
+        Assert.Equal($"3 levels: 3 passed, 0 failed; {states} states searched in 2.00 s ({Math.Round(states / 2.0, MidpointRounding.AwayFromZero)} states/s); {Math.Min(Environment.ProcessorCount, 3)} cores", summary);
+
         shipped.bestMoves[1] = 9;
         LevelFileWriter.Write(shipped, path);
         stdout = new StringWriter();

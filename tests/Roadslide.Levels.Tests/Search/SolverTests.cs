@@ -83,6 +83,24 @@ public class SolverTests
         Assert.Throws<ArgumentException>(() => Solver.Solve(Handmade(3), new SearchLimits(MaxTime: TimeSpan.FromSeconds(1))));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(41)]
+    [InlineData(109)]
+    public void Narrow_and_wide_states_search_alike(int level)
+    {
+        // Boards that fit 64 bits are searched on narrow states; wider boards on 128 bits. Both must find the same.
+        LevelFile file = LevelFileReader.Read(Validation.LevelValidatorTests.ShippedFile);
+        Board board = Board.FromLevel(file, level);
+        var hint = file.levelHintdatas[level].data.Select(d => new HintTile(file.Cells()[d.Slot()], d.Kind()!.Value)).ToList();
+        SearchResult narrow = Solver.Run<ulong>(board, SearchLimits.Default, hint);
+        SearchResult wide = Solver.Run<UInt128>(board, SearchLimits.Default, hint);
+        Assert.Equal((narrow.Optimum, narrow.HistoryOptimum, narrow.HintDepth, narrow.StatesSearched), (wide.Optimum, wide.HistoryOptimum, wide.HintDepth, wide.StatesSearched));
+        Assert.Equal(narrow.Solution, wide.Solution);
+        Assert.Equal(file.bestMoves[level], narrow.Optimum);
+    }
+
     [Fact]
     public void Moves_print_as_column_row_pairs()
     {
@@ -125,14 +143,4 @@ public class SolverTests
     }
 
     private static string Key(Board board) => string.Join(";", board.Tiles.Select(t => t.Cell));
-
-    /// <summary>A time source that moves on by <paramref name="step"/> at every reading.</summary>
-    private sealed class SteppingTimeProvider(TimeSpan step) : TimeProvider
-    {
-        private long readings;
-
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-
-        public override long GetTimestamp() => readings++ * step.Ticks;
-    }
 }

@@ -8,18 +8,37 @@ public class LevelValidatorTests
     /// <summary>The level file shipped with the game (copied beside the test assembly).</summary>
     internal static string ShippedFile => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
 
+    /// <summary>The one proof of the shipped file in the suite (the test script does not validate it again).</summary>
     [Fact]
     public void Every_shipped_level_is_proven()
     {
         LevelFile file = LevelFileReader.Read(ShippedFile);
         Assert.True(file.leveldefinitions.Count >= 100, "at least 100 levels ship");
-        var failures = new List<string>();
-        for (int level = 0; level < file.leveldefinitions.Count; level++)
+        IReadOnlyList<LevelReport> reports = LevelValidator.ValidateAll(file);
+        Assert.Equal(Enumerable.Range(0, file.leveldefinitions.Count), reports.Select(r => r.Level));
+        string[] failures = [.. reports.SelectMany(r => r.Problems.Select(p => $"level {r.Level}: {p}"))];
+        Assert.True(failures.Length == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void Validating_in_parallel_reports_what_one_thread_does()
+    {
+        // A file with faults in several levels: the reports, problems included, must not depend on the threads.
+        LevelFile file = LevelFileReader.Read(ShippedFile);
+        file.leveldefinitions.RemoveRange(30, file.leveldefinitions.Count - 30);
+        file.bestMoves[3]++;
+        file.levelReward[7] = 0;
+        file.leveldefinitions[12].leveldatas[^1].Left = WatchOut.Yes;
+        LevelReport[] alone = [.. LevelValidator.ValidateAll(file, workers: 1)];
+        LevelReport[] spread = [.. LevelValidator.ValidateAll(file, workers: 8)];
+        Assert.Equal(file.leveldefinitions.Count, spread.Length);
+        for (int level = 0; level < alone.Length; level++)
         {
-            LevelReport report = LevelValidator.Validate(file, level);
-            failures.AddRange(report.Problems.Select(p => $"level {level}: {p}"));
+            Assert.Equal(level, spread[level].Level);
+            Assert.Equal((alone[level].Optimum, alone[level].StatesSearched), (spread[level].Optimum, spread[level].StatesSearched));
+            Assert.Equal(alone[level].Problems, spread[level].Problems);
         }
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        Assert.Equal([3, 7, 12], spread.Where(r => !r.Passed).Select(r => r.Level));
     }
 
     [Fact]
