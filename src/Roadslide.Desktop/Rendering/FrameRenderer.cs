@@ -61,11 +61,19 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
             return;
         }
 
-        // Considered whatever else asks for drawing, so the policy knows what was presented.
-        var due = policy.Consider(engine);
-        if (due || forced || DrawEveryFrame || Overlay is not null)
+        if (DrawEveryFrame || Overlay is not null)
+        {
+            // Nothing to compare: the next considered frame is drawn whatever it shows.
+            Draw();
+            policy.Forget();
+            return;
+        }
+
+        // Considered even when forced, so the policy knows what was presented.
+        if (policy.Consider(engine) || forced)
         {
             Draw();
+            policy.Presented();
         }
     }
 
@@ -76,6 +84,7 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
         {
             policy.Consider(engine);
             Draw();
+            policy.Presented();
         }
     }
 
@@ -89,7 +98,6 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
         // Everything batched reaches the back buffer now, so it can be read before it is presented.
         Rlgl.DrawRenderBatchActive();
         DrewThisFrame = true;
-        policy.Presented();
     }
 
     /// <summary>Shows the frame's back buffer if the frame was drawn; true if it was.</summary>

@@ -30,6 +30,9 @@ internal sealed class RedrawPolicy
     /// <summary>Records that the frame last considered was drawn and presented.</summary>
     public void Presented() => Presented(considered, consideredAt);
 
+    /// <summary>Forgets the last presented frame (it was drawn without being considered): the next frame is drawn.</summary>
+    public void Forget() => hasPresented = false;
+
     public bool ShouldDraw(ulong fingerprint, double now) =>
         !hasPresented || fingerprint != presented || now >= keepAliveDue;
 

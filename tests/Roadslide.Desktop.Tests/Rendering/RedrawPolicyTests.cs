@@ -55,4 +55,16 @@ public class RedrawPolicyTests
         // Each change is drawn in its own frame.
         Assert.All(Enumerable.Range(1, 180 / every).Select(i => i * every), f => Assert.Contains(f, drawn));
     }
+
+    [Fact]
+    public void A_frame_drawn_without_being_considered_makes_the_next_frame_draw()
+    {
+        var policy = new RedrawPolicy();
+        policy.Presented(7, 0);
+        Assert.False(policy.ShouldDraw(7, Frame));
+
+        policy.Forget();
+
+        Assert.True(policy.ShouldDraw(7, 2 * Frame));
+    }
 }
