@@ -17,8 +17,9 @@ public readonly record struct FrameWork(int Quads, float QuadArea, int TextLines
 
 /// <summary>
 /// Runs an engine in a native window: creates the engine on the machine's monotonic clock, steps it at the frame
-/// rate, draws and presents the frames whose picture changed (<see cref="FrameRenderer"/>), feeds mouse and keyboard in, plays sound, follows resizes, toggles full screen on F11, and turns focus loss
-/// and regain into the app's pause and resume. Screenshots and screen reads are the <see cref="WindowCapture"/>'s.
+/// rate, draws and presents the frames whose picture changed (<see cref="FrameRenderer"/>), feeds mouse and
+/// keyboard in, plays sound, follows resizes, toggles full screen on F11, and turns focus loss and regain into the
+/// app's pause and resume. Screenshots and screen reads are the <see cref="WindowCapture"/>'s.
 /// Nothing touches the window library until <see cref="Run"/>; headless runs never construct one.
 /// </summary>
 public sealed class DesktopHost : IGameHost, IHostWindow
