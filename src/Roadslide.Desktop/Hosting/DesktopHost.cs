@@ -16,14 +16,17 @@ namespace Roadslide.Desktop.Hosting;
 public readonly record struct FrameWork(int Quads, float QuadArea, int TextLines, float TextSize);
 
 /// <summary>
-/// Runs an engine in a native window: creates the engine on the machine's monotonic clock, draws every frame,
-/// feeds mouse and keyboard in, plays sound, follows resizes, toggles full screen on F11, and turns focus loss
-/// and regain into the app's pause and resume. Screenshots and screen reads are the <see cref="WindowCapture"/>'s.
+/// Runs an engine in a native window: creates the engine on the machine's monotonic clock, steps it at the frame
+/// rate, draws and presents the frames whose picture changed (<see cref="FrameRenderer"/>), feeds mouse and
+/// keyboard in, plays sound, follows resizes, toggles full screen on F11, and turns focus loss and regain into the
+/// app's pause and resume. Screenshots and screen reads are the <see cref="WindowCapture"/>'s.
 /// Nothing touches the window library until <see cref="Run"/>; headless runs never construct one.
 /// </summary>
 public sealed class DesktopHost : IGameHost, IHostWindow
 {
     private readonly WindowCapture capture;
+    private readonly MonotonicClock clock = new();
+    private readonly FramePacer pacer;
     private readonly object pendingGate = new();
     private (int Width, int Height)? pendingResize;
     private bool pendingFullscreen;
@@ -40,8 +43,9 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             throw new ArgumentOutOfRangeException(nameof(options), $"window size must be positive, got {options.Width}x{options.Height}");
         }
 
-        Engine = new Engine(engine, new MonotonicClock());
+        Engine = new Engine(engine, clock);
         capture = new WindowCapture(Engine);
+        pacer = new FramePacer(clock, Thread.Sleep);
     }
 
     public Engine Engine { get; }
@@ -57,11 +61,14 @@ public sealed class DesktopHost : IGameHost, IHostWindow
 
     public bool IsRunning => running;
 
-    /// <summary>Frames drawn since <see cref="Run"/> started.</summary>
-    public long FramesDrawn { get; private set; }
+    /// <summary>Frames stepped since <see cref="Run"/> started.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Frames drawn and presented since <see cref="Run"/> started (still frames are not).</summary>
+    public long FramesDrawn => renderer?.FramesDrawn ?? 0;
 
     /// <summary>
-    /// The drawing of the last frame: quads (sprites, particles, UI pieces), the window pixels they covered, text
+    /// The drawing of the last drawn frame: quads (sprites, particles, UI pieces), the window pixels they covered, text
     /// lines and their summed pixel size.
     /// </summary>
     public FrameWork LastFrameWork =>
@@ -177,7 +184,6 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             }
 
             SyncScreen();
-            var fps = int.MinValue;
             while (!WindowShouldClose())
             {
                 if (!driver.BeforeFrame())
@@ -188,27 +194,24 @@ public sealed class DesktopHost : IGameHost, IHostWindow
                 ApplyPending();
                 SyncScreen();
                 TrackFocus();
-                if ((Options.FrameRate ?? Engine.Time.TargetFrameRate) != fps)
-                {
-                    fps = Options.FrameRate ?? Engine.Time.TargetFrameRate;
-                    SetTargetFPS(Math.Max(0, fps));
-                }
-
-                renderer.Drew = false;
+                var fps = Options.FrameRate ?? Engine.Time.TargetFrameRate;
+                // Uncapped (for measuring) there is no beat to keep, so every frame is drawn and the figure is a drawn frame's.
+                renderer.DrawEveryFrame = fps <= 0;
+                renderer.BeginFrame(force: capture.HasPending);
                 Engine.Step();
-                if (!renderer.Drew)
-                {
-                    renderer.Present(Engine.Screen.width, Engine.Screen.height);
-                }
-
-                if (FramesDrawn++ == 0)
+                capture.ServePending();
+                if (renderer.Present() && renderer.FramesDrawn == 1)
                 {
                     // Benchmarks read this line: the wall and CPU time (all threads) from process start to the first presented frame.
                     Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame presented after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s ({Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds:0.000} s of CPU)"));
                 }
 
+                FramesRun++;
+                pacer.WaitForNextFrame(fps);
+                // Presenting and polling are apart (the library's frame end would do both): a still frame presents
+                // nothing but its input is read all the same.
+                PollInputEvents();
                 audio?.Update();
-                capture.ServePending();
                 input.Poll(Engine.Screen.height);
                 driver.AfterFrame();
             }

@@ -9,9 +9,10 @@ using PlatformTexture = Roadslide.Platform.Rendering.Texture2D;
 namespace Roadslide.Desktop.Hosting;
 
 /// <summary>
-/// Reads the window's last drawn frame: PNG screenshots asked for from any thread and written after the next
-/// drawn frame, and the engine's screen reads. Both read the frame renderer's target, so they see exactly what
-/// was presented.
+/// Reads the window's frame: PNG screenshots asked for from any thread and written after the next drawn frame,
+/// and the engine's screen reads. Both read the back buffer of the frame being finished, before it is presented;
+/// in a frame the renderer would not have drawn (nothing changed) the frame is drawn first, so a read always sees
+/// the current picture.
 /// </summary>
 internal sealed class WindowCapture(Engine engine) : IScreenReader
 {
@@ -19,6 +20,9 @@ internal sealed class WindowCapture(Engine engine) : IScreenReader
 
     /// <summary>The renderer of the open window; null while no window is open.</summary>
     public FrameRenderer? Renderer { get; set; }
+
+    /// <summary>True while screenshots wait for a drawn frame.</summary>
+    public bool HasPending => !screenshots.IsEmpty;
 
     /// <summary>Queues a screenshot; a blank path is refused at once.</summary>
     public void Request(string path, Action<string?> done)
@@ -63,20 +67,24 @@ internal sealed class WindowCapture(Engine engine) : IScreenReader
 
     public unsafe PlatformTexture ReadScreen(TextureFormat format)
     {
-        if (Renderer is not { HasTarget: true } renderer)
+        if (Renderer is not { } renderer)
         {
             throw new ScreenCaptureException("no frame has been drawn yet");
         }
 
-        var image = LoadImageFromTexture(renderer.Target.Texture);
+        var image = ReadBackBuffer(renderer);
         try
         {
-            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var texture = new PlatformTexture(image.Width, image.Height, format);
-            // Bottom row first, which is the texture's own row order.
-            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(texture.pixels);
-            // The screen is opaque whatever alpha the blending left in the target.
+            // The back buffer reads top row first; the texture's rows run bottom to top.
+            var row = image.Width * 4;
+            var source = new ReadOnlySpan<byte>(image.Data, row * image.Height);
             var p = texture.pixels;
+            for (var y = 0; y < image.Height; y++)
+            {
+                source.Slice(y * row, row).CopyTo(p.AsSpan((image.Height - 1 - y) * row, row));
+            }
+
             for (var i = 3; i < p.Length; i += 4)
             {
                 p[i] = 255;
@@ -89,6 +97,20 @@ internal sealed class WindowCapture(Engine engine) : IScreenReader
         {
             UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// The frame's back buffer as an RGBA image, top row first, of the size the engine drew (within the
+    /// window's drawable area). Draws the frame first if it was not drawn.
+    /// </summary>
+    private unsafe Image ReadBackBuffer(FrameRenderer renderer)
+    {
+        renderer.EnsureDrawn();
+        Rlgl.DrawRenderBatchActive();
+        var w = Math.Clamp(engine.Screen.width, 1, Math.Max(1, GetRenderWidth()));
+        var h = Math.Clamp(engine.Screen.height, 1, Math.Max(1, GetRenderHeight()));
+        var data = Rlgl.ReadScreenPixels(w, h);
+        return new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private void Report(Action<string?> done, string? error)
@@ -164,17 +186,16 @@ internal sealed class WindowCapture(Engine engine) : IScreenReader
             return problem;
         }
 
-        if (Renderer is not { HasTarget: true } renderer)
+        if (Renderer is not { } renderer)
         {
             return "no frame has been drawn yet";
         }
 
         var full = Path.GetFullPath(path);
-        var image = LoadImageFromTexture(renderer.Target.Texture);
+        var image = ReadBackBuffer(renderer);
         try
         {
-            // Render targets read back bottom row first; files want the top row first, and no transparency.
-            ImageFlipVertical(ref image);
+            // Files want no transparency.
             ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var size = 0;
             byte* png;

@@ -1,21 +1,20 @@
-using System.Numerics;
 using Raylib_cs;
 using Roadslide.Platform;
 using static Raylib_cs.Raylib;
-using RColor = Raylib_cs.Color;
 
 namespace Roadslide.Desktop.Rendering;
 
 /// <summary>
-/// The engine's render step in a window: the world and the UI are drawn into an off-screen target of the screen's
-/// size, which is then shown. The target keeps the last drawn frame, so screenshots and screen captures read it
-/// after the frame is over.
+/// The engine's render step in a window. The world and the UI are drawn straight into the window's back buffer,
+/// and only when the frame's <see cref="DrawListFingerprint"/> differs from the last presented frame or the
+/// <see cref="RedrawPolicy"/>'s keep-alive beat is due; a frame that draws nothing presents nothing. The host
+/// presents a drawn frame after the engine step, so screen reads during the frame (end-of-frame captures,
+/// screenshots) see the finished back buffer; a read in a frame that drew nothing draws it first.
 /// </summary>
 internal sealed class FrameRenderer : IEngineSystem, IDisposable
 {
     private readonly Engine engine;
-    private RenderTexture2D target;
-    private bool hasTarget;
+    private readonly RedrawPolicy policy = new();
 
     public FrameRenderer(Engine engine, TextureStore textures, Text.FontCache fonts)
     {
@@ -31,15 +30,29 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
     /// <summary>Drawing is switched off once the window closes (the engine may still step).</summary>
     public bool Active { get; set; } = true;
 
-    /// <summary>Set when this frame was drawn and shown; the host clears it before each frame.</summary>
-    public bool Drew { get; set; }
+    /// <summary>Draw every frame whatever changed (the uncapped measuring mode, a frame with a screenshot due).</summary>
+    public bool DrawEveryFrame { get; set; }
 
-    /// <summary>Extra drawing over the finished frame (host overlays such as simulated dialogs).</summary>
+    /// <summary>True once this frame has been drawn into the back buffer; <see cref="BeginFrame"/> clears it.</summary>
+    public bool DrewThisFrame { get; private set; }
+
+    /// <summary>Frames drawn and presented since the window opened.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Extra drawing over the finished frame (host overlays such as simulated dialogs). What it draws is not part
+    /// of the fingerprint, so while it is set every frame is drawn.
+    /// </summary>
     public Action? Overlay { get; set; }
 
-    public RenderTexture2D Target => target;
+    /// <summary>Starts a frame: nothing is drawn yet; <paramref name="force"/> draws it whatever changed.</summary>
+    public void BeginFrame(bool force)
+    {
+        DrewThisFrame = false;
+        forced = force;
+    }
 
-    public bool HasTarget => hasTarget;
+    private bool forced;
 
     void IEngineSystem.Render()
     {
@@ -48,57 +61,57 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
             return;
         }
 
-        var w = engine.Screen.width;
-        var h = engine.Screen.height;
-        EnsureTarget(w, h);
-        var camera = engine.MainCamera;
-        BeginTextureMode(target);
-        ClearBackground(WorldRenderer.Background(camera));
-        World.Draw(camera);
-        UI.Draw();
-        Overlay?.Invoke();
-        EndTextureMode();
-        Present(w, h);
-    }
-
-    /// <summary>Shows the target in the window (also used to keep the window alive in a frame that drew nothing).</summary>
-    public void Present(int w, int h)
-    {
-        BeginDrawing();
-        ClearBackground(new RColor(0, 0, 0, 255));
-        if (hasTarget)
+        if (DrawEveryFrame || Overlay is not null)
         {
-            // Render targets are stored upside down; a negative source height shows them upright.
-            DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
-        }
-
-        EndDrawing();
-        Drew = true;
-    }
-
-    private void EnsureTarget(int w, int h)
-    {
-        if (hasTarget && target.Texture.Width == w && target.Texture.Height == h)
-        {
+            // Nothing to compare: the next considered frame is drawn whatever it shows.
+            Draw();
+            policy.Forget();
             return;
         }
 
-        if (hasTarget)
+        // Considered even when forced, so the policy knows what was presented.
+        if (policy.Consider(engine) || forced)
         {
-            UnloadRenderTexture(target);
+            Draw();
+            policy.Presented();
         }
-
-        target = LoadRenderTexture(w, h);
-        hasTarget = true;
     }
 
-    public void Dispose()
+    /// <summary>Draws the frame now unless it already was (a screen read in a frame that would have drawn nothing).</summary>
+    public void EnsureDrawn()
     {
-        Active = false;
-        if (hasTarget)
+        if (Active && !DrewThisFrame)
         {
-            UnloadRenderTexture(target);
-            hasTarget = false;
+            policy.Consider(engine);
+            Draw();
+            policy.Presented();
         }
     }
+
+    private void Draw()
+    {
+        BeginDrawing();
+        ClearBackground(WorldRenderer.Background(engine.MainCamera));
+        World.Draw(engine.MainCamera);
+        UI.Draw();
+        Overlay?.Invoke();
+        // Everything batched reaches the back buffer now, so it can be read before it is presented.
+        Rlgl.DrawRenderBatchActive();
+        DrewThisFrame = true;
+    }
+
+    /// <summary>Shows the frame's back buffer if the frame was drawn; true if it was.</summary>
+    public bool Present()
+    {
+        if (!DrewThisFrame)
+        {
+            return false;
+        }
+
+        SwapScreenBuffer();
+        FramesDrawn++;
+        return true;
+    }
+
+    public void Dispose() => Active = false;
 }
