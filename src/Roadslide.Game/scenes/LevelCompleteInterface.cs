@@ -83,7 +83,9 @@ public static class LevelCompleteInterface
         pulse.loopType = LoopType.Yoyo;
         pulse.clock = TweenClock.Real;
         var idle = icon.gameObject.AddComponent<starRandomMove>();
-        idle.randomWait = [2f, 3.5f, 5f];
+        // A glint now and then, not a throb: each pulse redraws the window for a few frames, and a level waiting
+        // for the player should cost next to nothing.
+        idle.randomWait = [5f, 7f, 9f];
         pulse.onComplete.AddListener(idle.MoveStar);
 
         var text = UIObjects.Text(pill.transform, "coinsText", "", new Vector2(150f, 90f), 58, Color.white);
