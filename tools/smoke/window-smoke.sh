@@ -35,9 +35,20 @@ shot="$work/shot.png"
     echo '{"cmd":"quit"}'
 } > "$work/commands"
 
-status=0
-timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
-    "$exe" --automation --data-dir "$work/data" "$@" < "$work/commands" > "$work/replies" 2> "$work/log" || status=$?
+run() {
+    status=0
+    timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+        "$exe" --automation --data-dir "$work/data" "$@" < "$work/commands" > "$work/replies" 2> "$work/log" || status=$?
+}
+
+run "$@"
+# The window library now and then dies of a signal while it opens the window, before the first frame (see
+# docs/reliability.md); such a start is tried once more and said so. Any other failure counts at once.
+if [[ $status -ge 128 ]] && ! grep -q 'First frame presented' "$work/log"; then
+    echo "window smoke: roadslide died (status $status) before its first frame; starting it once more" >&2
+    rm -rf "$work/data"
+    run "$@"
+fi
 
 fail() {
     echo "window smoke: $1" >&2
