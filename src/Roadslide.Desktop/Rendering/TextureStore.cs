@@ -20,13 +20,14 @@ internal sealed class TextureStore : IDisposable
     /// <summary>Paints the art catalogue on pool threads and uploads each picture as it is done (call on the window's thread).</summary>
     public TextureStore()
     {
+        var buffers = new PictureBuffers();
         using (var ready = new BlockingCollection<PaintedPicture>(boundedCapacity: 4))
         {
             var painting = Task.Run(() =>
             {
                 try
                 {
-                    ArtPainter.PaintPictures(picture => ready.Add(MipChain.Build(picture)));
+                    ArtPainter.PaintMipmapped(buffers, ready.Add);
                 }
                 finally
                 {
@@ -36,6 +37,7 @@ internal sealed class TextureStore : IDisposable
             foreach (var picture in ready.GetConsumingEnumerable())
             {
                 art[picture.Name] = UploadWithMipmaps(picture);
+                buffers.Return(picture.RgbaTopDown);
             }
 
             painting.GetAwaiter().GetResult();
