@@ -69,7 +69,17 @@ internal static class ArtPainter
     /// <paramref name="deliver"/> (on the painting thread) as RGBA bytes as soon as it is done. Each thread paints in
     /// one reused canvas, so no painted canvas outlives the call.
     /// </summary>
-    public static void PaintPictures(Action<PaintedPicture> deliver)
+    public static void PaintPictures(Action<PaintedPicture> deliver) => PaintOnWorkers(deliver, null);
+
+    /// <summary>
+    /// Paints like <see cref="PaintPictures"/>, but each picture comes with its mipmap levels
+    /// in a buffer taken from <paramref name="buffers"/>; the receiver gives it back once uploaded, so start-up
+    /// reuses a few buffers instead of making large arrays for every picture.
+    /// </summary>
+    public static void PaintMipmapped(PictureBuffers buffers, Action<PaintedPicture> deliver) =>
+        PaintOnWorkers(deliver, buffers ?? throw new ArgumentNullException(nameof(buffers)));
+
+    private static void PaintOnWorkers(Action<PaintedPicture> deliver, PictureBuffers? buffers)
     {
         var entries = ArtCatalog.Entries.OrderByDescending(e => e.Width * e.Height).ToArray();
         var next = -1;
@@ -90,7 +100,15 @@ internal static class ArtPainter
                     }
 
                     var canvas = Paint(entry, buffer, bounded: true);
-                    deliver(new PaintedPicture(entry.Name, entry.Width, entry.Height, canvas.ToRgbaTopDown()));
+                    if (buffers is null)
+                    {
+                        deliver(new PaintedPicture(entry.Name, entry.Width, entry.Height, canvas.ToRgbaTopDown()));
+                        continue;
+                    }
+
+                    var chain = buffers.Rent(MipChain.Length(entry.Width, entry.Height));
+                    canvas.WriteRgbaTopDown(chain);
+                    deliver(new PaintedPicture(entry.Name, entry.Width, entry.Height, chain, MipChain.FillLevels(chain, entry.Width, entry.Height)));
                 }
             });
         }
@@ -125,6 +143,6 @@ internal static class ArtPainter
 
 /// <summary>
 /// A painted picture ready to upload: RGBA bytes, rows from the top, followed by its smaller mipmap levels when
-/// <paramref name="Mipmaps"/> is more than 1.
+/// <paramref name="Mipmaps"/> is more than 1. A reused buffer may be longer than the levels.
 /// </summary>
 internal sealed record PaintedPicture(string Name, int Width, int Height, byte[] RgbaTopDown, int Mipmaps = 1);

@@ -127,25 +127,28 @@ internal static class MenuPainter
         c.Fill(shape, Palette.White);
     }
 
+    // Icon outlines are evaluated at every pixel: their corners are made once.
+    private static readonly Vector2[] PlayTriangle = [new(-22f, -32f), new(34f, 0f), new(-22f, 32f)];
+    private static readonly Vector2[] HeartPoint = [new(-35f, 3f), new(35f, 3f), new(0f, -36f)];
+    private static readonly Vector2[] ShieldOutline = [new(-30f, 30f), new(0f, 40f), new(30f, 30f), new(27f, -6f), new(0f, -40f), new(-27f, -6f)];
+
     private static float Play(Vector2 p)
     {
-        Vector2[] triangle = [new(-22f, -32f), new(34f, 0f), new(-22f, 32f)];
-        return Sdf.Polygon(p, triangle) - 4f;
+        return Sdf.Polygon(p, PlayTriangle) - 4f;
     }
 
     private static float Heart(Vector2 p)
     {
         var lobes = Sdf.Union(Sdf.Circle(p, new Vector2(-17f, 10f), 20f), Sdf.Circle(p, new Vector2(17f, 10f), 20f));
-        Vector2[] point = [new(-35f, 3f), new(35f, 3f), new(0f, -36f)];
-        return Sdf.Union(lobes, Sdf.Polygon(p, point) - 2f);
+        return Sdf.Union(lobes, Sdf.Polygon(p, HeartPoint) - 2f);
     }
 
     private static float Tiles(Vector2 p)
     {
         var d = float.MaxValue;
-        foreach (var x in new[] { -17f, 17f })
+        foreach (var x in (ReadOnlySpan<float>)[-17f, 17f])
         {
-            foreach (var y in new[] { -17f, 17f })
+            foreach (var y in (ReadOnlySpan<float>)[-17f, 17f])
             {
                 d = Sdf.Union(d, Sdf.Box(p, new Vector2(x, y), new Vector2(12f, 12f), 4f));
             }
@@ -156,8 +159,7 @@ internal static class MenuPainter
 
     private static float Shield(Vector2 p)
     {
-        Vector2[] outline = [new(-30f, 30f), new(0f, 40f), new(30f, 30f), new(27f, -6f), new(0f, -40f), new(-27f, -6f)];
-        var shield = Sdf.Polygon(p, outline) - 2f;
+        var shield = Sdf.Polygon(p, ShieldOutline) - 2f;
         var check = Sdf.Union(Sdf.Segment(p, new Vector2(-13f, 0f), new Vector2(-3f, -11f), 5f), Sdf.Segment(p, new Vector2(-3f, -11f), new Vector2(15f, 12f), 5f));
         return Sdf.Subtract(shield, check);
     }

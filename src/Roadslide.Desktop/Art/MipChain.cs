@@ -12,18 +12,33 @@ internal static class MipChain
     /// <summary>The number of levels, the full-size picture included, down to 1 × 1.</summary>
     public static int Levels(int width, int height) => 1 + (int)MathF.Floor(MathF.Log2(Math.Max(width, height)));
 
-    public static PaintedPicture Build(PaintedPicture picture)
+    /// <summary>Bytes of every level of a picture, the full-size one included.</summary>
+    public static int Length(int width, int height)
     {
-        var (width, height) = (picture.Width, picture.Height);
-        var levels = Levels(width, height);
         var total = 0;
-        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        for (int level = 0, w = width, h = height, levels = Levels(width, height); level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             total += w * h * 4;
         }
 
-        var chain = new byte[total];
-        picture.RgbaTopDown.AsSpan(0, width * height * 4).CopyTo(chain);
+        return total;
+    }
+
+    public static PaintedPicture Build(PaintedPicture picture)
+    {
+        var chain = new byte[Length(picture.Width, picture.Height)];
+        picture.RgbaTopDown.AsSpan(0, picture.Width * picture.Height * 4).CopyTo(chain);
+        return picture with { RgbaTopDown = chain, Mipmaps = FillLevels(chain, picture.Width, picture.Height) };
+    }
+
+    /// <summary>
+    /// Makes the smaller levels of the picture held in the first width × height × 4 bytes of <paramref name="chain"/>
+    /// (at least <see cref="Length"/> long), each right after the one before; returns the number of levels.
+    /// </summary>
+    public static int FillLevels(byte[] chain, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(chain.Length, Length(width, height), nameof(chain));
+        var levels = Levels(width, height);
         var from = 0;
         var to = width * height * 4;
         for (var level = 1; level < levels; level++)
@@ -35,7 +50,7 @@ internal static class MipChain
             (width, height) = (w, h);
         }
 
-        return picture with { RgbaTopDown = chain, Mipmaps = levels };
+        return levels;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

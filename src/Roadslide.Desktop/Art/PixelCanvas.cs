@@ -188,10 +188,18 @@ internal sealed class PixelCanvas
     }
 
     /// <summary>RGBA bytes, rows from the top (the order images and textures are loaded in).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgbaTopDown()
     {
         var bytes = new byte[Width * Height * 4];
+        WriteRgbaTopDown(bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the RGBA bytes, rows from the top, into the first width × height × 4 bytes of <paramref name="bytes"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteRgbaTopDown(Span<byte> bytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(bytes.Length, Width * Height * 4, nameof(bytes));
         for (var y = 0; y < Height; y++)
         {
             var src = y * Width * 4;
@@ -201,8 +209,6 @@ internal sealed class PixelCanvas
                 bytes[dst + i] = (byte)Math.Clamp(MathF.Round(rgba[src + i] * 255f), 0f, 255f);
             }
         }
-
-        return bytes;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -57,11 +57,16 @@ internal static class UiPainter
         c.Fill(shape, Palette.White);
     }
 
+    // Icon outlines are evaluated at every pixel: their corners are made once.
+    private static readonly Vector2[] SpeakerCone = [new(-24f, -14f), new(-4f, -32f), new(-4f, 32f), new(-24f, 14f)];
+    private static readonly Vector2[] BulbNeck = [new(-14f, -8f), new(14f, -8f), new(10f, -22f), new(-10f, -22f)];
+    private static readonly Vector2[] RestartHead = [new(0f, 10f), new(0f, 42f), new(22f, 26f)];
+    private static readonly Vector2[] NextTriangle = [new(-24f, -28f), new(18f, 0f), new(-24f, 28f)];
+
     private static float Speaker(Vector2 p)
     {
         var box = Sdf.Box(p, new Vector2(-30f, 0f), new Vector2(12f, 14f), 3f);
-        Vector2[] cone = [new(-24f, -14f), new(-4f, -32f), new(-4f, 32f), new(-24f, 14f)];
-        return Sdf.Union(box, Sdf.Polygon(p, cone) - 2f);
+        return Sdf.Union(box, Sdf.Polygon(p, SpeakerCone) - 2f);
     }
 
     private static float Waves(Vector2 p)
@@ -84,14 +89,13 @@ internal static class UiPainter
     private static float Bulb(Vector2 p)
     {
         var glass = Sdf.Circle(p, new Vector2(0f, 10f), 24f);
-        Vector2[] neck = [new(-14f, -8f), new(14f, -8f), new(10f, -22f), new(-10f, -22f)];
-        var body = Sdf.Union(glass, Sdf.Polygon(p, neck));
+        var body = Sdf.Union(glass, Sdf.Polygon(p, BulbNeck));
         var hollow = Sdf.Subtract(body, Sdf.Circle(p, new Vector2(0f, 10f), 15f));
         var filament = Sdf.Segment(p, new Vector2(0f, -8f), new Vector2(0f, 8f), 3f);
         var cap1 = Sdf.Segment(p, new Vector2(-10f, -29f), new Vector2(10f, -29f), 3.5f);
         var cap2 = Sdf.Segment(p, new Vector2(-6f, -37f), new Vector2(6f, -37f), 3.5f);
         var rays = float.MaxValue;
-        foreach (var a in new[] { 90f, 35f, 145f, -10f, 190f })
+        foreach (var a in (ReadOnlySpan<float>)[90f, 35f, 145f, -10f, 190f])
         {
             var dir = new Vector2(MathF.Cos(a * MathF.PI / 180f), MathF.Sin(a * MathF.PI / 180f));
             var from = new Vector2(0f, 10f) + dir * 32f;
@@ -115,14 +119,12 @@ internal static class UiPainter
         var ring = Sdf.Ring(p, Vector2.Zero, 26f, 6f);
         var openQuarter = MathF.Max(2f - p.X, 2f - p.Y);
         var arc = Sdf.Subtract(ring, openQuarter);
-        Vector2[] head = [new(0f, 10f), new(0f, 42f), new(22f, 26f)];
-        return Sdf.Union(arc, Sdf.Polygon(p, head) - 1f);
+        return Sdf.Union(arc, Sdf.Polygon(p, RestartHead) - 1f);
     }
 
     private static float Next(Vector2 p)
     {
-        Vector2[] play = [new(-24f, -28f), new(18f, 0f), new(-24f, 28f)];
-        var tri = Sdf.Polygon(p, play) - 3f;
+        var tri = Sdf.Polygon(p, NextTriangle) - 3f;
         var bar = Sdf.Box(p, new Vector2(28f, 0f), new Vector2(5f, 27f), 2f);
         return Sdf.Union(tri, bar);
     }

@@ -6,8 +6,9 @@ using static Raylib_cs.Raylib;
 namespace Roadslide.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices on the audio device. Each clip is synthesized and loaded once; each voice plays on its
-/// own alias of the clip's sound so voices overlap. Looping voices are started again when they run out (their
+/// Plays the engine's voices on the audio device. Each clip is synthesized once off the window's thread
+/// (<see cref="SoundBank"/>) and loaded when ready, one a frame, or when a voice first needs it; each voice plays on
+/// its own alias of the clip's sound so voices overlap. Looping voices are started again when they run out (their
 /// buffer holds several seamless loops).
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
@@ -16,14 +17,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<Voice, Sound> playing = [];
+    private readonly SoundBank bank;
 
-    private RaylibAudioOutput(IEnumerable<AudioClip> clips)
-    {
-        foreach (var clip in clips)
-        {
-            sounds[clip.name] = Load(SoundSynth.Make(clip, LoopRepeats));
-        }
-    }
+    private RaylibAudioOutput(IEnumerable<AudioClip> clips) => bank = new SoundBank(clips, LoopRepeats);
 
     /// <summary>Opens the default device; without one, logs a single warning and returns null (the game stays silent).</summary>
     public static RaylibAudioOutput? TryOpen(Engine engine)
@@ -42,7 +38,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!sounds.TryGetValue(voice.Clip.name, out var sound))
         {
-            return;
+            if (!bank.Take(voice.Clip.name, out var samples))
+            {
+                return;
+            }
+
+            sound = sounds[voice.Clip.name] = Load(samples);
         }
 
         var alias = LoadSoundAlias(sound);
@@ -68,9 +69,14 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Keeps looping voices going; call once per frame.</summary>
+    /// <summary>Keeps looping voices going and loads one newly synthesized clip; call once per frame.</summary>
     public void Update()
     {
+        if (bank.Remaining > 0 && bank.TakeReady(out var name, out var samples))
+        {
+            sounds[name] = Load(samples);
+        }
+
         foreach (var (voice, alias) in playing)
         {
             if (voice.Loop && !IsSoundPlaying(alias))

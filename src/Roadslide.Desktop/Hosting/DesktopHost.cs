@@ -136,6 +136,10 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             throw new DesktopUnavailableException($"cannot open a window: {reason}; run with --headless instead");
         }
 
+        // The art is painted and the font found while the window opens; both need no window.
+        var painting = ArtPainting.Start();
+        var finding = Task.Run(() => FontLocator.Find(Options.FontPath));
+
         // The protocol owns standard output: the window library must not print there.
         SetTraceLogLevel(TraceLogLevel.None);
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -153,7 +157,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         {
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(180, 320);
-            var font = FontLocator.Find(Options.FontPath);
+            var font = finding.GetAwaiter().GetResult();
             FontFile = font.Path;
             if (font.Warning)
             {
@@ -165,7 +169,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             }
 
             fonts = new FontCache(font.Data);
-            textures = new TextureStore();
+            textures = new TextureStore(painting);
             renderer = new FrameRenderer(Engine, textures, fonts) { Overlay = overlay };
             capture.Renderer = renderer;
             Engine.AddSystem(renderer);

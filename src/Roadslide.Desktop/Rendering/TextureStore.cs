@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Raylib_cs;
 using Roadslide.Desktop.Art;
 using static Raylib_cs.Raylib;
@@ -19,29 +18,27 @@ internal sealed class TextureStore : IDisposable
 
     /// <summary>Paints the art catalogue on pool threads and uploads each picture as it is done (call on the window's thread).</summary>
     public TextureStore()
+        : this(ArtPainting.Start())
     {
-        using (var ready = new BlockingCollection<PaintedPicture>(boundedCapacity: 4))
-        {
-            var painting = Task.Run(() =>
-            {
-                try
-                {
-                    ArtPainter.PaintPictures(picture => ready.Add(MipChain.Build(picture)));
-                }
-                finally
-                {
-                    ready.CompleteAdding();
-                }
-            });
-            foreach (var picture in ready.GetConsumingEnumerable())
-            {
-                art[picture.Name] = UploadWithMipmaps(picture);
-            }
+    }
 
-            painting.GetAwaiter().GetResult();
+    /// <summary>
+    /// Uploads the pictures of <paramref name="painting"/> as they are done (call on the window's thread), then
+    /// returns the memory start-up used to the system: the painting's buffers, and with them the level file's
+    /// text and the window library's start, are garbage by now, and the peak of the process's memory is what
+    /// the system counts.
+    /// </summary>
+    public TextureStore(ArtPainting painting)
+    {
+        ArgumentNullException.ThrowIfNull(painting);
+        foreach (var picture in painting.Pictures())
+        {
+            art[picture.Name] = UploadWithMipmaps(picture);
+            painting.Buffers.Return(picture.RgbaTopDown);
         }
 
         White = Upload([255, 255, 255, 255], 1, 1, mipmaps: false);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Uploads pictures painted beforehand.</summary>

@@ -31,4 +31,47 @@ public class PaintingBoundsTests
             Assert.Equal(ArtPainter.Paint(ArtCatalog.Find(name)).ToRgbaTopDown(), delivered[name].RgbaTopDown);
         }
     }
+
+    // The window's path: levels in reused buffers. A buffer given back too early (or shared by two pictures) shows
+    // as a picture that differs from painting it alone.
+    [Fact]
+    public void Mipmapped_pictures_in_reused_buffers_are_the_pictures_with_their_levels()
+    {
+        var buffers = new PictureBuffers();
+        var seen = new HashSet<byte[]>(ReferenceEqualityComparer.Instance);
+        var checkedNames = new List<string>();
+        var gate = new object();
+        ArtPainter.PaintMipmapped(buffers, picture =>
+        {
+            lock (gate)
+            {
+                var alone = ArtPainter.Paint(ArtCatalog.Find(picture.Name)).ToRgbaTopDown();
+                var expected = MipChain.Build(new PaintedPicture(picture.Name, picture.Width, picture.Height, alone));
+                Assert.Equal(expected.Mipmaps, picture.Mipmaps);
+                Assert.True(picture.RgbaTopDown.AsSpan(0, expected.RgbaTopDown.Length).SequenceEqual(expected.RgbaTopDown), $"{picture.Name} differs");
+                seen.Add(picture.RgbaTopDown);
+                checkedNames.Add(picture.Name);
+                buffers.Return(picture.RgbaTopDown);
+            }
+        });
+        Assert.Equal(ArtCatalog.Entries.Select(e => e.Name).Order(), checkedNames.Order());
+        // Every buffer came back, and far fewer were made than there are pictures.
+        Assert.Equal(seen.Count, buffers.FreeCount);
+        Assert.True(seen.Count <= 12, $"{seen.Count} buffers for {checkedNames.Count} pictures");
+    }
+
+    [Fact]
+    public void A_buffer_is_rented_again_only_after_it_is_given_back_and_the_smallest_fitting_one_is_chosen()
+    {
+        var buffers = new PictureBuffers();
+        var small = buffers.Rent(100);
+        var large = buffers.Rent(1000);
+        Assert.NotSame(small, large);
+        Assert.True(small.Length >= 100 && large.Length >= 1000);
+        buffers.Return(large);
+        buffers.Return(small);
+        Assert.Same(small, buffers.Rent(50));
+        Assert.Same(large, buffers.Rent(50));
+        Assert.NotSame(large, buffers.Rent(2000));
+    }
 }
