@@ -21,8 +21,8 @@ public sealed record LevelReport(int Level, int? Optimum, long StatesSearched, I
 public static class LevelValidator
 {
     /// <summary>
-    /// Validates every level of a file, the levels spread over <paramref name="workers"/> threads (default: one per
-    /// processor); the reports come back in level order whatever order the searches finish in.
+    /// Validates every level of a file, the levels spread over <paramref name="workers"/> threads (default:
+    /// <see cref="DefaultWorkers"/>); the reports come back in level order whatever order the searches finish in.
     /// </summary>
     public static IReadOnlyList<LevelReport> ValidateAll(LevelFile file, SearchLimits? limits = null, int? workers = null)
     {
@@ -50,8 +50,15 @@ public static class LevelValidator
         return reports;
     }
 
-    /// <summary>The threads <see cref="ValidateAll"/> uses for a file of <paramref name="levels"/> levels by default.</summary>
-    public static int DefaultWorkers(int levels) => Math.Clamp(Environment.ProcessorCount, 1, Math.Max(1, levels));
+    /// <summary>Most threads <see cref="ValidateAll"/> uses by default.</summary>
+    public const int MaxDefaultWorkers = 8;
+
+    /// <summary>
+    /// The threads <see cref="ValidateAll"/> uses for a file of <paramref name="levels"/> levels by default: one per
+    /// processor, at most <see cref="MaxDefaultWorkers"/>. The largest levels bound the wall time; measured on the
+    /// shipped set, threads beyond eight finish no sooner and only add contention (a quarter more CPU time).
+    /// </summary>
+    public static int DefaultWorkers(int levels) => Math.Clamp(Math.Min(Environment.ProcessorCount, MaxDefaultWorkers), 1, Math.Max(1, levels));
 
     public static LevelReport Validate(LevelFile file, int level, SearchLimits? limits = null)
     {
