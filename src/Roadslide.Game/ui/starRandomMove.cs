@@ -18,7 +18,17 @@ public sealed class starRandomMove : Behaviour
 
     private Action? replay;
 
-    protected override void OnEnable() => tweenAnimation = GetComponent<TweenAnimation>();
+    protected override void OnEnable()
+    {
+        tweenAnimation = GetComponent<TweenAnimation>();
+
+        // The shared waits of every pause are made now, so a pause drawn for the first time much later (a long
+        // idle animation) allocates nothing then.
+        foreach (var pause in randomWait)
+        {
+            _ = RealtimeWaits.Seconds(pause);
+        }
+    }
 
     /// <summary>Scene hook (the end of the animation): replays it after a random pause.</summary>
     public void MoveStar()
