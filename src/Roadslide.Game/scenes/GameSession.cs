@@ -118,6 +118,22 @@ public sealed class GameSession : IDisposable
     /// <summary>Headless: runs ceil(seconds × 90) frames.</summary>
     public void Seconds(double seconds) => Headless.Seconds(seconds);
 
+    /// <summary>
+    /// Headless: runs frames until <paramref name="condition"/> holds, at most <paramref name="maxSeconds"/> of game
+    /// frames; false if it never held.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var frames = HeadlessHost.FramesFor(maxSeconds);
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            Step();
+        }
+
+        return condition();
+    }
+
     /// <summary>Runs the host's frame loop for as long as <paramref name="driver"/> asks (or the window stays open).</summary>
     public void Run(IFrameDriver driver)
     {

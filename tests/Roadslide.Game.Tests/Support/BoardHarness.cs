@@ -53,16 +53,7 @@ internal sealed class BoardHarness : IDisposable
     public void Frames(int count) => Host.Frames(count);
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
-    public bool StepUntil(Func<bool> condition, double maxSeconds = 30)
-    {
-        var frames = HeadlessHost.FramesFor(maxSeconds);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Host.Step();
-        }
-
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 30) => Session.StepUntil(condition, maxSeconds);
 
     /// <summary>Runs until the board is ready and every tile has made its first self-probe (0.5 s after its start).</summary>
     public void WaitUntilSettled()

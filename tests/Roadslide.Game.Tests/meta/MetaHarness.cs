@@ -72,16 +72,7 @@ internal sealed class MetaHarness : IDisposable
     public void Step(double seconds) => Host.Seconds(seconds);
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
-    public bool StepUntil(Func<bool> condition, double maxSeconds = 30)
-    {
-        var frames = HeadlessHost.FramesFor(maxSeconds);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Host.Step();
-        }
-
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 30) => Session.StepUntil(condition, maxSeconds);
 
     /// <summary>The active object with the name (the scene's named screens and buttons).</summary>
     public GameObject? Find(string name) => Engine.Find(name);
