@@ -111,6 +111,12 @@ public sealed class LevelDefinition
     public Vector3 Carrotation { get; set; }
     public string home { get; set; } = "";
     public Vector3 homerotation { get; set; }
+
+    /// <summary>
+    /// The first-level tutorial's steps: for step k, the index in this level's tile list of the one tile the
+    /// player may move. Empty for a level without that tutorial.
+    /// </summary>
+    public List<int> countArray { get; set; } = [];
 }
 
 /// <summary>One tile record.</summary>

@@ -47,7 +47,8 @@ internal static class LevelFileSchemas
         .Text("car", l => l.car, (l, v) => l.car = v)
         .Vector("Carrotation", l => l.Carrotation, (l, v) => l.Carrotation = v)
         .Text("home", l => l.home, (l, v) => l.home = v)
-        .Vector("homerotation", l => l.homerotation, (l, v) => l.homerotation = v);
+        .Vector("homerotation", l => l.homerotation, (l, v) => l.homerotation = v)
+        .IntList("countArray", l => l.countArray, optional: true);
 
     public static readonly RecordSchema<AllData> HintTile = new RecordSchema<AllData>(inline: true)
         .Bool("start", h => h.start, (h, v) => h.start = v)

@@ -113,8 +113,9 @@ internal sealed class RecordSchema<T> where T : new()
             t => EqualityComparer<TE>.Default.Equals(get(t), default),
             (t, w) => w.String(get(t).ToString())));
 
-    public RecordSchema<T> IntList(string name, Func<T, List<int>> get) =>
-        Add(new FieldDef<T>(name, Required: true,
+    /// <summary>A list of whole numbers; when optional, an empty list is left out of the file.</summary>
+    public RecordSchema<T> IntList(string name, Func<T, List<int>> get, bool optional = false) =>
+        Add(new FieldDef<T>(name, Required: !optional,
             (e, t, ctx, path) =>
             {
                 if (e.ValueKind != JsonValueKind.Array)
@@ -139,7 +140,7 @@ internal sealed class RecordSchema<T> where T : new()
                 }
                 return ok;
             },
-            _ => false,
+            t => optional && get(t).Count == 0,
             (t, w) => w.IntList(get(t))));
 
     public RecordSchema<T> List<TR>(string name, Func<T, List<TR>> get, RecordSchema<TR> schema) where TR : new() =>

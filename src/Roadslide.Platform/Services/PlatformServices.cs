@@ -8,8 +8,9 @@ namespace Roadslide.Platform.Services;
 /// </summary>
 public sealed class PlatformServices : IEngineSystem
 {
-    public PlatformServices(IPermissionService permissions, ILinkOpener links, IScreenAwake screenAwake, PlayerNotices? notices = null)
+    public PlatformServices(IPermissionService permissions, ILinkOpener links, IScreenAwake screenAwake, PlayerNotices? notices = null, INetworkReachability? network = null)
     {
+        Network = network ?? NetworkReachability.Fixed(reachable: true);
         Permissions = permissions ?? throw new ArgumentNullException(nameof(permissions));
         Links = links ?? throw new ArgumentNullException(nameof(links));
         ScreenAwake = screenAwake ?? throw new ArgumentNullException(nameof(screenAwake));
@@ -24,6 +25,9 @@ public sealed class PlatformServices : IEngineSystem
 
     /// <summary>Keeping the display from sleeping while the game runs.</summary>
     public IScreenAwake ScreenAwake { get; }
+
+    /// <summary>Whether the internet can be reached (headless runs and tests: reachable unless told otherwise).</summary>
+    public INetworkReachability Network { get; }
 
     /// <summary>Short lines for the player about problems found while starting (the start-up screen shows them).</summary>
     public PlayerNotices Notices { get; }
@@ -63,5 +67,5 @@ public sealed class PlatformServices : IEngineSystem
 
     /// <summary>The set for the window: as headless, but links go to the system's opener and the screen is kept awake where the desktop offers a way.</summary>
     public static PlatformServices Desktop(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null) =>
-        new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, SystemOpener.Launch), DesktopScreenAwake.ForThisSystem(engine), notices);
+        new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, SystemOpener.Launch), DesktopScreenAwake.ForThisSystem(engine), notices, NetworkReachability.OfMachine());
 }
