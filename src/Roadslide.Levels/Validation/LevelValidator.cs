@@ -80,6 +80,7 @@ public static class LevelValidator
             problems.Add(e.Message);
             return new LevelReport(level, null, 0, problems);
         }
+        TutorialContent.Check(definition, level, board, problems);
         List<HintTile>? hint = CheckHint(file, level, board, problems);
 
         SearchResult result;
