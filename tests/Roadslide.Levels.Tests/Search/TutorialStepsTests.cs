@@ -1,4 +1,3 @@
-using Roadslide.Levels.Generation;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Search;
 using Roadslide.Levels.Tiles;
@@ -7,13 +6,10 @@ namespace Roadslide.Levels.Tests.Search;
 
 public class TutorialStepsTests
 {
-    private static Board Handmade(int level) =>
-        Board.FromLevel(LevelFileAssembler.Assemble(HandmadeLevels.All.Select(b => new FinishedLevel(b, 1, 1))), level);
-
     [Fact]
     public void Plays_each_step_with_its_tile_alone_until_it_connects_and_ends_solved()
     {
-        Board board = Handmade(0);
+        Board board = SolverTests.Handmade(0);
         StepsResult play = TutorialSteps.Follow(board, [1, 2]);
         Assert.Equal(StepsOutcome.Followed, play.Outcome);
         Assert.Equal([new Move(new(1, 0), new(1, 1)), new Move(new(3, 3), new(3, 2)), new Move(new(3, 2), new(2, 2))], play.Moves);
@@ -43,7 +39,7 @@ public class TutorialStepsTests
     [InlineData(new[] { 2, 1 }, StepsOutcome.Followed, 1)]
     public void Tells_where_every_way_of_playing_the_steps_ends(int[] steps, StepsOutcome outcome, int step)
     {
-        StepsResult play = TutorialSteps.Follow(Handmade(0), steps);
+        StepsResult play = TutorialSteps.Follow(SolverTests.Handmade(0), steps);
         Assert.Equal((outcome, step), (play.Outcome, play.Step));
         Assert.Equal(outcome == StepsOutcome.Followed, play.Moves.Count > 0);
     }
