@@ -1,6 +1,7 @@
 using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
 using Roadslide.Game.Meta;
+using Roadslide.Game.Services;
 using Roadslide.Game.Solver;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
@@ -40,6 +41,9 @@ internal static class GameStatics
         ScreenFader.Instance = null;
         UiManager.rewardedInterstitialAds = null;
         PivoSelectableBlock.Instances.Clear();
+        AnalyticsEvents.instance = null;
+        AnalyticsEvents.isReady = false;
+        ReviewPacing.Reset();
         ClearFlags();
     }
 
@@ -62,6 +66,11 @@ internal static class GameStatics
         Drop(ref Coins.instance, engine);
         Drop(ref MainMenu.instance, engine);
         Drop(ref ScreenFader.Instance, engine);
+        if (AnalyticsEvents.instance is { } analytics && Owns(engine, analytics))
+        {
+            AnalyticsEvents.instance = null;
+            AnalyticsEvents.isReady = false;
+        }
         PivoSelectableBlock.Instances.RemoveAll(b => Owns(engine, b));
         if (ReferenceEquals(savingManager.BoundStore, engine.Store))
         {
