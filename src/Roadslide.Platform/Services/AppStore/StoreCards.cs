@@ -34,8 +34,8 @@ public static class StoreCards
         ArgumentNullException.ThrowIfNull(answer);
         return engine.Construct(() =>
         {
-            var panel = Card(engine, ReviewRootName, "Enjoying Roadslide?", "Tap a star to rate it on the store.", out var canvas);
-            var star = engine.Sprites.Get(ArtCatalog.CompleteStar);
+            var panel = Card(engine, ReviewRootName, "Enjoying Roadslide?", "Tap a star to rate it on the store.", 700f, out var canvas);
+            var star = engine.Sprites.Get(ArtCatalog.CompleteStarSlot);
             for (var i = 1; i <= Stars; i++)
             {
                 var stars = i;
@@ -60,25 +60,26 @@ public static class StoreCards
             : $"Roadslide is up to date (version {info.InstalledVersion}).";
         return engine.Construct(() =>
         {
-            var panel = Card(engine, UpdateRootName, "Store update", text, out var canvas);
-            CardButton(engine, panel, UpdateOkName, "OK", -200f, ok);
+            var panel = Card(engine, UpdateRootName, "Store update", text, 520f, out var canvas);
+            CardButton(engine, panel, UpdateOkName, "OK", -130f, ok);
             return canvas;
         });
     }
 
-    private static Transform Card(Engine engine, string rootName, string heading, string text, out GameObject root)
+    // A panel of the given height with the heading and the text at its top.
+    private static Transform Card(Engine engine, string rootName, string heading, string text, float height, out GameObject root)
     {
         var canvas = UIObjects.Canvas(engine, rootName, SortingOrder);
         engine.DontDestroyOnLoad(canvas.gameObject);
         var shade = UIObjects.Image(canvas.transform, "Shade", null, Vector2.Zero, Shade);
         shade.rectTransform.Stretch();
-        var panel = UIObjects.Image(canvas.transform, "Panel", engine.Sprites.Get(ArtCatalog.Panel), new Vector2(880f, 700f));
+        var panel = UIObjects.Image(canvas.transform, "Panel", engine.Sprites.Get(ArtCatalog.Panel), new Vector2(880f, height));
         var title = UIObjects.Text(panel.transform, "StoreCardTitle", heading, new Vector2(780f, 110f), 60, Ink);
-        title.rectTransform.anchoredPosition = new Vector2(0f, 250f);
+        title.rectTransform.anchoredPosition = new Vector2(0f, height / 2f - 100f);
         title.fontStyle = FontStyle.Bold;
         title.raycastTarget = false;
         var body = UIObjects.Text(panel.transform, "StoreCardText", text, new Vector2(780f, 120f), 38, Muted);
-        body.rectTransform.anchoredPosition = new Vector2(0f, 150f);
+        body.rectTransform.anchoredPosition = new Vector2(0f, height / 2f - 200f);
         body.raycastTarget = false;
         root = canvas.gameObject;
         return panel.transform;
