@@ -12,7 +12,8 @@ namespace Roadslide.Game.Scenes;
 /// The game's process-wide state: <see cref="savingManager"/>'s store, the singletons of the scenes
 /// (<see cref="GlobalGameManager.instance"/>, <see cref="LevelGanaerator.instance"/>, <see cref="UiManager.instance"/>,
 /// <see cref="SoundManager.instance"/>, <see cref="Coins.instance"/>, <see cref="MainMenu.instance"/>,
-/// <see cref="ScreenFader.Instance"/>), the ad seam <see cref="UiManager.rewardedInterstitialAds"/>,
+/// <see cref="ScreenFader.Instance"/>, <see cref="AnalyticsEvents.instance"/> with its ready flag), the ad seam
+/// <see cref="UiManager.rewardedInterstitialAds"/>, the review pacing <see cref="ReviewPacing.Current"/>,
 /// <see cref="PivoSelectableBlock.Instances"/>, and the flags that pass state
 /// between scenes (<see cref="GlobalGameManager.showAdaptiveBanner"/>, <see cref="ConsentScreen.Go"/>,
 /// <see cref="ConsentScreen.FromConsentmainmenuAd"/>, <see cref="MyAdsManager.showIfOpenAppIsTrue"/>). It belongs to

@@ -57,6 +57,8 @@ public sealed class AnalyticsEventsTests
         Assert.Equal(["mainmenustarted", "mainmenustarted"], h.Names);
         Assert.Same(first, AnalyticsEvents.instance);
         Assert.Single(h.Engine.FindObjectsOfType<AnalyticsEvents>());
+        // The push registration survives too; the start-up scene's second copy removed itself.
+        Assert.Single(h.Engine.FindObjectsOfType<PushNotifications>());
     }
 
     [Fact]
