@@ -16,7 +16,14 @@ public sealed class ServicesAutomationTests
         Ok(game.Ask("""{"cmd":"permission","answer":"deny"}"""));
         Ok(game.Ask("""{"cmd":"wait","seconds":1.2}"""));
 
+        // The availability check completes on a worker thread, so its answer may take a few more frames.
         var analytics = Ok(game.Ask("""{"cmd":"analytics"}"""));
+        for (var polls = 0; (string?)analytics["status"] == "unchecked" && polls < 300; polls++)
+        {
+            Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
+            analytics = Ok(game.Ask("""{"cmd":"analytics"}"""));
+        }
+
         Assert.Equal("disabled", (string?)analytics["status"]);
         Assert.False((bool)analytics["ready"]!);
         Assert.Empty(analytics["events"]!.AsArray());
