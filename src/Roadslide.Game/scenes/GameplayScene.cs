@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadslide.Game.Board;
 using Roadslide.Game.Content;
+using Roadslide.Game.Services;
 using Roadslide.Game.Solver;
 using Roadslide.Game.UI;
 using Roadslide.Levels.Tiles;
@@ -36,6 +37,8 @@ public static class GameplayScene
         BuildLevelManager(engine, (boardMin + boardMax) / 2f);
         BuildBoardBuilder(engine, content);
         ui.sceneFader = SceneFader.Build(engine);
+        ui.gameObject.AddComponent<Inn_App_REview>();
+        ServiceObjects.AddAnalytics(engine);
     }
 
     /// <summary>Lower-left and upper-right corners of the board in world units (cell centres ± half a cell).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadslide.Game.Board;
+using Roadslide.Game.Services;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
@@ -139,6 +140,7 @@ public sealed partial class GlobalGameManager : Behaviour
 
         // The sound switch holds from the first move on, not only from the run (the move sound plays before it).
         CheckAudio();
+        GameEvents.LevelStarted(currentLevel);
     }
 
     /// <summary>Sound off: the move sound and the background sounds are disabled; sound on: enabled.</summary>

@@ -41,9 +41,12 @@ public static class RoadslideCommandLine
             CustomParser = r => ArgumentRules.WholeNumber(r, "--fps", min: 0),
         };
 
+        var noAnalytics = new Option<bool>("--no-analytics") { Description = "Switch the analytics service off: no events are recorded." };
+        var fromStore = new Option<bool>("--installed-from-store") { Description = "Act as a copy installed from the store (its update check can succeed)." };
+
         var root = new RootCommand("Roadslide: slide road tiles until the road joins start to end.")
         {
-            headless, automation, dataDir, seed, level, font, demo, fps,
+            headless, automation, dataDir, seed, level, font, demo, fps, noAnalytics, fromStore,
         };
         root.SetAction(result => play(new LaunchOptions
         {
@@ -55,6 +58,8 @@ public static class RoadslideCommandLine
             FontPath = result.GetValue(font),
             Demo = result.GetValue(demo),
             FrameRate = result.GetValue(fps),
+            NoAnalytics = result.GetValue(noAnalytics),
+            InstalledFromStore = result.GetValue(fromStore),
         }));
         if (levels is not null)
         {

@@ -69,9 +69,10 @@ public sealed class GameLauncher(TextWriter stderr)
                 progress.Attach(engine.Log);
                 engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {(store is SqliteKeyValueStore file ? file.FilePath : "memory only")}; seed {options.Seed}.");
                 var notices = PlayerNotices.ForStoreOpening(store, progress.OpeningErrors);
+                var standIns = new StandInSettings { AnalyticsEnabled = !options.NoAnalytics, InstalledFromStore = options.InstalledFromStore, AppVersion = CoreAutomation.AppVersion };
                 PlatformServices.Install(engine, options.Headless
-                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices)
-                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices));
+                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices, standIns)
+                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices, standIns));
                 SavingNotice.Watch(engine);
             },
             Host = engineOptions => options.Headless
@@ -137,6 +138,7 @@ public sealed class GameLauncher(TextWriter stderr)
         BoardAutomation.Register(registry);
         MetaAutomation.Register(registry);
         GameUiAutomation.Register(registry);
+        ServicesAutomation.Register(registry);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));
     }

@@ -26,4 +26,10 @@ public sealed record LaunchOptions
 
     /// <summary>Frames per second the window is capped at; 0 runs uncapped. Headless runs keep their manual clock.</summary>
     public int FrameRate { get; init; } = DefaultFrameRate;
+
+    /// <summary>The analytics service reports itself disabled: no events are recorded.</summary>
+    public bool NoAnalytics { get; init; }
+
+    /// <summary>The store stand-in acts as if the game was installed from it (its update check can succeed).</summary>
+    public bool InstalledFromStore { get; init; }
 }

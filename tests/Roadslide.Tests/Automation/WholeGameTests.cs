@@ -10,7 +10,7 @@ namespace Roadslide.Tests.Automation;
 /// the menu with "next level" after each, the store checked after every level; then a second launch on the same
 /// data directory.
 /// </summary>
-public sealed class WholeGameTests
+public sealed partial class WholeGameTests
 {
     private const int LevelsPlayed = 6;
 
@@ -110,9 +110,19 @@ public sealed class WholeGameTests
         Assert.Equal(1, (int)store[$"CurrentLevelUnlocked{level}"]!);
         // The completed-level count lives under the family's bare prefix.
         Assert.Equal(level + 1, (int)store["CurrentLevelUnlocked"]!);
-        // No advertisement can be shown yet, so the pacing counters count every completion of this launch.
+        // No advertisement can be shown yet, so the ad pacing counter counts every completion of this launch. A review
+        // is requested at every second completion (one skipped between requests), which clears its counter; the
+        // store shows its card only the first time (one card a day), so later requests finish without one.
         Assert.Equal(level + 1, (int)store["AdShowCounter"]!);
-        Assert.Equal(level + 1, (int)store["ReviewAfterCounter"]!);
+        Assert.Equal((level + 1) % 2, (int)store["ReviewAfterCounter"]!);
+        var review = Ok(game.Ask("""{"cmd":"review"}"""));
+        Assert.Equal(level switch { 0 => "none", 1 => "showing", _ => "finished" }, (string?)review["state"]);
+        Assert.Equal(level is 1 or 2, (bool)review["card"]!);
+        if (level == 1)
+        {
+            Click(game, "NotNow");
+            Ok(game.Ask("""{"cmd":"frames","count":2}"""));
+        }
         if (level + 1 >= 5)
         {
             Assert.Equal(1, (int)store["NotificationAchievementCount"]!);
