@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Roadslide.Game.Board;
 using Roadslide.Game.Meta;
 using Roadslide.Platform.Audio;
@@ -212,5 +214,32 @@ public sealed class SpinnerManagerTests
         h.Wheel.AddSpinForWatchVideo();
         Assert.Equal(before + 1, h.Wheel.spinCount);
         Assert.Equal(1, h.Store.GetInt(StoreKeys.SpinCount));
+    }
+    [Theory]
+    [InlineData(45f)]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    [InlineData(180f)]
+    [InlineData(225f)]
+    [InlineData(270f)]
+    [InlineData(315f)]
+    [InlineData(360f)]
+    public void The_sector_that_stops_under_the_pointer_shows_the_prize_the_spin_pays(float sector)
+    {
+        using var h = new MenuMetaHarness(MenuMetaHarness.Progress(0));
+        h.OpenWheel();
+        var wheel = h.Wheel;
+        wheel.StartSpin(sector);
+        h.Step(4.1);
+        h.Step();
+        var pointer = h.Object("Pointer").GetComponent<RectTransform>()!.screenCenter;
+        var centre = wheel.Circle!.GetComponent<RectTransform>()!.screenCenter;
+        var prizes = h.Engine.FindObjectsOfType<Text>().Where(t => t.gameObject.name == "Prize").ToList();
+        Assert.Equal(8, prizes.Count);
+        // The label nearest the pointer, seen from the wheel's centre.
+        var up = Vector2.Normalize(pointer - centre);
+        var under = prizes.MaxBy(t => Vector2.Dot(Vector2.Normalize(t.rectTransform.screenCenter - centre), up))!;
+        Assert.Equal(wheel.LastPrize.ToString(CultureInfo.InvariantCulture), under.text);
+        Assert.True(Vector2.Dot(Vector2.Normalize(under.rectTransform.screenCenter - centre), up) > 0.999f);
     }
 }
