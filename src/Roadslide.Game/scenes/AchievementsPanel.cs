@@ -26,17 +26,8 @@ internal static class AchievementsPanel
 
     public static Parts Build(Engine engine, Transform root, Canvas overlay, int totalLevels, AudioSource click)
     {
-        var shade = UIObjects.Image(root, "Achievements", null, Vector2.Zero, MetaWidgets.Night.WithAlpha(0.7f));
-        shade.rectTransform.Stretch();
-        var panel = shade.gameObject;
-        // Built hidden, so its behaviours start when the player first opens it.
-        panel.SetActive(false);
-
-        var board = UIObjects.Image(panel.transform, "Board", engine.Sprites.Get(ArtCatalog.Panel), new Vector2(960f, 1500f), MetaWidgets.Light);
-        board.raycastTarget = false;
+        var (panel, board) = MenuPanel.Build(engine, root, "Achievements", new Vector2(960f, 1500f), "Milestones");
         board.rectTransform.anchoredPosition = new Vector2(0f, 20f);
-        var title = MetaWidgets.Label(board.transform, "Title", "Milestones", new Vector2(800f, 120f), 84, MetaWidgets.Ink, FontStyle.Bold);
-        title.rectTransform.anchoredPosition = new Vector2(0f, 650f);
         var hint = MetaWidgets.Label(board.transform, "Subtitle", "Complete levels to earn stars", new Vector2(800f, 60f), 40, MetaWidgets.Muted);
         hint.rectTransform.anchoredPosition = new Vector2(0f, 570f);
 
@@ -120,8 +111,7 @@ internal static class AchievementsPanel
     // The claim notice over the list: the reward on a ribbon, closed by its button.
     private static (GameObject Notice, Button Close) Notice(Engine engine, Transform panel, AudioSource click)
     {
-        var shade = UIObjects.Image(panel, "claimedPopUp", null, Vector2.Zero, MetaWidgets.Night.WithAlpha(0.55f));
-        shade.rectTransform.Stretch();
+        var shade = MenuPanel.Shade(panel, "claimedPopUp", 0.55f);
         var ribbon = UIObjects.Image(shade.transform, "Ribbon", engine.Sprites.Get(ArtCatalog.CompleteRibbon), new Vector2(940f, 240f));
         ribbon.raycastTarget = false;
         ribbon.rectTransform.anchoredPosition = new Vector2(0f, 80f);

@@ -30,15 +30,7 @@ internal static class SpinWheelPanel
 
     public static Parts Build(Engine engine, Transform root, AudioSource click)
     {
-        var shade = UIObjects.Image(root, "SpinWheel", null, Vector2.Zero, MetaWidgets.Night.WithAlpha(0.7f));
-        shade.rectTransform.Stretch();
-        var panel = shade.gameObject;
-        // Built hidden, so its behaviours start when the player first opens it.
-        panel.SetActive(false);
-        var board = UIObjects.Image(panel.transform, "Board", engine.Sprites.Get(ArtCatalog.Panel), new Vector2(980f, 1580f), MetaWidgets.Light);
-        board.raycastTarget = false;
-        var title = MetaWidgets.Label(board.transform, "Title", "Spin the wheel", new Vector2(860f, 120f), 84, MetaWidgets.Ink, FontStyle.Bold);
-        title.rectTransform.anchoredPosition = new Vector2(0f, 680f);
+        var (panel, board) = MenuPanel.Build(engine, root, "SpinWheel", new Vector2(980f, 1580f), "Spin the wheel");
 
         // The wheel's behaviour lives with the menu, not with its panel: its activation (which adds the stored spin)
         // runs once per menu, so opening and closing the panel cannot add a waiting spin twice.
@@ -133,8 +125,7 @@ internal static class SpinWheelPanel
 
     private static GameObject VideoOffer(Engine engine, Transform panel, AudioSource click, SpinnerManager wheel)
     {
-        var shade = UIObjects.Image(panel, "watchVideoToGet", null, Vector2.Zero, MetaWidgets.Night.WithAlpha(0.55f));
-        shade.rectTransform.Stretch();
+        var shade = MenuPanel.Shade(panel, "watchVideoToGet", 0.55f);
         var box = UIObjects.Image(shade.transform, "Box", engine.Sprites.Get(ArtCatalog.Panel), new Vector2(820f, 560f), MetaWidgets.Light);
         box.raycastTarget = false;
         var text = MetaWidgets.Label(box.transform, "Text", "Watch a video to get a spin", new Vector2(740f, 160f), 56, MetaWidgets.Ink, FontStyle.Bold);
@@ -167,8 +158,7 @@ internal static class SpinWheelPanel
 
     private static void Congratulation(Engine engine, Transform panel, AudioSource click, SpinnerManager wheel)
     {
-        var shade = UIObjects.Image(panel, "CongratsPanel", null, Vector2.Zero, MetaWidgets.Night.WithAlpha(0.6f));
-        shade.rectTransform.Stretch();
+        var shade = MenuPanel.Shade(panel, "CongratsPanel", 0.6f);
         var box = UIObjects.Image(shade.transform, "Box", engine.Sprites.Get(ArtCatalog.Panel), new Vector2(880f, 760f), MetaWidgets.Light);
         box.raycastTarget = false;
         var ribbon = UIObjects.Image(box.transform, "Ribbon", engine.Sprites.Get(ArtCatalog.CompleteRibbon), new Vector2(840f, 200f));

@@ -35,6 +35,17 @@ internal sealed class MenuMetaHarness : IDisposable
         return store;
     }
 
+    /// <summary>A player who has taken the first spin and last claimed at <paramref name="claimText"/>, no spin waiting.</summary>
+    public static MemoryKeyValueStore SpunBefore(string claimText)
+    {
+        var store = Progress(0);
+        store.SetInt(StoreKeys.TakeFirstSpin, 1);
+        store.SetInt(StoreKeys.SpinTutorial, 1);
+        store.SetInt(StoreKeys.SpinCount, 0);
+        store.SetString(StoreKeys.CurrentSpinTime, claimText);
+        return store;
+    }
+
     public MetaHarness Game { get; }
 
     public IKeyValueStore Store { get; }

@@ -9,15 +9,8 @@ public sealed class SpinTimeHandlerTests
     private static readonly DateTimeOffset ClaimAtTen = MenuMetaHarness.Morning;
 
     // A player who has taken the first spin, last claimed at the given time, no spin waiting.
-    private static MenuMetaHarness ClaimedAt(string claimText, DateTimeOffset now)
-    {
-        var store = MenuMetaHarness.Progress(0);
-        store.SetInt(StoreKeys.TakeFirstSpin, 1);
-        store.SetInt(StoreKeys.SpinTutorial, 1);
-        store.SetInt(StoreKeys.SpinCount, 0);
-        store.SetString(StoreKeys.CurrentSpinTime, claimText);
-        return new MenuMetaHarness(store, new ManualCalendar(now, MenuMetaHarness.Zone));
-    }
+    private static MenuMetaHarness ClaimedAt(string claimText, DateTimeOffset now) =>
+        new(MenuMetaHarness.SpunBefore(claimText), new ManualCalendar(now, MenuMetaHarness.Zone));
 
     private static MenuMetaHarness ClaimedAt(DateTimeOffset claim, DateTimeOffset now) => ClaimedAt(SpinTimeText.Write(claim), now);
 

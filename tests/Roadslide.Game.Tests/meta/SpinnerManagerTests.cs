@@ -158,11 +158,7 @@ public sealed class SpinnerManagerTests
     [Fact]
     public void Writing_the_spin_count_adds_to_it_without_touching_the_buttons_and_AddSpin_updates_them()
     {
-        using var h = new MenuMetaHarness(MenuMetaHarness.Progress(0));
-        h.Store.SetInt(StoreKeys.TakeFirstSpin, 1);
-        h.Store.SetInt(StoreKeys.SpinCount, 0);
-        h.Store.SetString(StoreKeys.CurrentSpinTime, SpinTimeText.Write(h.Calendar.GetLocalNow()));
-        using var again = new MenuMetaHarness(h.Store, h.Calendar);
+        using var again = new MenuMetaHarness(MenuMetaHarness.SpunBefore(SpinTimeText.Write(MenuMetaHarness.Morning)));
         again.OpenWheel();
         var wheel = again.Wheel;
         Assert.Equal(0, wheel.spinCount);
@@ -179,11 +175,7 @@ public sealed class SpinnerManagerTests
     [Fact]
     public void Without_a_video_the_watch_button_shows_bare_and_asking_for_a_video_shows_the_notice_for_two_seconds()
     {
-        using var h = new MenuMetaHarness(MenuMetaHarness.Progress(0));
-        h.Store.SetInt(StoreKeys.TakeFirstSpin, 1);
-        h.Store.SetInt(StoreKeys.SpinCount, 0);
-        h.Store.SetString(StoreKeys.CurrentSpinTime, SpinTimeText.Write(h.Calendar.GetLocalNow()));
-        using var again = new MenuMetaHarness(h.Store, h.Calendar);
+        using var again = new MenuMetaHarness(MenuMetaHarness.SpunBefore(SpinTimeText.Write(MenuMetaHarness.Morning)));
         again.OpenWheel();
         var watch = again.Button("ShowNextPanel");
         Assert.True(watch.gameObject.activeSelf);
