@@ -12,9 +12,10 @@ namespace Roadslide.Game.Meta;
 /// <summary>
 /// The prize wheel: eight sectors, a spin of five turns plus a random sector over 4 s with a quintic ease in and
 /// out, a tick every 30 degrees, the sector's coin prize with a congratulation panel and a count-up, and the claim
-/// time that the spin timer counts from. Waits are game time.
+/// time that the spin timer counts from. Waits are game time. The spin offered for a video is in
+/// SpinnerManager.RewardedVideo.cs.
 /// </summary>
-public sealed class SpinnerManager : Behaviour
+public sealed partial class SpinnerManager : Behaviour
 {
     /// <summary>Seconds a spin lasts.</summary>
     public const float SpinSeconds = 4f;
@@ -277,63 +278,6 @@ public sealed class SpinnerManager : Behaviour
             spinButtonClostButton.interactable = true;
         }
     }
-
-    /// <summary>The watch button: offers a spin for a video.</summary>
-    public void ShowNextPanel()
-    {
-        ShowWatchButtonWithoutVideo();
-        watchVideoText?.gameObject.SetActive(true);
-        ShowNoVideoNotice();
-    }
-
-    /// <summary>Watches a video for a spin.</summary>
-    public void WatchVideoAndGetSpin() => ShowNoVideoNotice();
-
-    /// <summary>The reward of a watched video: one spin, stored and added.</summary>
-    public void AddSpinForWatchVideo()
-    {
-        Store.SetInt(StoreKeys.SpinCount, 1);
-        spinCount += Store.GetInt(StoreKeys.SpinCount);
-        SpinButtonBehaviour();
-    }
-
-    // ---- rewarded video ----
-    // A video can be offered only through the ad facade, which this build does not have: the watch button shows
-    // without its image and its video badge (child 1), and asking for a video shows the notice. Where the facade
-    // reports a video, the watch button gets its image and badge back, ShowNextPanel also shows watchVideoToGet,
-    // and WatchVideoAndGetSpin shows the video with AddSpinForWatchVideo as its reward.
-
-    private void ShowWatchButtonWithoutVideo()
-    {
-        if (watchVideoSpinButton is null)
-        {
-            return;
-        }
-
-        if (watchVideoSpinButton.GetComponent<Image>() is { } image)
-        {
-            image.enabled = false;
-        }
-
-        if (watchVideoSpinButton.transform.childCount > 1)
-        {
-            watchVideoSpinButton.transform.GetChild(1).gameObject.SetActive(false);
-        }
-    }
-
-    private void ShowNoVideoNotice()
-    {
-        if (noVideoAvail is null)
-        {
-            return;
-        }
-
-        // Shown afresh, so its own timer hides it again.
-        noVideoAvail.SetActive(false);
-        noVideoAvail.SetActive(true);
-    }
-
-    // ---- end of rewarded video ----
 
     private void ShowCoins(int amount)
     {
