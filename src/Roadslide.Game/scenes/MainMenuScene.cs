@@ -64,7 +64,7 @@ public static class MainMenuScene
         var rate = RowButton(engine, row.transform, "RateUS", ArtCatalog.IconRate, "Rate us", -120f, click, () => menu.RateUS(links.RateUs));
         var more = RowButton(engine, row.transform, "MoreGames", ArtCatalog.IconMore, "More games", 120f, click, () => menu.MoreGames(links.MoreGames));
         var privacy = RowButton(engine, row.transform, "PrivacyPOlicy", ArtCatalog.IconPrivacy, "Privacy", 360f, click, () => menu.PrivacyPOlicy(links.Privacy));
-        MenuMeta.Build(engine, root.transform, levelCount, click, [play, sound, rate, more, privacy]);
+        menu.mainMenuSound = [.. menu.mainMenuSound, .. MenuMeta.Build(engine, root.transform, levelCount, click, [play, sound, rate, more, privacy])];
 
         SceneFader.Build(engine);
     }

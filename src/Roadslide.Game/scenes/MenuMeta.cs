@@ -24,7 +24,8 @@ internal static class MenuMeta
     public static readonly Color WheelFace = Color.FromBytes(0x9B, 0x5F, 0xD0);
 
     /// <param name="otherButtons">The menu's other buttons, switched off while the tutorial leads.</param>
-    public static void Build(Engine engine, Transform root, int levelCount, AudioSource click, Button[] otherButtons)
+    /// <returns>The sounds of the list and the wheel, for the menu's sound switch.</returns>
+    public static AudioSource[] Build(Engine engine, Transform root, int levelCount, AudioSource click, Button[] otherButtons)
     {
         if (engine.MainCamera is { } camera)
         {
@@ -73,5 +74,6 @@ internal static class MenuMeta
 
         holder.SetActive(true);
         timer.SetActive(true);
+        return [list.List.clickSound!, wheel.Wheel.spinAudioSource!];
     }
 }
