@@ -60,6 +60,8 @@ public sealed class GameLauncher(TextWriter stderr)
             Content = content.Content!,
             Store = store,
             Seed = options.Seed,
+            // The system's calendar, which the automation's "clock" can move.
+            Calendar = new AdjustableCalendar(TimeProvider.System),
             // A chosen level opens straight in the gameplay scene; otherwise the game starts as a new player sees it.
             Scene = options.Demo ? DemoScene.BuildIndex : options.Level is null ? StartupScene.BuildIndex : GameplayScene.BuildIndex,
             Level = options.Demo ? null : options.Level,
@@ -139,6 +141,8 @@ public sealed class GameLauncher(TextWriter stderr)
         MetaAutomation.Register(registry);
         GameUiAutomation.Register(registry);
         ServicesAutomation.Register(registry);
+        ClockAutomation.Register(registry);
+        MenuMetaAutomation.Register(registry);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));
     }
