@@ -88,7 +88,12 @@ public sealed partial class raycasterCheck
             JudgeHits();
         }
 
+        var wasComplete = AllHitComleted;
         AllHitComleted = ifAllHitCompleted();
+        if (AllHitComleted && !wasComplete)
+        {
+            GlobalGameManager.instance?.Tutorial?.TileConnected(shape);
+        }
     }
 
     // The edge points are looked up once per probe, on the first side that needs them.

@@ -296,6 +296,13 @@ public sealed partial class raycasterCheck : Behaviour
             yield break;
         }
 
+        // A shown hint keeps every tile locked (closing it frees them); a first-level step that the move ended
+        // keeps its tile locked.
+        if (GlobalGameManager.instance is { HintOpen: true } || (dontSwap is not null && GlobalGameManager.instance?.Tutorial?.StepEndedByMove(dontSwap) == true))
+        {
+            yield break;
+        }
+
         if (GetComponent<FingerSelectable>() is { } selection)
         {
             selection.enabled = true;
