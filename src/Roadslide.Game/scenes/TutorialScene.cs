@@ -41,17 +41,13 @@ public static class TutorialScene
             var tiles = file.leveldefinitions[FirstLevel].leveldatas;
             tutorial.countArray = [.. steps];
             var taken = new HashSet<GridCell>();
-            var targets = new List<(int, int)>();
             var fingers = new List<GameObject?>();
             for (var k = 0; k < steps.Count; k++)
             {
                 var tile = steps[k] >= 0 && steps[k] < tiles.Count ? tiles[steps[k]] : null;
-                var target = tile is null ? null : HintCell(file, FirstLevel, tile, taken);
-                targets.Add(target is { } t ? (t.Col, t.Row) : (int.MinValue, int.MinValue));
-                fingers.Add(tile is null ? null : Finger(engine, obj, "fingers_" + k, tile, target));
+                fingers.Add(tile is null ? null : Finger(engine, obj, "fingers_" + k, tile, HintCell(file, FirstLevel, tile, taken)));
             }
 
-            tutorial.stepTargets = [.. targets];
             tutorial.fingers = [.. fingers];
         }
 

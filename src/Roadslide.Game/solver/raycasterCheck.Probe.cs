@@ -88,9 +88,10 @@ public sealed partial class raycasterCheck
             JudgeHits();
         }
 
-        var wasComplete = AllHitComleted;
+        // Told at every probe that finds the tile connected, not only the first: a tile may connect while its
+        // pick-up pause still holds its selection, and the tutorial then locks it at the next probe.
         AllHitComleted = ifAllHitCompleted();
-        if (AllHitComleted && !wasComplete)
+        if (AllHitComleted)
         {
             GlobalGameManager.instance?.Tutorial?.TileConnected(shape);
         }

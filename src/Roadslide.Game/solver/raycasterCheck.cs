@@ -296,9 +296,8 @@ public sealed partial class raycasterCheck : Behaviour
             yield break;
         }
 
-        // A shown hint keeps every tile locked (closing it frees them); a first-level step that the move ended
-        // keeps its tile locked.
-        if (GlobalGameManager.instance is { HintOpen: true } || (dontSwap is not null && GlobalGameManager.instance?.Tutorial?.StepEndedByMove(dontSwap) == true))
+        // A shown hint keeps every tile locked; closing it frees them.
+        if (GlobalGameManager.instance is { HintOpen: true })
         {
             yield break;
         }

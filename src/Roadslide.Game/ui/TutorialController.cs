@@ -15,9 +15,7 @@ namespace Roadslide.Game.UI;
 /// </summary>
 /// <remarks>
 /// A first level without steps (<see cref="countArray"/> empty) has no first-level tutorial: locking every tile
-/// with no step to free one would leave the level unplayable. A step also ends when its tile comes to rest on the
-/// cell its pointer leads to (<see cref="stepTargets"/>): a step tile whose road needs a later step's tile cannot
-/// connect on all its sides by itself, and waiting for it would lock the board for good.
+/// with no step to free one would leave the level unplayable.
 /// </remarks>
 public sealed class TutorialController : Behaviour
 {
@@ -41,9 +39,6 @@ public sealed class TutorialController : Behaviour
 
     /// <summary>Marked tiles that have connected during the second-level tutorial.</summary>
     public List<tutorialcurrentBlock> checkers = [];
-
-    /// <summary>For step k, the cell (column, row) the step's pointer leads its tile to; empty: steps end only by connecting.</summary>
-    internal (int Col, int Row)[] stepTargets = [];
 
     /// <summary>The step counter shared by both tutorials.</summary>
     internal int FingerCount => fingerCount;
@@ -181,26 +176,5 @@ public sealed class TutorialController : Behaviour
             checkers.Add(marker);
             Fingerrs();
         }
-    }
-
-    /// <summary>
-    /// The pick-up pause after a move of <paramref name="tile"/> is over. True when the move brought the current
-    /// step's tile onto its step's cell: the step ends there (the tile stays locked).
-    /// </summary>
-    internal bool StepEndedByMove(DontSwap tile)
-    {
-        var step = fingerCount - 1;
-        if (!FirstLevelRunning || savingManager.TutorialCount == 1 || step < 0 || step >= countArray.Length
-            || step >= stepTargets.Length || GlobalGameManager.instance is not { } manager
-            || countArray[step] is var index && (index < 0 || index >= manager.dontSwaps.Count || manager.dontSwaps[index] != tile)
-            || tile.GetComponent<PivoSelectableBlock>() is not { } block
-            || block.x != stepTargets[step].Col || block.y != stepTargets[step].Row)
-        {
-            return false;
-        }
-
-        NextFingerActive();
-        checkFingersEnabler();
-        return true;
     }
 }

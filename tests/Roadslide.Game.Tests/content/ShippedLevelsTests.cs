@@ -1,3 +1,4 @@
+using Roadslide.Game.Board;
 using Roadslide.Game.Content;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Levels.Files;
@@ -35,7 +36,9 @@ public sealed class ShippedLevelsTests
         var result = LevelSolver.Solve(LevelBoard.FromLevel(file, level));
         Assert.NotNull(result.Optimum);
 
-        using var h = new BoardHarness(file, level);
+        // As a player who has got past the first level's tutorial, whose steps fix the order of the moves
+        // (TutorialControllerTests plays the first level through them).
+        using var h = new BoardHarness(file, level, beforeLoad: () => savingManager.TutorialCount = 1);
         h.WaitUntilReady();
         foreach (var move in result.Solution)
         {
