@@ -25,7 +25,6 @@ public static class HintScene
     private static readonly Color Amber = Color.FromBytes(0xE6, 0x9F, 0x00);
     private static readonly Color Green = Color.FromBytes(0x00, 0x9E, 0x73);
     private static readonly Color Dim = new(0.05f, 0.08f, 0.12f, 0.72f);
-    private static readonly Color Pill = Color.FromBytes(0x14, 0x1D, 0x27, 0xC8);
 
     /// <summary>The light shade under the solution: set apart from the board's own cells, the pictures stay readable.</summary>
     private static readonly Color SlotShade = Color.FromBytes(0xFF, 0xF1, 0xC9);
@@ -114,12 +113,7 @@ public static class HintScene
         close.GetComponent<Image>()!.color = Green;
         close.onClick.AddListener(() => GlobalGameManager.instance?.HideHint());
 
-        var caption = UIObjects.Image(holder.transform, "HintCaption", engine.Sprites.Get(ArtCatalog.Button), new Vector2(940f, 120f), Pill);
-        caption.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(940f, 120f), new Vector2(0.5f, 0f));
-        caption.rectTransform.anchoredPosition = new Vector2(0f, 250f);
-        caption.raycastTarget = false;
-        var text = UIObjects.Text(caption.transform, "HintCaptionText", "The solution: slide your tiles into these places", new Vector2(900f, 110f), 40, Color.white);
-        text.raycastTarget = false;
+        TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40);
         holder.gameObject.SetActive(false);
         ui.closeHintButton = holder.gameObject;
 

@@ -127,13 +127,20 @@ public static class TutorialScene
     // Above the bottom bar; takes no presses.
     private static GameObject Caption(Engine engine, Transform root)
     {
-        var banner = UIObjects.Image(root, "TutorialImage", engine.Sprites.Get(ArtCatalog.Button), new Vector2(940f, 120f), Pill);
+        var banner = Banner(engine, root, "TutorialImage", "Follow the hand: slide the tile into place", 44);
+        banner.SetActive(false);
+        return banner;
+    }
+
+    /// <summary>A dark pill of one line of text just above the bottom bar; it takes no presses.</summary>
+    internal static GameObject Banner(Engine engine, Transform parent, string name, string text, int fontSize)
+    {
+        var banner = UIObjects.Image(parent, name, engine.Sprites.Get(ArtCatalog.Button), new Vector2(940f, 120f), Pill);
         banner.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(940f, 120f), new Vector2(0.5f, 0f));
         banner.rectTransform.anchoredPosition = new Vector2(0f, 250f);
         banner.raycastTarget = false;
-        var text = UIObjects.Text(banner.transform, "TutorialText", "Follow the hand: slide the tile into place", new Vector2(900f, 110f), 44, Color.white);
-        text.raycastTarget = false;
-        banner.gameObject.SetActive(false);
+        var label = UIObjects.Text(banner.transform, name + "Text", text, new Vector2(900f, 110f), fontSize, Color.white);
+        label.raycastTarget = false;
         return banner.gameObject;
     }
 }

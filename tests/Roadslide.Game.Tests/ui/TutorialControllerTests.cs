@@ -1,24 +1,15 @@
 using Roadslide.Game.Board;
-using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Solver;
 using Roadslide.Platform;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
-using Roadslide.Levels.Files;
 using static Roadslide.Game.Tests.Support.GuidedLevels;
 
 namespace Roadslide.Game.Tests.UI;
 
 public sealed class TutorialControllerTests
 {
-    private static readonly Lazy<LevelFile> Shipped = new(() =>
-    {
-        var load = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
-        Assert.True(load.Succeeded, string.Join("\n", load.Problems));
-        return load.Content!.Levels;
-    });
-
     private static TutorialController Tutorial(BoardHarness h) => h.Manager.tutorialController!.GetComponent<TutorialController>()!;
 
     private static GameObject Finger(BoardHarness h, string name) => Named(h.Engine, name);
@@ -118,7 +109,7 @@ public sealed class TutorialControllerTests
     [Fact]
     public void The_shipped_first_level_is_played_step_by_step_following_the_pointers()
     {
-        using var h = new BoardHarness(Shipped.Value, level: 0);
+        using var h = new BoardHarness(ShippedContent.Levels, level: 0);
         h.WaitUntilReady();
         h.Step(1.2);
         var steps = Tutorial(h).countArray;

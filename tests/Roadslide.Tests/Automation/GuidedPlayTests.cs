@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Search;
+using static Roadslide.Tests.Automation.WholeGameTests;
 
 namespace Roadslide.Tests.Automation;
 
@@ -85,37 +86,4 @@ public sealed class GuidedPlayTests
     private static List<string> Interactable(RoadslideProcess game) =>
         [.. Ok(game.Ask("""{"cmd":"ui"}"""))["elements"]!.AsArray()
             .Where(e => (string?)e!["kind"] == "button" && (bool?)e["interactable"] == true).Select(e => (string)e!["name"]!)];
-
-    private static void Click(RoadslideProcess game, string button)
-    {
-        var reply = game.Ask(new JsonObject { ["cmd"] = "click", ["name"] = button });
-        Assert.True((bool)reply["ok"]!, $"click {button}: {reply}");
-        Assert.True((bool)reply["clicked"]!, $"click {button} was taken by something on top");
-    }
-
-    // Polls in steps of 0.1 s of game time (headless: 9 frames each), never on the wall clock.
-    private static void WaitFor(RoadslideProcess game, Func<JsonObject, bool> condition, double seconds, string failure)
-    {
-        for (var waited = 0.0; waited <= seconds; waited += 0.1)
-        {
-            if (condition(State(game)))
-            {
-                return;
-            }
-
-            Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
-        }
-
-        Assert.Fail(failure);
-    }
-
-    private static JsonObject State(RoadslideProcess game) => Ok(game.Ask("""{"cmd":"state"}"""));
-
-    private static List<string> Panels(JsonObject state) => [.. state["ui"]!["panels"]!.AsArray().Select(n => (string)n!)];
-
-    private static JsonObject Ok(JsonObject reply)
-    {
-        Assert.True((bool)reply["ok"]!, reply.ToJsonString());
-        return reply;
-    }
 }
