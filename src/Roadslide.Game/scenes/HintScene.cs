@@ -101,7 +101,7 @@ public static class HintScene
         return overlay;
     }
 
-    // In the back button's place while the hint shows, with a caption above the bottom bar and, for the first hint
+    // In the back button's place while the hint shows, with a caption under the header and, for the first hint
     // ever, a pointer at it.
     private static void BuildClose(Engine engine, Transform root, UiManager ui, GlobalGameManager manager)
     {
@@ -113,7 +113,8 @@ public static class HintScene
         close.GetComponent<Image>()!.color = Green;
         close.onClick.AddListener(() => GlobalGameManager.instance?.HideHint());
 
-        TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40);
+        // Under the header, clear of the tutorial's caption above the bottom bar.
+        TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40, 1f, 330f);
         holder.gameObject.SetActive(false);
         ui.closeHintButton = holder.gameObject;
 

@@ -127,17 +127,20 @@ public static class TutorialScene
     // Above the bottom bar; takes no presses.
     private static GameObject Caption(Engine engine, Transform root)
     {
-        var banner = Banner(engine, root, "TutorialImage", "Follow the hand: slide the tile into place", 44);
+        var banner = Banner(engine, root, "TutorialImage", "Follow the hand: slide the tile into place", 44, 0f, 250f);
         banner.SetActive(false);
         return banner;
     }
 
-    /// <summary>A dark pill of one line of text just above the bottom bar; it takes no presses.</summary>
-    internal static GameObject Banner(Engine engine, Transform parent, string name, string text, int fontSize)
+    /// <summary>
+    /// A dark pill of one line of text that takes no presses, centred across the screen with its bottom (anchor 0)
+    /// or top (anchor 1) edge <paramref name="offset"/> canvas units in from that screen edge.
+    /// </summary>
+    internal static GameObject Banner(Engine engine, Transform parent, string name, string text, int fontSize, float anchorY, float offset)
     {
         var banner = UIObjects.Image(parent, name, engine.Sprites.Get(ArtCatalog.Button), new Vector2(940f, 120f), Pill);
-        banner.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(940f, 120f), new Vector2(0.5f, 0f));
-        banner.rectTransform.anchoredPosition = new Vector2(0f, 250f);
+        banner.rectTransform.Anchor(new Vector2(0.5f, anchorY), new Vector2(940f, 120f), new Vector2(0.5f, anchorY));
+        banner.rectTransform.anchoredPosition = new Vector2(0f, anchorY == 0f ? offset : -offset);
         banner.raycastTarget = false;
         var label = UIObjects.Text(banner.transform, name + "Text", text, new Vector2(900f, 110f), fontSize, Color.white);
         label.raycastTarget = false;
