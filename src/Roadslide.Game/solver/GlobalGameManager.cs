@@ -138,6 +138,9 @@ public sealed partial class GlobalGameManager : Behaviour
             tutorialController?.SetActive(true);
         }
 
+        StartCoroutine(Show2ndLevelHint());
+        HintShowing();
+
         // The sound switch holds from the first move on, not only from the run (the move sound plays before it).
         CheckAudio();
         GameEvents.LevelStarted(currentLevel);
@@ -253,5 +256,9 @@ public sealed partial class GlobalGameManager : Behaviour
         LevelGanaerator.instance?.ResetBlocks();
         movesCount = 0;
         UiManager.instance?.UpdateMoves();
+        if (savingManager.TutorialCount2 == 0)
+        {
+            Tutorial?.ResetLevel2Fingers9();
+        }
     }
 }

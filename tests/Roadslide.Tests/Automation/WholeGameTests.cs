@@ -147,7 +147,7 @@ public sealed partial class WholeGameTests
         Assert.Equal(1, StoreInt(game, "nitfy"));
     }
 
-    private static void Click(RoadslideProcess game, string button)
+    internal static void Click(RoadslideProcess game, string button)
     {
         var reply = game.Ask(new JsonObject { ["cmd"] = "click", ["name"] = button });
         Assert.True((bool)reply["ok"]!, $"click {button}: {reply}");
@@ -158,7 +158,7 @@ public sealed partial class WholeGameTests
         WaitFor(game, s => s["scene"]?.GetValue<int>() == scene, seconds, $"scene {scene} never loaded");
 
     // Polls in steps of 0.1 s of game time (headless: 9 frames each), never on the wall clock.
-    private static void WaitFor(RoadslideProcess game, Func<JsonObject, bool> condition, double seconds, string failure)
+    internal static void WaitFor(RoadslideProcess game, Func<JsonObject, bool> condition, double seconds, string failure)
     {
         for (var waited = 0.0; waited <= seconds; waited += 0.1)
         {
@@ -173,13 +173,13 @@ public sealed partial class WholeGameTests
         Assert.Fail(failure);
     }
 
-    private static JsonObject State(RoadslideProcess game) => Ok(game.Ask("""{"cmd":"state"}"""));
+    internal static JsonObject State(RoadslideProcess game) => Ok(game.Ask("""{"cmd":"state"}"""));
 
     private static int? Scene(RoadslideProcess game) => State(game)["scene"]?.GetValue<int>();
 
     private static List<string> Panels(RoadslideProcess game) => Panels(State(game));
 
-    private static List<string> Panels(JsonObject state) =>
+    internal static List<string> Panels(JsonObject state) =>
         state["ui"]!["panels"]!.AsArray().Select(n => (string)n!).ToList();
 
     private static Dictionary<string, JsonNode?> Store(RoadslideProcess game) =>
@@ -187,7 +187,7 @@ public sealed partial class WholeGameTests
 
     private static int StoreInt(RoadslideProcess game, string key) => (int)Store(game)[key]!;
 
-    private static JsonObject Ok(JsonObject reply)
+    internal static JsonObject Ok(JsonObject reply)
     {
         Assert.True((bool)reply["ok"]!, reply.ToJsonString());
         return reply;
