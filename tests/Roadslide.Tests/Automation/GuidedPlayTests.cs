@@ -34,6 +34,9 @@ public sealed class GuidedPlayTests
             Assert.DoesNotContain("secondLevelFingers_0", Panels(State(game)));
             WaitFor(game, s => Panels(s).Contains("secondLevelFingers_0"), 8, "the second tutorial never started");
             Play(game, levels, 1);
+            // The second completion of the run asks for a review; the store's card covers the panel until answered.
+            Assert.Equal("showing", (string?)Ok(game.Ask("""{"cmd":"review"}"""))["state"]);
+            Click(game, "NotNow");
             Click(game, "NextLevel");
 
             // Level 2: a hint from the two owned, its pointer at the close button a second later.
