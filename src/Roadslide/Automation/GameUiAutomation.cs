@@ -58,6 +58,28 @@ public static class GameUiAutomation
             yield return menu.coinsTop;
         }
 
+        if (tutorialMainMenu.tutorialMainmenu is { IsDestroyed: false } menuTutorial)
+        {
+            foreach (var hand in menuTutorial.aciemntsHands)
+            {
+                yield return hand;
+            }
+            yield return menuTutorial.closeButtonAchiements;
+        }
+
+        if (engine.FindObjectOfType<Achievements>() is { } achievements)
+        {
+            yield return achievements.claimedPopUp;
+        }
+
+        if (engine.FindObjectOfType<SpinnerManager>() is { } wheel)
+        {
+            yield return wheel.CongratsPanel;
+            yield return wheel.handPoint;
+            yield return wheel.watchVideoToGet;
+            yield return wheel.noVideoAvail;
+        }
+
         if (UiManager.instance is { IsDestroyed: false } ui)
         {
             yield return ui.gameCompleted;

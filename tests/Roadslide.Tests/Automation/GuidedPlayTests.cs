@@ -71,7 +71,7 @@ public sealed class GuidedPlayTests
 
     // An optimal move list, each move made once its tile can be picked up (the first tutorial frees one tile at a
     // time), then the level-complete panel.
-    private static void Play(RoadslideProcess game, LevelFile levels, int level)
+    internal static void Play(RoadslideProcess game, LevelFile levels, int level)
     {
         foreach (var move in Solver.Solve(Board.FromLevel(levels, level)).Solution)
         {

@@ -138,7 +138,7 @@ public sealed partial class WholeGameTests
 
     // Start-up asks for the notification permission, then for the audio permission with result handlers:
     // allow the first, deny the second, which is remembered as "nitfy" = 1.
-    private static void AnswerStartupPermissions(RoadslideProcess game)
+    internal static void AnswerStartupPermissions(RoadslideProcess game)
     {
         Ok(game.Ask("""{"cmd":"permission","answer":"allow"}"""));
         Ok(game.Ask("""{"cmd":"frames","count":2}"""));
@@ -154,7 +154,7 @@ public sealed partial class WholeGameTests
         Assert.True((bool)reply["clicked"]!, $"click {button} was taken by something on top");
     }
 
-    private static void WaitForScene(RoadslideProcess game, int scene, double seconds) =>
+    internal static void WaitForScene(RoadslideProcess game, int scene, double seconds) =>
         WaitFor(game, s => s["scene"]?.GetValue<int>() == scene, seconds, $"scene {scene} never loaded");
 
     // Polls in steps of 0.1 s of game time (headless: 9 frames each), never on the wall clock.
@@ -182,7 +182,7 @@ public sealed partial class WholeGameTests
     internal static List<string> Panels(JsonObject state) =>
         state["ui"]!["panels"]!.AsArray().Select(n => (string)n!).ToList();
 
-    private static Dictionary<string, JsonNode?> Store(RoadslideProcess game) =>
+    internal static Dictionary<string, JsonNode?> Store(RoadslideProcess game) =>
         Ok(game.Ask("""{"cmd":"store"}"""))["values"]!.AsObject().ToDictionary(p => p.Key, p => p.Value?.DeepClone());
 
     private static int StoreInt(RoadslideProcess game, string key) => (int)Store(game)[key]!;
