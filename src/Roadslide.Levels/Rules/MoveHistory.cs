@@ -1,5 +1,4 @@
 using Roadslide.Levels.Search;
-using Roadslide.Levels.Tiles;
 
 namespace Roadslide.Levels.Rules;
 
@@ -38,7 +37,7 @@ public sealed class MoveHistory
 
     /// <summary>True when the tile on <see cref="Move.From"/> may slide to the free neighbouring cell <see cref="Move.To"/>.</summary>
     public bool IsLegal(Move move) =>
-        Current.TileAt(move.From) is { } tile && Current.IsMovable(tile.Index) && SideOf(move) is not null
+        Current.TileAt(move.From) is { } tile && Current.IsMovable(tile.Index) && move.Direction is not null
         && Current.IsCell(move.To) && Current.TileAt(move.To) is null;
 
     /// <summary>Plays a move.</summary>
@@ -69,19 +68,7 @@ public sealed class MoveHistory
     private void Slide(Move move)
     {
         BoardTile tile = Current.TileAt(move.From)!;
-        Current = Current.Move(tile.Index, SideOf(move)!.Value);
+        Current = Current.Move(tile.Index, move.Direction!.Value);
         Probes.PlaceAndReprobe(tile.Index, move.To);
-    }
-
-    private static Side? SideOf(Move move)
-    {
-        foreach (Side side in SideExtensions.All)
-        {
-            if (move.From.Col + side.Dx() == move.To.Col && move.From.Row + side.Dy() == move.To.Row)
-            {
-                return side;
-            }
-        }
-        return null;
     }
 }

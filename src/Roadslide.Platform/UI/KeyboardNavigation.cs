@@ -40,6 +40,8 @@ public sealed class KeyboardNavigation
     /// <summary>
     /// The focus ring to draw this frame: around the focused button, else around the claim's focused item while the
     /// claim has the focus; null draws none. The same instance is returned while its rectangle stays the same.
+    /// Finding whether the claim is covered rebuilds the draw list, so ask before or after walking
+    /// <see cref="UISystem.BuildDrawList"/>, not during.
     /// </summary>
     public FocusRing? Ring()
     {

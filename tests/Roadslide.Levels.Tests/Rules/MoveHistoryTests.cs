@@ -141,7 +141,7 @@ public class MoveHistoryTests
             }
             Move move = random.Pick(options);
             BoardTile moved = board.TileAt(move.From)!;
-            board = board.Move(moved.Index, SideExtensions.All.Single(s => move.From.Col + s.Dx() == move.To.Col && move.From.Row + s.Dy() == move.To.Row));
+            board = board.Move(moved.Index, move.Direction!.Value);
             moves.Add(move);
             last = move;
         }
