@@ -8,7 +8,8 @@ namespace Roadslide.Platform.UI;
 /// The keyboard focus of the interface (<c>engine.UI.Keyboard</c>), run by the UI system right after the frame's
 /// pointer handling, so behaviours see the frame's focus in their Update. The focus moves among the buttons a
 /// click could reach now: active, enabled, interactable, and the topmost control at their centre (a panel in
-/// front, with a graphic that takes hits, hides what is behind it). Arrows and W A S D move to the nearest such
+/// front, with a graphic that takes hits, hides what is behind it); a button a scroll view clips out of sight
+/// counts too and is scrolled into sight when it takes the focus. Arrows and W A S D move to the nearest such
 /// button that way (<see cref="FocusMoves.Nearest"/>), Tab and Shift+Tab through them in draw order, Enter and
 /// Space press the focused one as a click does. Nothing has the focus until one of those keys is used; a pointer
 /// press drops it. A focused button that can no longer be reached loses the focus, which moves to the reachable
@@ -79,7 +80,7 @@ public sealed class KeyboardNavigation
             return false;
         }
 
-        focused = button;
+        Put(button);
         return true;
     }
 
@@ -162,12 +163,12 @@ public sealed class KeyboardNavigation
         {
             // The claim is one more stop of the ring, before the first button.
             var next = at < 0 ? (step > 0 ? 0 : buttons.Count - 1) : at + step;
-            focused = next >= 0 && next < buttons.Count ? buttons[next] : null;
+            Put(next >= 0 && next < buttons.Count ? buttons[next] : null);
             return;
         }
 
         var index = FocusMoves.Step(at, buttons.Count, step);
-        focused = index >= 0 ? buttons[index] : null;
+        Put(index >= 0 ? buttons[index] : null);
     }
 
     private void MoveToward(NavigationDirection way, bool claimFront)
@@ -175,7 +176,7 @@ public sealed class KeyboardNavigation
         Gather();
         if (focused is null)
         {
-            focused = buttons.Count > 0 ? buttons[0] : null;
+            Put(buttons.Count > 0 ? buttons[0] : null);
             return;
         }
 
@@ -183,7 +184,7 @@ public sealed class KeyboardNavigation
         var index = FocusMoves.Nearest(focused.rectTransform.screenCenter, centres, way, at);
         if (index >= 0)
         {
-            focused = buttons[index];
+            Put(buttons[index]);
         }
         else if (claimFront)
         {
@@ -203,7 +204,7 @@ public sealed class KeyboardNavigation
 
         Gather();
         var index = FocusMoves.Closest(from, centres);
-        focused = index >= 0 ? buttons[index] : null;
+        Put(index >= 0 ? buttons[index] : null);
     }
 
     /// <summary>The reachable buttons in draw order, with their screen centres.</summary>
@@ -236,7 +237,39 @@ public sealed class KeyboardNavigation
     }
 
     private bool IsReachable(Button button) =>
-        !button.IsDestroyed && button.IsInteractable() && ui.ControlAt(button.rectTransform.screenCenter) == button;
+        !button.IsDestroyed && button.IsInteractable() && (IsClickable(button) || HiddenScroll(button) is not null);
+
+    private bool IsClickable(Button button) => ui.ControlAt(button.rectTransform.screenCenter) == button;
+
+    /// <summary>
+    /// The scroll view that clips the button out of sight while nothing covers the scroll view itself (its
+    /// viewport's centre hits inside it), or null: such a button is scrolled to, not skipped.
+    /// </summary>
+    private ScrollView? HiddenScroll(Button button)
+    {
+        if (button.transform.parent is not { } parent || UISystem.NearestScroll(parent.gameObject) is not { } scroll)
+        {
+            return null;
+        }
+
+        var view = scroll.viewportScreenRect;
+        if (view.Contains(button.rectTransform.screenCenter))
+        {
+            return null;
+        }
+
+        return ui.RaycastTop(view.center) is { } top && UISystem.NearestScroll(top.gameObject) == scroll ? scroll : null;
+    }
+
+    /// <summary>Focuses a reachable button, scrolling it into sight when a scroll view hides it.</summary>
+    private void Put(Button? button)
+    {
+        focused = button;
+        if (button is not null && !IsClickable(button) && HiddenScroll(button) is { } scroll)
+        {
+            scroll.ScrollIntoView(button.rectTransform);
+        }
+    }
 
     private static bool PointerPressed(InputState input)
     {

@@ -140,6 +140,56 @@ public class KeyboardNavigationTests
     }
 
     [Fact]
+    public void Buttons_a_scroll_view_hides_are_scrolled_into_sight_when_they_take_the_focus()
+    {
+        using var scene = new UITestScene();
+        var clicks = new List<string>();
+        var scroll = UIObjects.ScrollView(scene.Canvas.transform, "List", null, new Vector2(400f, 400f), contentHeight: 1000f);
+        for (var row = 1; row <= 5; row++)
+        {
+            scene.Button($"Row{row}", new Vector2(0f, 600f - (200f * row)), new Vector2(400f, 150f), clicks, scroll.content!.transform);
+        }
+
+        scene.Button("Close", new Vector2(0f, 600f), Size, clicks);
+        scene.Host.Step();
+        var navigation = scene.Engine.UI.Keyboard;
+
+        Press(scene, "tab");
+        Press(scene, "down");
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3); // Row2 is in sight already
+        Press(scene, "down");
+        Assert.Equal("Row3", navigation.focused?.gameObject.name);
+        var view = scroll.viewportScreenRect;
+        Assert.Equal(view.yMin, navigation.focused!.rectTransform.screenRect.yMin, 2); // just enough to show it
+        Press(scene, "down");
+        Press(scene, "down");
+        Press(scene, "down"); // nothing below the last row
+        Assert.Equal("Row5", navigation.focused?.gameObject.name);
+        Assert.Equal(view.yMin, navigation.focused!.rectTransform.screenRect.yMin, 2);
+        Press(scene, "enter");
+        Assert.Equal(["Row5"], clicks);
+
+        Press(scene, "tab");
+        Assert.Equal("Close", navigation.focused?.gameObject.name);
+        Press(scene, "tab");
+        Assert.Equal("Row1", navigation.focused?.gameObject.name);
+        Assert.Equal(view.yMax, navigation.focused!.rectTransform.screenRect.yMax, 2);
+
+        // Behind a panel the list's hidden rows are out of reach like the rest of it.
+        var cover = UIObjects.Image(scene.Canvas.transform, "Cover", null, Vector2.Zero);
+        cover.rectTransform.Stretch();
+        scene.Button("Ok", new Vector2(0f, -600f), Size, clicks);
+        scene.Host.Step();
+        Press(scene, "tab");
+        Press(scene, "tab");
+        Assert.Equal("Ok", navigation.focused?.gameObject.name);
+        var scrolled = scroll.content!.anchoredPosition;
+        Press(scene, "tab");
+        Assert.Equal("Ok", navigation.focused?.gameObject.name);
+        Assert.Equal(scrolled, scroll.content.anchoredPosition);
+    }
+
+    [Fact]
     public void A_pointer_press_drops_the_focus()
     {
         using var scene = new UITestScene();
