@@ -25,16 +25,18 @@ public static class DifficultySchedule
         double p = levelCount - firstGenerated <= 1
             ? 0
             : Math.Clamp((levelIndex - firstGenerated) / (double)(levelCount - firstGenerated - 1), 0, 1);
-        int moves = 6 + (int)Math.Round(8 * p);
-        bool milestone = levelIndex % 5 == 4;
-        if (milestone)
-        {
-            moves += 2;
-        }
-        else if (levelIndex % 5 == 0)
-        {
-            moves -= 1;
-        }
+        int shift = levelIndex % 5 == 4 ? 2 : levelIndex % 5 == 0 ? -1 : 0;
+        return At(p, shift, milestone: levelIndex % 5 == 4);
+    }
+
+    /// <summary>
+    /// The target at a point <paramref name="progress"/> (0 to 1) of the curve, its optimal moves moved by
+    /// <paramref name="moveShift"/>.
+    /// </summary>
+    public static DifficultyTarget At(double progress, int moveShift = 0, bool milestone = false)
+    {
+        double p = Math.Clamp(progress, 0, 1);
+        int moves = 6 + (int)Math.Round(8 * p) + moveShift;
         int minRoad = 3 + (int)Math.Round(2 * p);
         int maxRoad = 5 + (int)Math.Round(2 * p);
         int decoys = 1 + (int)Math.Round(2 * p);

@@ -1,4 +1,5 @@
 using Roadslide.Levels.Files;
+using Roadslide.Levels.Tiles;
 
 namespace Roadslide.Levels.Search;
 
@@ -36,6 +37,22 @@ public sealed class BoardTooLargeException(string message) : ArgumentException(m
 /// <summary>One move: the tile on <see cref="From"/> slides to the neighbouring free cell <see cref="To"/>.</summary>
 public readonly record struct Move(GridCell From, GridCell To)
 {
+    /// <summary>The side of <see cref="From"/> that <see cref="To"/> lies on; null when they are not neighbours.</summary>
+    public Side? Direction
+    {
+        get
+        {
+            foreach (Side side in SideExtensions.All)
+            {
+                if (From.Col + side.Dx() == To.Col && From.Row + side.Dy() == To.Row)
+                {
+                    return side;
+                }
+            }
+            return null;
+        }
+    }
+
     public override string ToString() => $"{From.Col},{From.Row} -> {To.Col},{To.Row}";
 }
 

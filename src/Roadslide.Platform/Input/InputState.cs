@@ -28,6 +28,11 @@ public enum Key
     Right,
     Up,
     Down,
+    W,
+    A,
+    S,
+    D,
+    Shift,
 }
 
 /// <summary>

@@ -103,6 +103,31 @@ public sealed class ScrollView : Behaviour
         Clamp();
     }
 
+    /// <summary>
+    /// Scrolls as little as needed for <paramref name="element"/> (inside the content) to lie within the viewport on
+    /// the scrolling axes: its top edge at the viewport's top when it is above or taller, its bottom at the bottom
+    /// when it is below; likewise left and right. Then keeps the content in range.
+    /// </summary>
+    public void ScrollIntoView(RectTransform element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        if (!scrollingEnabled)
+        {
+            return;
+        }
+
+        var e = element.screenRect;
+        var v = View.screenRect;
+        var shift = new Vector2(
+            e.xMin < v.xMin || e.width > v.width ? v.xMin - e.xMin : e.xMax > v.xMax ? v.xMax - e.xMax : 0f,
+            e.yMax > v.yMax || e.height > v.height ? v.yMax - e.yMax : e.yMin < v.yMin ? v.yMin - e.yMin : 0f);
+        var scale = rectTransform.canvas?.scaleFactor ?? 1f;
+        Scroll(shift / scale);
+    }
+
+    /// <summary>The visible window's rectangle in screen pixels.</summary>
+    public Rect viewportScreenRect => View.screenRect;
+
     /// <summary>Keeps the content covering the viewport on the scrolling axes.</summary>
     public void Clamp()
     {

@@ -12,7 +12,7 @@ public sealed record UIElementInfo(GameObject Object, string Kind, Rect ScreenRe
 /// <summary>
 /// The canvases of the engine, their draw order, hit testing and the automation description. After each frame's
 /// input the pointers are handed to the <see cref="UIPointerRouter"/>, which turns presses into clicks, drags and
-/// scrolls against this system's hit testing.
+/// scrolls against this system's hit testing, and then the keys to the <see cref="KeyboardNavigation"/>.
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {
@@ -27,9 +27,15 @@ public sealed class UISystem : IEngineSystem
     {
         this.engine = engine;
         pointer = new UIPointerRouter(this);
+        Keyboard = new KeyboardNavigation(this);
     }
 
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The keyboard focus over the buttons, its ring and the arrow-key claim of a game system.</summary>
+    public KeyboardNavigation Keyboard { get; }
+
+    internal ScreenInfo Screen => engine.Screen;
 
     internal long Register(Canvas canvas)
     {
@@ -184,12 +190,13 @@ public sealed class UISystem : IEngineSystem
 
     void IEngineSystem.AfterInput()
     {
-        if (canvases.Count == 0 && !pointer.HasPresses)
+        if (canvases.Count == 0 && !pointer.HasPresses && !Keyboard.IsActive)
         {
             return;
         }
 
         pointer.Route(engine.Input);
+        Keyboard.Route(engine.Input);
     }
 
     // ---- description ----
