@@ -19,5 +19,29 @@ internal static class KeyMap
         (Key.Right, KeyboardKey.Right),
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
+        (Key.W, KeyboardKey.W),
+        (Key.A, KeyboardKey.A),
+        (Key.S, KeyboardKey.S),
+        (Key.D, KeyboardKey.D),
+        (Key.Shift, KeyboardKey.LeftShift),
+        (Key.Shift, KeyboardKey.RightShift),
+        (Key.Z, KeyboardKey.Z),
+        (Key.P, KeyboardKey.P),
+        (Key.F1, KeyboardKey.F1),
+        (Key.Ctrl, KeyboardKey.LeftControl),
+        (Key.Ctrl, KeyboardKey.RightControl),
     ];
+
+    /// <summary>Whether a window key other than <paramref name="except"/> that stands for <paramref name="key"/> is held.</summary>
+    public static bool AnyOtherDown(Key key, KeyboardKey except, Func<KeyboardKey, CBool> isDown)
+    {
+        foreach (var (k, window) in Keys)
+        {
+            if (k == key && window != except && isDown(window))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }

@@ -52,7 +52,8 @@ internal sealed class WindowInput(InputState input)
                 input.QueueKey(key, true);
             }
 
-            if (IsKeyReleased(windowKey))
+            // Left and right Shift (and Ctrl) are one key to the game: it is up when the last of them is let go.
+            if (IsKeyReleased(windowKey) && !KeyMap.AnyOtherDown(key, windowKey, IsKeyDown))
             {
                 input.QueueKey(key, false);
             }

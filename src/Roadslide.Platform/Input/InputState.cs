@@ -33,6 +33,10 @@ public enum Key
     S,
     D,
     Shift,
+    Z,
+    P,
+    F1,
+    Ctrl,
 }
 
 /// <summary>
