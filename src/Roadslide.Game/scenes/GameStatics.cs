@@ -45,6 +45,7 @@ internal static class GameStatics
         AnalyticsEvents.instance = null;
         AnalyticsEvents.isReady = false;
         ReviewPacing.Reset();
+        PlayChoice.Reset();
         ClearFlags();
     }
 

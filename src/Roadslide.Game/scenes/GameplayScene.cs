@@ -39,6 +39,7 @@ public static class GameplayScene
         BuildBoardBuilder(engine, content);
         HintScene.Build(engine, root, ui, manager, content);
         TutorialScene.Build(engine, root, manager, content, levelButtons);
+        AppPanels.Build(engine, null);
         ui.sceneFader = SceneFader.Build(engine);
         ui.gameObject.AddComponent<Inn_App_REview>();
         ServiceObjects.AddAnalytics(engine);

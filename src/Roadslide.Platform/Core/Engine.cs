@@ -88,14 +88,27 @@ public sealed partial class Engine : IDisposable
 
     public T? GetSystem<T>() where T : class, IEngineSystem => schedule.GetSystem<T>();
 
-    /// <summary>Runs one frame, in the order <see cref="FrameSchedule"/> documents.</summary>
+    /// <summary>
+    /// Runs one frame, in the order <see cref="FrameSchedule"/> documents; while <see cref="IsPaused"/> the frame is
+    /// held instead (the clocks move, nothing of the game runs).
+    /// </summary>
     public void Step()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (IsPaused)
+        {
+            schedule.Hold();
+            return;
+        }
+
         schedule.Step();
     }
 
-    /// <summary>The app lost (true) or regained (false) the foreground: every awake behaviour of an active object hears it.</summary>
+    /// <summary>
+    /// The app lost (true) or regained (false) the foreground: every awake behaviour of an active object hears it,
+    /// once per change, and the sound is held while the app is away (<see cref="AudioSystem.paused"/>). From a
+    /// pause until the resume, frames are held: the game logic does not step, as an app in the background.
+    /// </summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused)
@@ -104,7 +117,16 @@ public sealed partial class Engine : IDisposable
         }
 
         IsPaused = paused;
-        lifecycle.BroadcastPause(paused);
+        if (paused)
+        {
+            lifecycle.BroadcastPause(true);
+            Audio.paused = true;
+        }
+        else
+        {
+            Audio.paused = false;
+            lifecycle.BroadcastPause(false);
+        }
     }
 
     /// <summary>

@@ -144,6 +144,18 @@ public static class ArtCatalog
 
     // ---- end of the main-menu meta ----
 
+    // ---- level select ----
+
+    /// <summary>The tick on a completed level's button: a white check on a dark green disc.</summary>
+    public const string LevelTick = "level.tick";
+
+    /// <summary>The padlock on a locked level's button.</summary>
+    public const string LevelLock = "level.lock";
+
+    public static readonly IReadOnlyList<string> LevelSelectMarks = [LevelTick, LevelLock];
+
+    // ---- end of the level select ----
+
     /// <summary>The road kinds that have a fixed look.</summary>
     public static readonly IReadOnlyList<string> RoadKinds = [Vertical, Horizontal, DownLeft, DownRight, UpLeft, UpRight];
 
@@ -220,6 +232,11 @@ public static class ArtCatalog
         foreach (var entry in MenuMetaEntries())
         {
             yield return entry;
+        }
+
+        foreach (var mark in LevelSelectMarks)
+        {
+            yield return Ui(mark, 96, 96, 0);
         }
     }
 
