@@ -30,10 +30,11 @@ public sealed class DailyButton : Behaviour
         }
     }
 
-    /// <summary>The `PlayDaily` button: plays today's puzzle (the one of the day the menu started on).</summary>
+    /// <summary>The `PlayDaily` button: plays today's puzzle, the new day's when midnight passed on the menu.</summary>
     public void Play()
     {
-        var puzzle = Puzzle ?? DailyPlay.PuzzleOf(DailyPlay.Today(Engine));
+        var puzzle = DailyPlay.PuzzleOf(DailyPlay.Today(Engine));
+        Puzzle = puzzle;
         PlayChoice.Next = PlayChoice.DailyOf(puzzle);
         Engine.Scenes.LoadScene(gameplayScene);
     }
