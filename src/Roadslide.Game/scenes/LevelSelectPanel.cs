@@ -46,15 +46,7 @@ internal static class LevelSelectPanel
     // One level: its number, the fewest moves (or "Next") under it, a tick at the top right, a padlock over it.
     private static Template LevelButton(AudioSource click) => new("level", engine =>
     {
-        var root = new GameObject(engine, "level");
-        root.RectTransform().sizeDelta = ButtonSize;
-        var image = root.AddComponent<Image>();
-        image.sprite = engine.Sprites.Get(ArtCatalog.Button);
-        image.type = ImageType.Sliced;
-        var button = root.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.disabledColor = Color.white;
-        button.onClick.AddListener(click.Play);
+        var root = MenuPanel.ListButton(engine, "level", ButtonSize, ArtCatalog.Button, click);
 
         var number = MetaWidgets.Label(root.transform, "Number", "", new Vector2(170f, 100f), 76, Color.white, FontStyle.Bold);
         number.rectTransform.anchoredPosition = new Vector2(0f, 18f);
