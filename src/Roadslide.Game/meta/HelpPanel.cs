@@ -30,9 +30,15 @@ public sealed class HelpPanel : Behaviour
         }
         else if (IsShown && input.GetKeyDown(Key.Escape))
         {
+            escapeFrame = Time.FrameCount;
             Close();
         }
     }
+
+    private int escapeFrame = -1;
+
+    /// <summary>This frame's Escape closed the help, so a panel behind it stays open.</summary>
+    public bool UsedEscapeThisFrame => escapeFrame == Time.FrameCount;
 
     /// <summary>The `OpenHelp` button and F1.</summary>
     public void Open() => panel?.SetActive(true);

@@ -78,7 +78,8 @@ public sealed class LevelSelect : Behaviour
             }
         }
 
-        if (Engine.Input.GetKeyDown(Key.Escape))
+        // Escape closes the panel in front: the help, when it is open over the list, closes first.
+        if (Engine.Input.GetKeyDown(Key.Escape) && Engine.FindObjectOfType<HelpPanel>() is not ({ IsShown: true } or { UsedEscapeThisFrame: true }))
         {
             gameObject.SetActive(false);
         }

@@ -125,7 +125,7 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
-    public void Escape_closes_the_level_select_and_the_list_shows_the_current_level()
+    public void Escape_closes_the_level_select_after_a_help_open_over_it_and_the_list_shows_the_current_level()
     {
         var store = ThreeDone();
         store.SetInt(StoreKeys.CurrentLevel, 60);
@@ -134,6 +134,10 @@ public sealed class LevelSelectTests
         var view = select.scroll!.viewportScreenRect;
         var current = h.Button("PlayLevel_61").rectTransform.screenRect;
         Assert.True(current.yMin >= view.yMin - 0.5f && current.yMax <= view.yMax + 0.5f, $"{current} lies outside {view}");
+        Tap(h, Key.F1);
+        Tap(h, Key.Escape);
+        Assert.False(h.Only<HelpPanel>().IsShown);
+        Assert.True(select.gameObject.activeSelf);
         Tap(h, Key.Escape);
         Assert.False(select.gameObject.activeSelf);
     }
