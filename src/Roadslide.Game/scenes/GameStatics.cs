@@ -24,6 +24,7 @@ internal static class GameStatics
     {
         ArgumentNullException.ThrowIfNull(engine);
         savingManager.Store = engine.Store;
+        Vantor_AdsManager.BoundEngine = engine;
         engine.Ended += () => Release(engine);
     }
 
@@ -39,6 +40,8 @@ internal static class GameStatics
         MainMenu.instance = null;
         ScreenFader.Instance = null;
         UiManager.rewardedInterstitialAds = null;
+        Vantor_AdsManager.BoundEngine = null;
+        AdsStatics.Clear();
         PivoSelectableBlock.Instances.Clear();
         ClearFlags();
     }
@@ -63,6 +66,12 @@ internal static class GameStatics
         Drop(ref MainMenu.instance, engine);
         Drop(ref ScreenFader.Instance, engine);
         PivoSelectableBlock.Instances.RemoveAll(b => Owns(engine, b));
+        if (ReferenceEquals(Vantor_AdsManager.BoundEngine, engine))
+        {
+            Vantor_AdsManager.BoundEngine = null;
+            AdsStatics.Clear();
+        }
+
         if (ReferenceEquals(savingManager.BoundStore, engine.Store))
         {
             savingManager.BoundStore = null;

@@ -50,6 +50,7 @@ public static class StartupScene
         line.gameObject.SetActive(notice.Length > 0);
 
         SceneFader.Build(engine);
+        Ads.AdsObjects.Build(engine);
     }
 
     private static GameObject BuildLoading(Engine engine, Transform parent, ConsentScreen consent)

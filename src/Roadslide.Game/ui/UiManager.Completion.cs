@@ -70,6 +70,7 @@ public sealed partial class UiManager
         StartCoroutine(AchivementUnlockedData());
         yield return RealtimeWaits.Seconds(NoticeCheckSeconds);
         yield return RealtimeWaits.Seconds(achiveavail ? PauseWithNoticeSeconds : PauseWithoutNoticeSeconds);
+        Vantor_AdsManager.HideBanner();
         savingManager.AdShowCounter += 1;
         savingManager.ReviewAfterCounter += 1;
         if (rewardedInterstitialAds?.isRewardedInterstitialAdReady() == true)
@@ -192,6 +193,7 @@ public sealed partial class UiManager
         savingManager.CurrentLevel = stored < levels - 1 ? stored + 1 : 0;
         yield return RealtimeWaits.Seconds(StarsDelaySeconds);
         StartCoroutine(Activestars());
+        Vantor_AdsManager.showAdaptiveBanner();
     }
 
     /// <summary>

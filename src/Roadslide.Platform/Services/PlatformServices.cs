@@ -62,10 +62,10 @@ public sealed class PlatformServices : IEngineSystem
     /// The set for a run without a window: permission dialogs answered through the UI (or automation), grants kept
     /// in <paramref name="dataDirectory"/> when given, links recorded instead of opened, the screen left alone.
     /// </summary>
-    public static PlatformServices Headless(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null) =>
-        new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, launcher: null), new NoScreenAwake(), notices);
+    public static PlatformServices Headless(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, INetworkReachability? network = null) =>
+        new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, launcher: null), new NoScreenAwake(), notices, network);
 
     /// <summary>The set for the window: as headless, but links go to the system's opener and the screen is kept awake where the desktop offers a way.</summary>
-    public static PlatformServices Desktop(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null) =>
-        new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, SystemOpener.Launch), DesktopScreenAwake.ForThisSystem(engine), notices, NetworkReachability.OfMachine());
+    public static PlatformServices Desktop(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, INetworkReachability? network = null) =>
+        new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, SystemOpener.Launch), DesktopScreenAwake.ForThisSystem(engine), notices, network ?? NetworkReachability.OfMachine());
 }

@@ -41,9 +41,27 @@ public static class RoadslideCommandLine
             CustomParser = r => ArgumentRules.WholeNumber(r, "--fps", min: 0),
         };
 
+        var remoteConfig = new Option<string?>("--remote-config")
+        {
+            Description = "Where the remote ad settings are fetched from: a file or an http(s) URL (default: content/remote-config.json).", HelpName = "PATH|URL",
+            CustomParser = r => ArgumentRules.RemoteSource(r, "--remote-config"),
+        };
+        var deviceMemory = new Option<int?>("--device-memory-mb")
+        {
+            Description = "The device memory the ad tiers go by, in MB (default: the machine's).", HelpName = "N", Arity = ArgumentArity.ExactlyOne,
+            CustomParser = r => ArgumentRules.WholeNumber(r, "--device-memory-mb", min: 1),
+        };
+        var ads = new Option<string>("--ads")
+        {
+            Description = "Ad unit identifiers: test (always filled) or live.", HelpName = "test|live",
+            DefaultValueFactory = _ => "test",
+            CustomParser = r => ArgumentRules.OneOf(r, "--ads", "test", "live"),
+        };
+        var offline = new Option<bool>("--offline") { Description = "The device reports no network." };
+
         var root = new RootCommand("Roadslide: slide road tiles until the road joins start to end.")
         {
-            headless, automation, dataDir, seed, level, font, demo, fps,
+            headless, automation, dataDir, seed, level, font, demo, fps, remoteConfig, deviceMemory, ads, offline,
         };
         root.SetAction(result => play(new LaunchOptions
         {
@@ -55,6 +73,10 @@ public static class RoadslideCommandLine
             FontPath = result.GetValue(font),
             Demo = result.GetValue(demo),
             FrameRate = result.GetValue(fps),
+            RemoteConfig = result.GetValue(remoteConfig),
+            DeviceMemoryMb = result.GetValue(deviceMemory),
+            LiveAds = result.GetValue(ads) == "live",
+            Offline = result.GetValue(offline),
         }));
         if (levels is not null)
         {

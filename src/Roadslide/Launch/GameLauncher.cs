@@ -7,6 +7,7 @@ using Roadslide.Levels.Files;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Services;
+using Roadslide.Platform.Services.Ads;
 using Roadslide.Platform.Store;
 
 namespace Roadslide.Launch;
@@ -14,6 +15,9 @@ namespace Roadslide.Launch;
 /// <summary>Checks the content, opens the store, starts a game session on the chosen host and runs it.</summary>
 public sealed class GameLauncher(TextWriter stderr)
 {
+    /// <summary>The remote ad settings shipped beside the executable, fetched when no other source is given.</summary>
+    public const string DefaultRemoteConfigFile = "remote-config.json";
+
     public int Play(LaunchOptions options)
     {
         // The level file is checked before anything else starts: a broken file is one clear line and exit 3.
@@ -69,9 +73,18 @@ public sealed class GameLauncher(TextWriter stderr)
                 progress.Attach(engine.Log);
                 engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {(store is SqliteKeyValueStore file ? file.FilePath : "memory only")}; seed {options.Seed}.");
                 var notices = PlayerNotices.ForStoreOpening(store, progress.OpeningErrors);
+                var network = NetworkReachability.OfMachine(options.Offline);
                 PlatformServices.Install(engine, options.Headless
-                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices)
-                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices));
+                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices, network)
+                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices, network));
+                AdServices.Install(engine, new AdServiceOptions
+                {
+                    LiveAds = options.LiveAds,
+                    DeviceMemoryMb = options.DeviceMemoryMb,
+                    RemoteConfigSource = options.RemoteConfig ?? Path.Combine(AppContext.BaseDirectory, "content", DefaultRemoteConfigFile),
+                    Repeatable = options.Headless,
+                    Seed = options.Seed,
+                });
                 SavingNotice.Watch(engine);
             },
             Host = engineOptions => options.Headless
@@ -137,6 +150,7 @@ public sealed class GameLauncher(TextWriter stderr)
         BoardAutomation.Register(registry);
         MetaAutomation.Register(registry);
         GameUiAutomation.Register(registry);
+        AdsAutomation.Register(registry);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));
     }

@@ -20,7 +20,8 @@ public sealed class WholeGameTests
         using var data = new TempDirectory();
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
         Dictionary<string, JsonNode?> afterSixLevels;
-        using (var game = new RoadslideProcess(data.Path))
+        // Offline, so no advertisement covers the screens this test plays through (ads have their own whole-game test).
+        using (var game = new RoadslideProcess(data.Path, "--offline"))
         {
             // The start-up routine shows its screen 0.01 s after the scene starts.
             Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
@@ -54,7 +55,7 @@ public sealed class WholeGameTests
             Assert.Equal(0, game.WaitForExit());
         }
 
-        using (var again = new RoadslideProcess(data.Path))
+        using (var again = new RoadslideProcess(data.Path, "--offline"))
         {
             Ok(again.Ask("""{"cmd":"wait","seconds":0.1}"""));
             Assert.Equal(0, Scene(again));
@@ -110,8 +111,9 @@ public sealed class WholeGameTests
         Assert.Equal(1, (int)store[$"CurrentLevelUnlocked{level}"]!);
         // The completed-level count lives under the family's bare prefix.
         Assert.Equal(level + 1, (int)store["CurrentLevelUnlocked"]!);
-        // No advertisement can be shown yet, so the pacing counters count every completion of this launch.
-        Assert.Equal(level + 1, (int)store["AdShowCounter"]!);
+        // The shipped remote settings skip one completion between level-complete interstitials ("adshowafter" 1):
+        // every second completion attempts one (offline, nothing shows) and starts the count afresh.
+        Assert.Equal((level + 1) % 2, (int)store["AdShowCounter"]!);
         Assert.Equal(level + 1, (int)store["ReviewAfterCounter"]!);
         if (level + 1 >= 5)
         {
