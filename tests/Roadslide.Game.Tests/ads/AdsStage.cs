@@ -82,11 +82,19 @@ internal sealed class AdsStage : IDisposable
 
     public bool StepUntil(Func<bool> condition, double maxSeconds = 30) => Session.StepUntil(condition, maxSeconds);
 
-    /// <summary>Runs until the first network has initialised and the loading sequence has run to its end.</summary>
+    /// <summary>
+    /// Runs until the first network has initialised and the loading sequence has run to its end; the app-open card
+    /// that ends the sequence in the upper tiers is closed.
+    /// </summary>
     public void UntilLoaded()
     {
         Assert.True(StepUntil(() => MyAdsManager.Instance is { isAdmobInitialized: true }, 10), "the first network never initialised");
         Step(6.5);
+        if (Card is { Presentation.Format: AdFormat.AppOpen } card)
+        {
+            card.Close();
+            Step(0.1);
+        }
     }
 
     public int Count(string kind) => Requests.Count(r => r.Kind == kind);
