@@ -20,8 +20,11 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
     /// <summary>Above the scenes and the fader, below the permission dialog and the saving notice.</summary>
     public const int SortingOrder = 25000;
 
-    /// <summary>Canvas units per banner size unit (the 1080-wide reference over a 360-unit-wide phone).</summary>
-    public const float CanvasUnitsPerBannerUnit = 3f;
+    /// <summary>
+    /// Canvas units per banner size unit: the 1080-wide reference over a 576-unit-wide device, so the standard
+    /// banner clears the screens' corner buttons and the second slot stays under the level-complete panel's buttons.
+    /// </summary>
+    public const float CanvasUnitsPerBannerUnit = 1.875f;
 
     private static readonly Color Shade = new(0.04f, 0.05f, 0.08f, 0.96f);
     private static readonly Color Strip = Color.FromBytes(0xF2, 0xF4, 0xF7);

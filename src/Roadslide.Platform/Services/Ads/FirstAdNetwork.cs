@@ -257,7 +257,7 @@ public sealed class BannerView
     public int Height { get; }
 
     /// <summary>Pixels per size unit of the simulated device.</summary>
-    public const float PixelsPerUnit = 3f;
+    public const float PixelsPerUnit = 1.875f;
 
     public float HeightInPixels => Height * PixelsPerUnit;
 
