@@ -118,4 +118,33 @@ public sealed class Vantor_AdsManagerTests
         Assert.False(stage.Manager.adaptiveBannerView.Visible);
         Assert.False(stage.Manager.adaptiveBannerImage.activeSelf);
     }
+
+    [Fact]
+    public void The_second_slot_shown_while_loading_is_hidden_again_by_its_load_until_it_is_asked_for_again()
+    {
+        using var stage = new AdsStage(2048, latency: 3);
+        Assert.True(stage.StepUntil(() => stage.Manager.adaptiveBannerView is not null, 10));
+        Vantor_AdsManager.showAdaptiveBanner();
+        Assert.True(stage.Manager.isAdaptiveBannerShowing);
+        Assert.True(stage.Manager.adaptiveBannerImage!.activeSelf);
+        stage.Step(3.1);
+        Assert.True(stage.Manager.adaptiveBannerView!.HasAd);
+        Assert.False(stage.Manager.isAdaptiveBannerShowing);
+        Assert.False(stage.Manager.adaptiveBannerView.Visible);
+        Assert.False(stage.Manager.adaptiveBannerImage.activeSelf);
+        Vantor_AdsManager.showAdaptiveBanner();
+        Assert.True(stage.Manager.adaptiveBannerView.Visible);
+    }
+
+    [Fact]
+    public void Hiding_a_banner_that_does_not_count_as_showing_does_nothing_even_when_it_is_visible()
+    {
+        using var stage = new AdsStage(2048);
+        stage.UntilLoaded();
+        Vantor_AdsManager.ShowBanner(0, "");
+        stage.Step(1);
+        stage.Manager.isBannerShowing = false;
+        stage.Manager.HideAdmobBanner();
+        Assert.True(stage.Manager.admobBannerView!.Visible);
+    }
 }
