@@ -41,6 +41,10 @@ internal static class ArtPainter
         {
             CompletePainter.Draw(canvas, name);
         }
+        else if (WheelPainter.Paints(name))
+        {
+            WheelPainter.Draw(canvas, name);
+        }
         else
         {
             switch (name)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Roadslide.Game.Board;
+using Roadslide.Game.Services;
 using Roadslide.Platform;
 using Roadslide.Platform.Services.Ads;
 
@@ -11,7 +12,7 @@ namespace Roadslide.Game.Ads;
 /// the start routine loads the stored copies (2.2 s after creation) every switch is off and both counts are 0.
 /// The first instance survives scene loads; a later copy destroys itself.
 /// </summary>
-public sealed class AdsRemoteConfigManager : Behaviour
+public sealed class AdsRemoteConfigManager : Behaviour, IReviewPacing
 {
     /// <summary>Real seconds from the start to the fetch, and from the fetch to loading the stored copies.</summary>
     public const float FetchDelaySeconds = 0.2f;
@@ -85,6 +86,7 @@ public sealed class AdsRemoteConfigManager : Behaviour
         {
             Instance = this;
             Engine.DontDestroyOnLoad(gameObject);
+            ReviewPacing.Current = this;
         }
         else if (Instance != this)
         {
@@ -110,6 +112,10 @@ public sealed class AdsRemoteConfigManager : Behaviour
         if (instance == this)
         {
             instance = null;
+            if (ReviewPacing.Current == this)
+            {
+                ReviewPacing.Reset();
+            }
         }
     }
 

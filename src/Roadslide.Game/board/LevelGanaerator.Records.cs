@@ -75,6 +75,9 @@ public sealed partial class LevelGanaerator
 
         /// <summary>Euler angles (degrees) of a start or end tile's picture.</summary>
         public Vector3 angle;
+
+        /// <summary>The tile carries the second-level tutorial's marker.</summary>
+        public bool tutorialMarker;
     }
 
     /// <summary>A run of background cells: cell k is (GridX[k], GridY[k]); cells are counted by GridX.</summary>

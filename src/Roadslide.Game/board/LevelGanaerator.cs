@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Roadslide.Game.Solver;
+using Roadslide.Game.UI;
 using Roadslide.Levels.Tiles;
 using Roadslide.Platform;
 using Roadslide.Platform.Input;
@@ -232,6 +233,11 @@ public sealed partial class LevelGanaerator : Behaviour
         if (record.isFixed && selection is not null)
         {
             selection.enabled = false;
+        }
+
+        if (record.tutorialMarker)
+        {
+            objs.AddComponent<tutorialcurrentBlock>();
         }
 
         GlobalGameManager.instance!.dontSwaps.Add(shape);

@@ -63,6 +63,7 @@ public static class LevelRecords
         // Both enumerations number the curves DownLeft 0, DownRight 1, UpLeft 2, UpRight 3.
         curveDefine = (DontSwap.Curves)(int)r.curveDefine,
         angle = r.angle,
+        tutorialMarker = r.tutorialMarker,
     };
 
     private static raycasterCheck.watchOut Side(WatchOut value) =>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
+using Roadslide.Game.Services;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
 using Roadslide.Platform.Services;
@@ -57,6 +58,7 @@ public sealed class MainMenu : Behaviour
 
         ApplySound(savingManager.OnOffSound == 0);
         ConsentScreen.Go = false;
+        GameEvents.MenuStarted();
     }
 
     protected override void OnDestroy()

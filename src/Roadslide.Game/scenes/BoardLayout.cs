@@ -58,5 +58,14 @@ public static class SortingOrders
     public const int Stars = 30;
     public const int CarLights = 39;
     public const int Car = 40;
+
+    /// <summary>The tutorials' pointing hands: over the board and the car, under a shown hint.</summary>
+    public const int TutorialHands = 45;
+
+    /// <summary>The hint overlay's shaded slots: over the board, its car, stars and the tutorials' hands.</summary>
+    public const int HintCells = 50;
+
+    /// <summary>The hint's tile pictures, over its slots.</summary>
+    public const int HintPictures = 60;
     public const int WinParticles = 100;
 }

@@ -17,7 +17,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(content);
         GameStatics.Bind(engine);
         engine.Scenes.Register(StartupScene.BuildIndex, StartupScene.Name, StartupScene.Build);
-        engine.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
+        engine.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, e => MainMenuScene.Build(e, content.LevelCount));
         engine.Scenes.Register(GameplayScene.BuildIndex, GameplayScene.Name, e => GameplayScene.Build(e, content));
         DemoScene.Register(engine);
     }

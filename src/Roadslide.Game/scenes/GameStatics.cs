@@ -1,6 +1,7 @@
 using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
 using Roadslide.Game.Meta;
+using Roadslide.Game.Services;
 using Roadslide.Game.Solver;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
@@ -11,7 +12,8 @@ namespace Roadslide.Game.Scenes;
 /// The game's process-wide state: <see cref="savingManager"/>'s store, the singletons of the scenes
 /// (<see cref="GlobalGameManager.instance"/>, <see cref="LevelGanaerator.instance"/>, <see cref="UiManager.instance"/>,
 /// <see cref="SoundManager.instance"/>, <see cref="Coins.instance"/>, <see cref="MainMenu.instance"/>,
-/// <see cref="ScreenFader.Instance"/>), the ad seam <see cref="UiManager.rewardedInterstitialAds"/>,
+/// <see cref="ScreenFader.Instance"/>, <see cref="AnalyticsEvents.instance"/> with its ready flag), the ad seam
+/// <see cref="UiManager.rewardedInterstitialAds"/>, the review pacing <see cref="ReviewPacing.Current"/>,
 /// <see cref="PivoSelectableBlock.Instances"/>, and the flags that pass state
 /// between scenes (<see cref="GlobalGameManager.showAdaptiveBanner"/>, <see cref="ConsentScreen.Go"/>,
 /// <see cref="ConsentScreen.FromConsentmainmenuAd"/>, <see cref="MyAdsManager.showIfOpenAppIsTrue"/>). It belongs to
@@ -43,6 +45,9 @@ internal static class GameStatics
         Vantor_AdsManager.BoundEngine = null;
         AdsStatics.Clear();
         PivoSelectableBlock.Instances.Clear();
+        AnalyticsEvents.instance = null;
+        AnalyticsEvents.isReady = false;
+        ReviewPacing.Reset();
         ClearFlags();
     }
 
@@ -65,6 +70,11 @@ internal static class GameStatics
         Drop(ref Coins.instance, engine);
         Drop(ref MainMenu.instance, engine);
         Drop(ref ScreenFader.Instance, engine);
+        if (AnalyticsEvents.instance is { } analytics && Owns(engine, analytics))
+        {
+            AnalyticsEvents.instance = null;
+            AnalyticsEvents.isReady = false;
+        }
         PivoSelectableBlock.Instances.RemoveAll(b => Owns(engine, b));
         if (ReferenceEquals(Vantor_AdsManager.BoundEngine, engine))
         {

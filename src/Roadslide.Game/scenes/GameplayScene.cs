@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadslide.Game.Board;
 using Roadslide.Game.Content;
+using Roadslide.Game.Services;
 using Roadslide.Game.Solver;
 using Roadslide.Game.UI;
 using Roadslide.Levels.Tiles;
@@ -13,8 +14,9 @@ namespace Roadslide.Game.Scenes;
 
 /// <summary>
 /// Builds the gameplay scene (build index 2) from the content: the camera fitted to the board, the interface with
-/// the level header, the coin counter and the level-complete panel, the level manager, the win particles and the
-/// board builder with its records and templates.
+/// the level header, the coin counter and the level-complete panel, the level manager, the win particles, the
+/// board builder with its records and templates, the hint (<see cref="HintScene"/>) and the tutorials
+/// (<see cref="TutorialScene"/>).
 /// Objects are created in the order their starts should run: interface, level manager, builder.
 /// </summary>
 public static class GameplayScene
@@ -32,10 +34,14 @@ public static class GameplayScene
         ArgumentNullException.ThrowIfNull(content);
         var (boardMin, boardMax) = BoardExtent(content);
         BuildCamera(engine, boardMin, boardMax);
-        var ui = BuildInterface(engine);
-        BuildLevelManager(engine, (boardMin + boardMax) / 2f);
+        var (ui, root, levelButtons) = BuildInterface(engine);
+        var manager = BuildLevelManager(engine, (boardMin + boardMax) / 2f);
         BuildBoardBuilder(engine, content);
+        HintScene.Build(engine, root, ui, manager, content);
+        TutorialScene.Build(engine, root, manager, content, levelButtons);
         ui.sceneFader = SceneFader.Build(engine);
+        ui.gameObject.AddComponent<Inn_App_REview>();
+        ServiceObjects.AddAnalytics(engine);
     }
 
     /// <summary>Lower-left and upper-right corners of the board in world units (cell centres ± half a cell).</summary>
@@ -67,7 +73,8 @@ public static class GameplayScene
         fit.boardMax = boardMax;
     }
 
-    private static UiManager BuildInterface(Engine engine)
+    // The interface, its canvas and the buttons of the level screen (the first tutorial disables them).
+    private static (UiManager Ui, Transform Root, Button[] LevelButtons) BuildInterface(Engine engine)
     {
         var canvas = UIObjects.Canvas(engine, "Canvas", sortingOrder: 10);
         var root = canvas.transform;
@@ -79,8 +86,6 @@ public static class GameplayScene
         ui.BestMoves = Label(root, "BestMoves", "", 0.18f, 250f, new Vector2(320f, 90f), 68, HeaderText);
         Label(root, "MovesCaption", "Moves", 0.82f, 190f, new Vector2(320f, 60f), 40, CaptionText);
         ui.movesCount = Label(root, "movesCount", "", 0.82f, 250f, new Vector2(320f, 90f), 68, HeaderText);
-        Label(root, "HintsCaption", "Hints", 0.5f, 190f, new Vector2(320f, 60f), 40, CaptionText);
-        ui.hintCountText = Label(root, "hintCountText", "", 0.5f, 250f, new Vector2(320f, 90f), 68, HeaderText);
 
         var bar = UIObjects.Element(root, "bottomObjects", new Vector2(1080f, 220f));
         bar.Anchor(new Vector2(0.5f, 0f), new Vector2(1080f, 220f), new Vector2(0.5f, 0f));
@@ -89,10 +94,12 @@ public static class GameplayScene
         reset.onClick.AddListener(() => GlobalGameManager.instance?.ResetBlockState());
         var icon = UIObjects.Image(reset.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconRestart), new Vector2(96f, 96f));
         icon.raycastTarget = false;
+        var hint = HintScene.BuildButton(engine, bar.transform, root, ui);
         ui.bottomObjects = bar.gameObject;
         ui.backButton = BackButton(engine, root, ui);
+        var back = ui.backButton.GetComponentInChildren<Button>()!;
         LevelCompleteInterface.Build(engine, root, ui);
-        return ui;
+        return (ui, root, [reset, hint, back]);
     }
 
     // Top left: back to the main menu while playing (hidden once the board is solved, when the panel leads on).
@@ -121,7 +128,7 @@ public static class GameplayScene
         return label;
     }
 
-    private static void BuildLevelManager(Engine engine, Vector2 boardCentre)
+    private static GlobalGameManager BuildLevelManager(Engine engine, Vector2 boardCentre)
     {
         var obj = new GameObject(engine, "GlobalGameManager");
         var slash = obj.AddComponent<AudioSource>();
@@ -147,6 +154,7 @@ public static class GameplayScene
         manager.slash = slash;
         manager.bg = [cheer];
         manager.winParticles = win;
+        return manager;
     }
 
     private static void BuildBoardBuilder(Engine engine, GameContent content)

@@ -14,8 +14,9 @@ namespace Roadslide.Game.Scenes;
 /// <summary>
 /// Builds the main-menu scene (build index 1): the coin counter `coinsTop` with its label `coinsText`, the title,
 /// the play button `LaodScene`, the sound switch `SetOnOffSound` with its sound-off marker `onImage`, the links
-/// `RateUS`, `MoreGames` and `PrivacyPOlicy` (addresses from the link settings), the music and the click, and the
-/// fader.
+/// `RateUS`, `MoreGames` and `PrivacyPOlicy` (addresses from the link settings), the music and the click, the
+/// fader, and the meta game: `OpenAchievements` with the milestone list and its tutorial, `OpenSpinWheel` with the
+/// prize wheel, and the spin timer's countdown `nextSpinTimeToShow`.
 /// </summary>
 public static class MainMenuScene
 {
@@ -25,7 +26,8 @@ public static class MainMenuScene
 
     private static readonly Color RoundFace = Color.FromBytes(0x4F, 0xA3, 0xD9);
 
-    public static void Build(Engine engine)
+    /// <summary>Builds the menu; the milestone list covers <paramref name="levelCount"/> levels.</summary>
+    public static void Build(Engine engine, int levelCount)
     {
         MetaWidgets.Camera(engine);
         var links = PlatformServices.Of(engine).Links.Settings;
@@ -59,9 +61,10 @@ public static class MainMenuScene
         MetaWidgets.Place(row, new Vector2(0.5f, 0f), new Vector2(0f, 160f));
         var sound = RowButton(engine, row.transform, "SetOnOffSound", ArtCatalog.IconSoundOn, "Sound", -360f, click, menu.SetOnOffSound);
         menu.onImage = SoundOffMarker(engine, sound.transform);
-        RowButton(engine, row.transform, "RateUS", ArtCatalog.IconRate, "Rate us", -120f, click, () => menu.RateUS(links.RateUs));
-        RowButton(engine, row.transform, "MoreGames", ArtCatalog.IconMore, "More games", 120f, click, () => menu.MoreGames(links.MoreGames));
-        RowButton(engine, row.transform, "PrivacyPOlicy", ArtCatalog.IconPrivacy, "Privacy", 360f, click, () => menu.PrivacyPOlicy(links.Privacy));
+        var rate = RowButton(engine, row.transform, "RateUS", ArtCatalog.IconRate, "Rate us", -120f, click, () => menu.RateUS(links.RateUs));
+        var more = RowButton(engine, row.transform, "MoreGames", ArtCatalog.IconMore, "More games", 120f, click, () => menu.MoreGames(links.MoreGames));
+        var privacy = RowButton(engine, row.transform, "PrivacyPOlicy", ArtCatalog.IconPrivacy, "Privacy", 360f, click, () => menu.PrivacyPOlicy(links.Privacy));
+        menu.mainMenuSound = [.. menu.mainMenuSound, .. MenuMeta.Build(engine, root.transform, levelCount, click, [play, sound, rate, more, privacy])];
 
         SceneFader.Build(engine);
     }

@@ -49,6 +49,7 @@ public static class StartupScene
         MetaWidgets.Place(line.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 60f));
         line.gameObject.SetActive(notice.Length > 0);
 
+        ServiceObjects.AddStartup(engine);
         SceneFader.Build(engine);
         Ads.AdsObjects.Build(engine);
     }

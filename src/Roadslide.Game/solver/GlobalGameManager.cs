@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadslide.Game.Board;
+using Roadslide.Game.Services;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
@@ -137,8 +138,12 @@ public sealed partial class GlobalGameManager : Behaviour
             tutorialController?.SetActive(true);
         }
 
+        StartCoroutine(Show2ndLevelHint());
+        HintShowing();
+
         // The sound switch holds from the first move on, not only from the run (the move sound plays before it).
         CheckAudio();
+        GameEvents.LevelStarted(currentLevel);
     }
 
     /// <summary>Sound off: the move sound and the background sounds are disabled; sound on: enabled.</summary>
@@ -251,5 +256,9 @@ public sealed partial class GlobalGameManager : Behaviour
         LevelGanaerator.instance?.ResetBlocks();
         movesCount = 0;
         UiManager.instance?.UpdateMoves();
+        if (savingManager.TutorialCount2 == 0)
+        {
+            Tutorial?.ResetLevel2Fingers9();
+        }
     }
 }

@@ -88,7 +88,13 @@ public sealed partial class raycasterCheck
             JudgeHits();
         }
 
+        // Told at every probe that finds the tile connected, not only the first: a tile may connect while its
+        // pick-up pause still holds its selection, and the tutorial then locks it at the next probe.
         AllHitComleted = ifAllHitCompleted();
+        if (AllHitComleted)
+        {
+            GlobalGameManager.instance?.Tutorial?.TileConnected(shape);
+        }
     }
 
     // The edge points are looked up once per probe, on the first side that needs them.

@@ -296,6 +296,12 @@ public sealed partial class raycasterCheck : Behaviour
             yield break;
         }
 
+        // A shown hint keeps every tile locked; closing it frees them.
+        if (GlobalGameManager.instance is { HintOpen: true })
+        {
+            yield break;
+        }
+
         if (GetComponent<FingerSelectable>() is { } selection)
         {
             selection.enabled = true;

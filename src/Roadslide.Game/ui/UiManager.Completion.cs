@@ -1,6 +1,7 @@
 using System.Collections;
 using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
+using Roadslide.Game.Services;
 using Roadslide.Game.Solver;
 using Roadslide.Platform;
 
@@ -193,7 +194,16 @@ public sealed partial class UiManager
         savingManager.CurrentLevel = stored < levels - 1 ? stored + 1 : 0;
         yield return RealtimeWaits.Seconds(StarsDelaySeconds);
         StartCoroutine(Activestars());
+        var reviewDue = ReviewPacing.Current.reviewAfterCounter();
+        Log.Info((reviewDue ? "True" : "False") + "Review Bool");
+        if (reviewDue)
+        {
+            GetComponent<Inn_App_REview>()?.RequesSend();
+            savingManager.ReviewAfterCounter = 0;
+        }
+
         Vantor_AdsManager.showAdaptiveBanner();
+        GameEvents.LevelCompleted(GlobalGameManager.instance?.currentLevel ?? 0);
     }
 
     /// <summary>

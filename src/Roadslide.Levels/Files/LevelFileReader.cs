@@ -225,6 +225,13 @@ public static class LevelFileReader
             }
             return;
         }
+        for (int k = 0; k < level.countArray.Count; k++)
+        {
+            if (StepIndexProblem(level.countArray[k], tiles.Count) is { } problem)
+            {
+                ctx.Problem($"{path}.countArray[{k}]", problem);
+            }
+        }
         var taken = new Dictionary<GridCell, int>();
         for (int i = 0; i < tiles.Count; i++)
         {
@@ -274,6 +281,13 @@ public static class LevelFileReader
             }
         }
     }
+
+    /// <summary>
+    /// Why a step of <c>countArray</c> cannot name tile <paramref name="index"/> of a level of <paramref name="tiles"/>
+    /// tiles (the game looks the tile up by that index), or null when the index names one of them.
+    /// </summary>
+    internal static string? StepIndexProblem(int index, int tiles) =>
+        index >= 0 && index < tiles ? null : $"{index} is not an index of leveldatas (0 to {tiles - 1})";
 
     private static void CheckHint(LevelHintData hint, string path, int slots, ReadContext ctx)
     {

@@ -6,7 +6,7 @@ using K = Roadslide.Levels.Tiles.TileKind;
 namespace Roadslide.Levels.Generation;
 
 /// <summary>
-/// The levels made by hand that open the game: level 0 is the gentle first-tutorial level,
+/// The levels made by hand that open the game: level 0 is the gentle first-tutorial level with its step table,
 /// level 1 carries the two tiles the second tutorial follows, the rest introduce fixed tiles and
 /// decoys. All use the shared 4 × 4 grid of <see cref="StandardGrid"/>.
 /// </summary>
@@ -14,13 +14,17 @@ public static class HandmadeLevels
 {
     public static IReadOnlyList<LevelBlueprint> All { get; } =
     [
-        // 0: two straights slide into the gap between start and end (3 moves).
-        new(new Endpoint(new GridCell(0, 1), Side.Right), new Endpoint(new GridCell(3, 1), Side.Left),
+        // 0: the first tutorial's level, one tile per step (3 moves): a straight slides up between the start and the
+        // curve already on the road, then a straight slides round to stand between the curve and the end. Each
+        // step's tile connects on all its sides where it stops.
+        new(new Endpoint(new GridCell(0, 1), Side.Right), new Endpoint(new GridCell(2, 3), Side.Down),
         [
             Road(K.Horizontal, (1, 0), (1, 1)),
-            Road(K.Horizontal, (2, 3), (2, 1)),
+            Road(K.Vertical, (3, 3), (2, 2)),
+            Road(K.UpLeft, (2, 1), (2, 1)),
             Decoy(K.Vertical, (0, 3)),
-        ]),
+        ],
+        TutorialSteps: [1, 2]),
         // 1: a curve and a straight, both followed by the second tutorial's pointers.
         new(new Endpoint(new GridCell(0, 0), Side.Up), new Endpoint(new GridCell(2, 1), Side.Left),
         [

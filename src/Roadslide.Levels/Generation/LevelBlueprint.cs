@@ -7,9 +7,11 @@ namespace Roadslide.Levels.Generation;
 /// <summary>
 /// A level described by where its pieces start and where the road pieces stand when solved.
 /// <see cref="ToDefinition"/> gives the level records; <see cref="ToHint"/> the hint records of
-/// the solved road. Records are created in the order start, pieces, end.
+/// the solved road. Records are created in the order start, pieces, end, so piece p is tile p + 1.
+/// <see cref="TutorialSteps"/>, for the first tutorial's level only, is its <c>countArray</c>: per step the tile
+/// index of the one piece the player may move.
 /// </summary>
-public sealed record LevelBlueprint(Endpoint Start, Endpoint End, IReadOnlyList<Piece> Pieces)
+public sealed record LevelBlueprint(Endpoint Start, Endpoint End, IReadOnlyList<Piece> Pieces, IReadOnlyList<int>? TutorialSteps = null)
 {
     public LevelDefinition ToDefinition()
     {
@@ -29,6 +31,7 @@ public sealed record LevelBlueprint(Endpoint Start, Endpoint End, IReadOnlyList<
             level.leveldatas.Add(data);
         }
         level.leveldatas.Add(End.ToRecord(TileKind.End));
+        level.countArray.AddRange(TutorialSteps ?? []);
         return level;
     }
 

@@ -16,7 +16,7 @@ public sealed record LevelReport(int Level, int? Optimum, long StatesSearched, I
 /// is the true optimum, its hint is the road of a winning layout reachable from the start, its
 /// reward is positive, and its records are consistent (one kind flag, curve fields that match
 /// the kind, start and end tiles with one open side and only at the ends, enough pieces for the
-/// three stars).
+/// three stars), and its tutorial content lets the tutorials run (<see cref="TutorialContent"/>).
 /// </summary>
 public static class LevelValidator
 {
@@ -80,6 +80,7 @@ public static class LevelValidator
             problems.Add(e.Message);
             return new LevelReport(level, null, 0, problems);
         }
+        TutorialContent.Check(definition, level, board, problems);
         List<HintTile>? hint = CheckHint(file, level, board, problems);
 
         SearchResult result;

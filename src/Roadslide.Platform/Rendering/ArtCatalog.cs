@@ -117,6 +117,33 @@ public static class ArtCatalog
 
     // ---- end of the level-complete panel ----
 
+    // ---- main-menu meta: the prize wheel and the milestone looks ----
+
+    /// <summary>The prize wheel: eight equal sectors, sector i centred i × 45 degrees anticlockwise from the top.</summary>
+    public const string Wheel = "wheel";
+
+    /// <summary>The wheel's pointer, pointing down at the sector under it.</summary>
+    public const string WheelPointer = "wheel.pointer";
+
+    /// <summary>The looks of a milestone button: not reached, claimable, claimed (nine-sliced).</summary>
+    public const string MilestoneLocked = "milestone.locked";
+    public const string MilestoneClaimable = "milestone.claimable";
+    public const string MilestoneClaimed = "milestone.claimed";
+
+    public static readonly IReadOnlyList<string> MilestoneLooks = [MilestoneLocked, MilestoneClaimable, MilestoneClaimed];
+
+    private static IEnumerable<ArtEntry> MenuMetaEntries()
+    {
+        yield return Ui(Wheel, 720, 720, 0);
+        yield return Ui(WheelPointer, 120, 150, 0);
+        foreach (var look in MilestoneLooks)
+        {
+            yield return Ui(look, 360, 140, 56);
+        }
+    }
+
+    // ---- end of the main-menu meta ----
+
     /// <summary>The road kinds that have a fixed look.</summary>
     public static readonly IReadOnlyList<string> RoadKinds = [Vertical, Horizontal, DownLeft, DownRight, UpLeft, UpRight];
 
@@ -186,6 +213,11 @@ public static class ArtCatalog
         }
 
         foreach (var entry in LevelCompleteEntries())
+        {
+            yield return entry;
+        }
+
+        foreach (var entry in MenuMetaEntries())
         {
             yield return entry;
         }

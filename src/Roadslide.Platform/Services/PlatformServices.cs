@@ -1,3 +1,7 @@
+using Roadslide.Platform.Services.Analytics;
+using Roadslide.Platform.Services.AppStore;
+using Roadslide.Platform.Services.Push;
+
 namespace Roadslide.Platform.Services;
 
 /// <summary>
@@ -8,8 +12,16 @@ namespace Roadslide.Platform.Services;
 /// </summary>
 public sealed class PlatformServices : IEngineSystem
 {
-    public PlatformServices(IPermissionService permissions, ILinkOpener links, IScreenAwake screenAwake, PlayerNotices? notices = null, INetworkReachability? network = null)
+    private IAnalyticsService? analyticsService;
+    private IPushService? pushService;
+    private IAppStoreService? appStoreService;
+
+    public PlatformServices(IPermissionService permissions, ILinkOpener links, IScreenAwake screenAwake, PlayerNotices? notices = null, INetworkReachability? network = null,
+        IAnalyticsService? analytics = null, IPushService? push = null, IAppStoreService? appStore = null)
     {
+        analyticsService = analytics;
+        pushService = push;
+        appStoreService = appStore;
         Network = network ?? NetworkReachability.Fixed(reachable: true);
         Permissions = permissions ?? throw new ArgumentNullException(nameof(permissions));
         Links = links ?? throw new ArgumentNullException(nameof(links));
@@ -32,7 +44,19 @@ public sealed class PlatformServices : IEngineSystem
     /// <summary>Short lines for the player about problems found while starting (the start-up screen shows them).</summary>
     public PlayerNotices Notices { get; }
 
-    /// <summary>Adds <paramref name="services"/> to the engine; an engine holds one set.</summary>
+    /// <summary>Analytics events (appended to a file in the data directory; in memory without one).</summary>
+    public IAnalyticsService Analytics => analyticsService ?? throw NotInstalled();
+
+    /// <summary>Push notifications: the registration token and messages shown in the window.</summary>
+    public IPushService Push => pushService ?? throw NotInstalled();
+
+    /// <summary>The store's update check and review prompt (cards in the window).</summary>
+    public IAppStoreService AppStore => appStoreService ?? throw NotInstalled();
+
+    /// <summary>
+    /// Adds <paramref name="services"/> to the engine; an engine holds one set. Services not given to the constructor
+    /// are made here, kept in memory: analytics events, the push token, the review quota; the store does not know the game.
+    /// </summary>
     public static PlatformServices Install(Engine engine, PlatformServices services)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -46,6 +70,17 @@ public sealed class PlatformServices : IEngineSystem
         if (services.ScreenAwake is IEngineSystem ticking)
         {
             engine.AddSystem(ticking);
+        }
+
+        services.analyticsService ??= new JsonLinesAnalytics(engine, dataDirectory: null);
+        services.pushService ??= new LocalPushService(engine, dataDirectory: null);
+        services.appStoreService ??= new LocalAppStore(engine, services.Network, installedFromStore: false, new StandInSettings().AppVersion, ReviewQuota.Open(null, engine.Log.Warning));
+        foreach (var timed in new object[] { services.pushService, services.appStoreService })
+        {
+            if (timed is IEngineSystem system)
+            {
+                engine.AddSystem(system);
+            }
         }
 
         return services;
@@ -62,10 +97,26 @@ public sealed class PlatformServices : IEngineSystem
     /// The set for a run without a window: permission dialogs answered through the UI (or automation), grants kept
     /// in <paramref name="dataDirectory"/> when given, links recorded instead of opened, the screen left alone.
     /// </summary>
-    public static PlatformServices Headless(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, INetworkReachability? network = null) =>
-        new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, launcher: null), new NoScreenAwake(), notices, network);
+    public static PlatformServices Headless(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, StandInSettings? standIns = null, INetworkReachability? network = null)
+    {
+        network ??= NetworkReachability.Fixed(reachable: true);
+        var (analytics, push, store) = StandIns(engine, dataDirectory, network, standIns ?? new StandInSettings());
+        return new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, launcher: null), new NoScreenAwake(), notices, network, analytics, push, store);
+    }
 
     /// <summary>The set for the window: as headless, but links go to the system's opener and the screen is kept awake where the desktop offers a way.</summary>
-    public static PlatformServices Desktop(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, INetworkReachability? network = null) =>
-        new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, SystemOpener.Launch), DesktopScreenAwake.ForThisSystem(engine), notices, network ?? NetworkReachability.OfMachine());
+    public static PlatformServices Desktop(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, StandInSettings? standIns = null, INetworkReachability? network = null)
+    {
+        network ??= NetworkReachability.OfMachine();
+        var (analytics, push, store) = StandIns(engine, dataDirectory, network, standIns ?? new StandInSettings());
+        return new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, SystemOpener.Launch), DesktopScreenAwake.ForThisSystem(engine), notices, network, analytics, push, store);
+    }
+
+    // Analytics, push and the store keep their files in the data directory (in memory without one).
+    private static (IAnalyticsService, IPushService, IAppStoreService) StandIns(Engine engine, string? dataDirectory, INetworkReachability network, StandInSettings settings) =>
+        (new JsonLinesAnalytics(engine, dataDirectory, settings.AnalyticsEnabled),
+         new LocalPushService(engine, dataDirectory),
+         new LocalAppStore(engine, network, settings.InstalledFromStore, settings.AppVersion, ReviewQuota.Open(dataDirectory, engine.Log.Warning)));
+
+    private static InvalidOperationException NotInstalled() => new("the platform services are not installed in an engine yet");
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Roadslide.Game.Meta;
+using Roadslide.Game.Solver;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.UI;
@@ -72,6 +73,21 @@ public static class GameUiAutomation
             yield return ui.notInternetConnected;
             yield return ui.noVideoAvail;
             yield return ui.hintShowingHand;
+        }
+
+        if (GlobalGameManager.instance is { IsDestroyed: false } manager)
+        {
+            yield return manager.hints;
+            yield return manager.backButtonFinger;
+            yield return manager.tutorialController;
+            yield return manager.TutorialImage;
+            if (manager.tutorialController?.GetComponent<TutorialController>() is { } tutorial)
+            {
+                foreach (var finger in tutorial.fingers.Concat(tutorial.secondLevelFingers))
+                {
+                    yield return finger;
+                }
+            }
         }
     }
 

@@ -59,9 +59,12 @@ public static class RoadslideCommandLine
         };
         var offline = new Option<bool>("--offline") { Description = "The device reports no network." };
 
+        var noAnalytics = new Option<bool>("--no-analytics") { Description = "Switch the analytics service off: no events are recorded." };
+        var fromStore = new Option<bool>("--installed-from-store") { Description = "Act as a copy installed from the store (its update check can succeed)." };
+
         var root = new RootCommand("Roadslide: slide road tiles until the road joins start to end.")
         {
-            headless, automation, dataDir, seed, level, font, demo, fps, remoteConfig, deviceMemory, ads, offline,
+            headless, automation, dataDir, seed, level, font, demo, fps, noAnalytics, fromStore, remoteConfig, deviceMemory, ads, offline,
         };
         root.SetAction(result => play(new LaunchOptions
         {
@@ -73,6 +76,8 @@ public static class RoadslideCommandLine
             FontPath = result.GetValue(font),
             Demo = result.GetValue(demo),
             FrameRate = result.GetValue(fps),
+            NoAnalytics = result.GetValue(noAnalytics),
+            InstalledFromStore = result.GetValue(fromStore),
             RemoteConfig = result.GetValue(remoteConfig),
             DeviceMemoryMb = result.GetValue(deviceMemory),
             LiveAds = result.GetValue(ads) == "live",

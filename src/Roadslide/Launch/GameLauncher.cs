@@ -64,6 +64,8 @@ public sealed class GameLauncher(TextWriter stderr)
             Content = content.Content!,
             Store = store,
             Seed = options.Seed,
+            // The system's calendar, which the automation's "clock" can move.
+            Calendar = new AdjustableCalendar(TimeProvider.System),
             // A chosen level opens straight in the gameplay scene; otherwise the game starts as a new player sees it.
             Scene = options.Demo ? DemoScene.BuildIndex : options.Level is null ? StartupScene.BuildIndex : GameplayScene.BuildIndex,
             Level = options.Demo ? null : options.Level,
@@ -73,10 +75,12 @@ public sealed class GameLauncher(TextWriter stderr)
                 progress.Attach(engine.Log);
                 engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {(store is SqliteKeyValueStore file ? file.FilePath : "memory only")}; seed {options.Seed}.");
                 var notices = PlayerNotices.ForStoreOpening(store, progress.OpeningErrors);
-                var network = NetworkReachability.OfMachine(options.Offline);
+                var standIns = new StandInSettings { AnalyticsEnabled = !options.NoAnalytics, InstalledFromStore = options.InstalledFromStore, AppVersion = CoreAutomation.AppVersion };
+                // Headless runs do not depend on the machine's network: reachable unless --offline.
+                var network = options.Headless ? NetworkReachability.Fixed(!options.Offline) : NetworkReachability.OfMachine(options.Offline);
                 PlatformServices.Install(engine, options.Headless
-                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices, network)
-                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices, network));
+                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices, standIns, network)
+                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices, standIns, network));
                 AdServices.Install(engine, new AdServiceOptions
                 {
                     LiveAds = options.LiveAds,
@@ -150,6 +154,9 @@ public sealed class GameLauncher(TextWriter stderr)
         BoardAutomation.Register(registry);
         MetaAutomation.Register(registry);
         GameUiAutomation.Register(registry);
+        ServicesAutomation.Register(registry);
+        ClockAutomation.Register(registry);
+        MenuMetaAutomation.Register(registry);
         AdsAutomation.Register(registry);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));

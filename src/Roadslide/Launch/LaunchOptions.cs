@@ -38,4 +38,9 @@ public sealed record LaunchOptions
 
     /// <summary>The device reports no network.</summary>
     public bool Offline { get; init; }
+    /// <summary>The analytics service reports itself disabled: no events are recorded.</summary>
+    public bool NoAnalytics { get; init; }
+
+    /// <summary>The store stand-in acts as if the game was installed from it (its update check can succeed).</summary>
+    public bool InstalledFromStore { get; init; }
 }

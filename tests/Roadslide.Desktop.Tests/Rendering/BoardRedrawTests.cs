@@ -32,6 +32,13 @@ public sealed class BoardRedrawTests : IDisposable
             ThrowBehaviourExceptions = true,
             Scene = GameplayScene.BuildIndex,
             Level = Level,
+            // A returning player's board: a first-time player's tutorial caption and the once-in-a-life hand at
+            // the hint button (animated every frame for its 7 s) are not part of a waiting board.
+            BeforeLoad = _ =>
+            {
+                savingManager.TutorialCount = 1;
+                savingManager.HintShowingButton = 1;
+            },
         });
         for (var i = 0; i < 20 * 90 && GlobalGameManager.instance is not { BoardReady: true }; i++)
         {

@@ -1,6 +1,5 @@
-using Roadslide.Game.Content;
+using Roadslide.Game.Board;
 using Roadslide.Game.Tests.Support;
-using Roadslide.Levels.Files;
 using LevelBoard = Roadslide.Levels.Rules.Board;
 using LevelSolver = Roadslide.Levels.Search.Solver;
 
@@ -9,17 +8,10 @@ namespace Roadslide.Game.Tests.Content;
 /// <summary>Every shipped level, played through the real input path with the moves an optimal search finds, until the car arrives.</summary>
 public sealed class ShippedLevelsTests
 {
-    private static readonly Lazy<LevelFile> Shipped = new(() =>
-    {
-        var load = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
-        Assert.True(load.Succeeded, string.Join("\n", load.Problems));
-        return load.Content!.Levels;
-    });
-
     public static TheoryData<int> LevelIndices()
     {
         var data = new TheoryData<int>();
-        for (var i = 0; i < Shipped.Value.leveldefinitions.Count; i++)
+        for (var i = 0; i < ShippedContent.Levels.leveldefinitions.Count; i++)
         {
             data.Add(i);
         }
@@ -31,11 +23,13 @@ public sealed class ShippedLevelsTests
     [MemberData(nameof(LevelIndices))]
     public void Level_is_solved_by_the_searched_moves_and_the_car_arrives(int level)
     {
-        var file = Shipped.Value;
+        var file = ShippedContent.Levels;
         var result = LevelSolver.Solve(LevelBoard.FromLevel(file, level));
         Assert.NotNull(result.Optimum);
 
-        using var h = new BoardHarness(file, level);
+        // As a player who has got past the first level's tutorial, whose steps fix the order of the moves
+        // (TutorialControllerTests plays the first level through them).
+        using var h = new BoardHarness(file, level, beforeLoad: () => savingManager.TutorialCount = 1);
         h.WaitUntilReady();
         foreach (var move in result.Solution)
         {

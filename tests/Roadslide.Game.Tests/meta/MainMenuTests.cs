@@ -25,7 +25,8 @@ public sealed class MainMenuTests
     {
         var menu = MainMenu.instance!;
         Assert.Equal(!on, menu.onImage!.activeSelf);
-        Assert.Equal(2, menu.mainMenuSound.Length);
+        // The music, the click, the milestone claim's chime and the wheel's tick.
+        Assert.Equal(4, menu.mainMenuSound.Length);
         Assert.All(menu.mainMenuSound, s => Assert.Equal(on, s.enabled));
         Assert.Equal(on, h.Engine.Audio.IsClipPlaying(SoundCatalog.MenuMusic));
         Assert.Equal(on ? 0 : 1, savingManager.OnOffSound);

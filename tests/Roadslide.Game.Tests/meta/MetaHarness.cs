@@ -29,7 +29,7 @@ internal sealed class MetaHarness : IDisposable
         return load.Content!;
     });
 
-    public MetaHarness(IKeyValueStore? store = null, PermissionGrants? grants = null, int startScene = StartupScene.BuildIndex, PlayerNotices? notices = null)
+    public MetaHarness(IKeyValueStore? store = null, PermissionGrants? grants = null, int startScene = StartupScene.BuildIndex, PlayerNotices? notices = null, TimeProvider? calendar = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Grants = grants ?? PermissionGrants.InMemory();
@@ -39,6 +39,7 @@ internal sealed class MetaHarness : IDisposable
             Content = Shipped.Value,
             Store = Store,
             ThrowBehaviourExceptions = true,
+            Calendar = calendar ?? TimeProvider.System,
             Scene = startScene,
             BeforeLoad = engine => services = PlatformServices.Install(engine, new PlatformServices(
                 new DialogPermissionService(engine, Grants), new LinkOpener(engine.Log, TestLinks, launcher: null), new NoScreenAwake(), notices)),

@@ -60,7 +60,7 @@ public sealed class LevelsCommandsTests : IDisposable
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         Assert.Equal(ExitCodes.Ok, LevelsCommands.Solve(0, LevelValidatorTests.ShippedFile, stdout, stderr));
-        Assert.Equal(["1,0 -> 1,1", "2,3 -> 2,2", "2,2 -> 2,1"], stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["1,0 -> 1,1", "3,3 -> 3,2", "3,2 -> 2,2"], stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("level 0: 3 moves", stderr.ToString());
         Assert.Equal(ExitCodes.Usage, LevelsCommands.Solve(100_000, LevelValidatorTests.ShippedFile, stdout, stderr));
     }

@@ -22,6 +22,10 @@ public class GeneratorTests
         LevelFile file = LevelSetGenerator.Generate(seed: 11, count: 9);
         Assert.Equal(9, file.leveldefinitions.Count);
         Assert.Equal(2, file.leveldefinitions[1].leveldatas.Count(d => d.tutorialMarker));
+        // Only the first tutorial's level carries a step table; the writer leaves the others' empty lists out.
+        Assert.Equal([1, 2], file.leveldefinitions[0].countArray);
+        string json = LevelFileWriter.ToJson(file);
+        Assert.Equal(json.IndexOf("\"countArray\"", StringComparison.Ordinal), json.LastIndexOf("\"countArray\"", StringComparison.Ordinal));
         for (int level = 0; level < file.leveldefinitions.Count; level++)
         {
             LevelReport report = LevelValidator.Validate(file, level);

@@ -8,7 +8,8 @@ namespace Roadslide.Levels.Tests.Search;
 
 public class SolverTests
 {
-    private static Board Handmade(int level) =>
+    /// <summary>Hand-made level <paramref name="level"/> as the board builder builds it.</summary>
+    internal static Board Handmade(int level) =>
         Board.FromLevel(LevelFileAssembler.Assemble(HandmadeLevels.All.Select(b => new FinishedLevel(b, 1, 1))), level);
 
     public static TheoryData<string, Func<Board>> Fixtures => new()

@@ -57,6 +57,10 @@ public class LevelValidatorTests
         { "wrong best moves", f => f.bestMoves[2] = 4, "bestMoves is 4 but the fewest moves are 5" },
         { "no reward", f => f.levelReward[2] = 0, "levelReward is 0; it must be positive" },
         { "hint on the wrong cell", f => f.levelHintdatas[2].data[1].HorizontalPosition = 5, "the hint does not show the road" },
+        // Level 2's hint: start on slot 12, Horizontal 13, DownLeft 14, the fixed Vertical 10, UpRight 6, DownLeft 7, end 3.
+        { "hint drawing a tile the level lacks", f => f.levelHintdatas[2].data[1] = AllData.Of(Roadslide.Levels.Tiles.TileKind.Vertical, 13, false, default), "the hint does not show the road" },
+        { "hint road with a gap", f => f.levelHintdatas[2].data.RemoveAt(2), "the hint does not show the road" },
+        { "hint drawing an extra straight off the road", f => f.levelHintdatas[2].data.Insert(1, AllData.Of(Roadslide.Levels.Tiles.TileKind.Horizontal, 8, false, default)), "the hint does not show the road" },
         { "hint without fixed look", f => f.levelHintdatas[2].data.ForEach(d => d.fixedVertical = false), "should draw it with the fixed look" },
         { "curve fields disagree", f => f.leveldefinitions[2].leveldatas[3].curveDefine = Roadslide.Levels.Tiles.CurveKind.UpRight, "Curvy/curveDefine do not match" },
         { "end with two open sides", f => f.leveldefinitions[2].leveldatas[^1].Left = WatchOut.Yes, "needs exactly one open side" },
@@ -65,7 +69,7 @@ public class LevelValidatorTests
             {
                 // Put every road tile of level 0 on its solved cell.
                 f.leveldefinitions[0].leveldatas[1].GridYPos = 1;
-                f.leveldefinitions[0].leveldatas[2].GridYPos = 1;
+                (f.leveldefinitions[0].leveldatas[2].GridXPos, f.leveldefinitions[0].leveldatas[2].GridYPos) = (2, 2);
             },
             "already solved at the start"
         },

@@ -19,6 +19,7 @@ public class SpriteTests
             "menu.backdrop", "menu.badge", "bar.track", "bar.fill", "icon.play", "icon.rate", "icon.more", "icon.privacy",
             "complete.star", "complete.star.slot", "complete.face.smile", "complete.face.grin", "complete.face.wink",
             "complete.face.starry", "complete.ribbon", "complete.sparkle",
+            "wheel", "wheel.pointer", "milestone.locked", "milestone.claimable", "milestone.claimed",
         ];
         foreach (var name in names)
         {

@@ -10,7 +10,7 @@ namespace Roadslide.Tests.Automation;
 /// the menu with "next level" after each, the store checked after every level; then a second launch on the same
 /// data directory.
 /// </summary>
-public sealed class WholeGameTests
+public sealed partial class WholeGameTests
 {
     private const int LevelsPlayed = 6;
 
@@ -20,8 +20,7 @@ public sealed class WholeGameTests
         using var data = new TempDirectory();
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
         Dictionary<string, JsonNode?> afterSixLevels;
-        // Offline, so no advertisement covers the screens this test plays through (ads have their own whole-game test).
-        using (var game = new RoadslideProcess(data.Path, "--offline"))
+        using (var game = RoadslideProcess.WithoutAds(data.Path))
         {
             // The start-up routine shows its screen 0.01 s after the scene starts.
             Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
@@ -55,7 +54,7 @@ public sealed class WholeGameTests
             Assert.Equal(0, game.WaitForExit());
         }
 
-        using (var again = new RoadslideProcess(data.Path, "--offline"))
+        using (var again = RoadslideProcess.WithoutAds(data.Path))
         {
             Ok(again.Ask("""{"cmd":"wait","seconds":0.1}"""));
             Assert.Equal(0, Scene(again));
@@ -112,9 +111,19 @@ public sealed class WholeGameTests
         // The completed-level count lives under the family's bare prefix.
         Assert.Equal(level + 1, (int)store["CurrentLevelUnlocked"]!);
         // The shipped remote settings skip one completion between level-complete interstitials ("adshowafter" 1):
-        // every second completion attempts one (offline, nothing shows) and starts the count afresh.
+        // every second completion attempts one (no ad ever fills in this run) and starts the count afresh. A review
+        // is requested at every second completion (one skipped between requests), which clears its counter; the
+        // store shows its card only the first time (one card a day), so later requests finish without one.
         Assert.Equal((level + 1) % 2, (int)store["AdShowCounter"]!);
-        Assert.Equal(level + 1, (int)store["ReviewAfterCounter"]!);
+        Assert.Equal((level + 1) % 2, (int)store["ReviewAfterCounter"]!);
+        var review = Ok(game.Ask("""{"cmd":"review"}"""));
+        Assert.Equal(level switch { 0 => "none", 1 => "showing", _ => "finished" }, (string?)review["state"]);
+        Assert.Equal(level is 1 or 2, (bool)review["card"]!);
+        if (level == 1)
+        {
+            Click(game, "NotNow");
+            Ok(game.Ask("""{"cmd":"frames","count":2}"""));
+        }
         if (level + 1 >= 5)
         {
             Assert.Equal(1, (int)store["NotificationAchievementCount"]!);
@@ -139,7 +148,7 @@ public sealed class WholeGameTests
         Assert.Equal(1, StoreInt(game, "nitfy"));
     }
 
-    private static void Click(RoadslideProcess game, string button)
+    internal static void Click(RoadslideProcess game, string button)
     {
         var reply = game.Ask(new JsonObject { ["cmd"] = "click", ["name"] = button });
         Assert.True((bool)reply["ok"]!, $"click {button}: {reply}");
@@ -150,7 +159,7 @@ public sealed class WholeGameTests
         WaitFor(game, s => s["scene"]?.GetValue<int>() == scene, seconds, $"scene {scene} never loaded");
 
     // Polls in steps of 0.1 s of game time (headless: 9 frames each), never on the wall clock.
-    private static void WaitFor(RoadslideProcess game, Func<JsonObject, bool> condition, double seconds, string failure)
+    internal static void WaitFor(RoadslideProcess game, Func<JsonObject, bool> condition, double seconds, string failure)
     {
         for (var waited = 0.0; waited <= seconds; waited += 0.1)
         {
@@ -165,13 +174,13 @@ public sealed class WholeGameTests
         Assert.Fail(failure);
     }
 
-    private static JsonObject State(RoadslideProcess game) => Ok(game.Ask("""{"cmd":"state"}"""));
+    internal static JsonObject State(RoadslideProcess game) => Ok(game.Ask("""{"cmd":"state"}"""));
 
     private static int? Scene(RoadslideProcess game) => State(game)["scene"]?.GetValue<int>();
 
     private static List<string> Panels(RoadslideProcess game) => Panels(State(game));
 
-    private static List<string> Panels(JsonObject state) =>
+    internal static List<string> Panels(JsonObject state) =>
         state["ui"]!["panels"]!.AsArray().Select(n => (string)n!).ToList();
 
     private static Dictionary<string, JsonNode?> Store(RoadslideProcess game) =>
@@ -179,7 +188,7 @@ public sealed class WholeGameTests
 
     private static int StoreInt(RoadslideProcess game, string key) => (int)Store(game)[key]!;
 
-    private static JsonObject Ok(JsonObject reply)
+    internal static JsonObject Ok(JsonObject reply)
     {
         Assert.True((bool)reply["ok"]!, reply.ToJsonString());
         return reply;

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Roadslide.Platform;
+using Roadslide.Platform.Rendering;
+using Roadslide.Platform.UI;
+
+namespace Roadslide.Game.Scenes;
+
+/// <summary>The menu's panels: a shade over the whole screen that takes every press, and a board on it.</summary>
+internal static class MenuPanel
+{
+    /// <summary>A full-screen shade of the night colour at <paramref name="alpha"/>.</summary>
+    public static Image Shade(Transform parent, string name, float alpha)
+    {
+        var shade = UIObjects.Image(parent, name, null, Vector2.Zero, MetaWidgets.Night.WithAlpha(alpha));
+        shade.rectTransform.Stretch();
+        return shade;
+    }
+
+    /// <summary>A panel built hidden, so its behaviours start when the player first opens it, with its board and title.</summary>
+    public static (GameObject Panel, Image Board) Build(Engine engine, Transform root, string name, Vector2 boardSize, string title)
+    {
+        var panel = Shade(root, name, 0.7f).gameObject;
+        panel.SetActive(false);
+        var board = UIObjects.Image(panel.transform, "Board", engine.Sprites.Get(ArtCatalog.Panel), boardSize, MetaWidgets.Light);
+        board.raycastTarget = false;
+        var heading = MetaWidgets.Label(board.transform, "Title", title, new Vector2(boardSize.X - 120f, 120f), 84, MetaWidgets.Ink, FontStyle.Bold);
+        heading.rectTransform.anchoredPosition = new Vector2(0f, boardSize.Y / 2f - 110f);
+        return (panel, board);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Roadslide.Platform.Services.AppStore;
+
+/// <summary>
+/// The store's review quota as the stand-in keeps it: at most one review card per <see cref="Interval"/> of calendar
+/// time. The time of the last card is kept in <see cref="FileName"/> in the data directory (in memory without one),
+/// so the quota holds across launches. An unreadable file is a warning and counts as no card shown.
+/// </summary>
+/// <remarks>File format: <c>{"lastReviewCard":"2026-12-23T13:17:36.0000000+00:00"}</c> (UTC, round-trip form).</remarks>
+public sealed class ReviewQuota
+{
+    public const string FileName = "store-review.json";
+
+    public static readonly TimeSpan Interval = TimeSpan.FromHours(24);
+
+    private readonly string? path;
+    private readonly Action<string> warn;
+
+    private ReviewQuota(string? path, Action<string> warn)
+    {
+        this.path = path;
+        this.warn = warn;
+    }
+
+    /// <summary>When the last card was shown, or null.</summary>
+    public DateTimeOffset? LastCard { get; private set; }
+
+    public static ReviewQuota Open(string? dataDirectory, Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(warn);
+        var quota = new ReviewQuota(dataDirectory is null ? null : Path.Combine(dataDirectory, FileName), warn);
+        quota.Load();
+        return quota;
+    }
+
+    /// <summary>True when no card was shown in the <see cref="Interval"/> before <paramref name="now"/>.</summary>
+    public bool Allows(DateTimeOffset now) => LastCard is not { } last || now - last >= Interval;
+
+    public void CardShown(DateTimeOffset now)
+    {
+        LastCard = now.ToUniversalTime();
+        if (path is null)
+        {
+            return;
+        }
+
+        var temporary = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, new JsonObject { ["lastReviewCard"] = LastCard.Value.ToString("o", CultureInfo.InvariantCulture) }.ToJsonString() + "\n");
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"Store: the review quota could not be kept in {path} ({e.Message}); it holds for this run only.");
+        }
+    }
+
+    private void Load()
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var text = (JsonNode.Parse(File.ReadAllText(path)) as JsonObject)?["lastReviewCard"]?.GetValue<string>()
+                ?? throw new FormatException("'lastReviewCard' is missing");
+            LastCard = DateTimeOffset.ParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException or InvalidOperationException)
+        {
+            warn($"Store: the review quota in {path} could not be read ({e.Message}); counting no card shown.");
+        }
+    }
+}
