@@ -71,6 +71,7 @@ public sealed partial class UiManager
         StartCoroutine(AchivementUnlockedData());
         yield return RealtimeWaits.Seconds(NoticeCheckSeconds);
         yield return RealtimeWaits.Seconds(achiveavail ? PauseWithNoticeSeconds : PauseWithoutNoticeSeconds);
+        Vantor_AdsManager.HideBanner();
         savingManager.AdShowCounter += 1;
         savingManager.ReviewAfterCounter += 1;
         if (rewardedInterstitialAds?.isRewardedInterstitialAdReady() == true)
@@ -201,6 +202,7 @@ public sealed partial class UiManager
             savingManager.ReviewAfterCounter = 0;
         }
 
+        Vantor_AdsManager.showAdaptiveBanner();
         GameEvents.LevelCompleted(GlobalGameManager.instance?.currentLevel ?? 0);
     }
 
