@@ -87,6 +87,7 @@ public sealed class GameLauncher(TextWriter stderr)
                     DeviceMemoryMb = options.DeviceMemoryMb,
                     RemoteConfigSource = options.RemoteConfig ?? Path.Combine(AppContext.BaseDirectory, "content", DefaultRemoteConfigFile),
                     Repeatable = options.Headless,
+                    WaitForRemoteConfig = options.Headless,
                     Seed = options.Seed,
                 });
                 SavingNotice.Watch(engine);

@@ -1,9 +1,9 @@
 using Roadslide.Game.Board;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Solver;
-using Roadslide.Platform;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
+using Roadslide.Platform;
 using static Roadslide.Game.Tests.Support.GuidedLevels;
 
 namespace Roadslide.Game.Tests.UI;

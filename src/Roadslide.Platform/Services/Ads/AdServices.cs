@@ -21,6 +21,12 @@ public sealed record AdServiceOptions
     /// </summary>
     public bool Repeatable { get; init; } = true;
 
+    /// <summary>
+    /// The remote settings fetch waits for its answer (at most its timeout), so the completion arrives in the next
+    /// frame whatever the machine's load (headless runs through the executable).
+    /// </summary>
+    public bool WaitForRemoteConfig { get; init; }
+
     public int Seed { get; init; }
 }
 
@@ -41,7 +47,7 @@ public sealed class AdServices : IEngineSystem
         Overlay = new AdOverlay(engine);
         First = new FirstAdNetwork(Timer, Simulation, Overlay);
         Second = new SecondAdNetwork(Timer, Simulation, Overlay);
-        RemoteConfig = new RemoteConfigService(engine.MainThread, engine.Log, options.RemoteConfigSource, options.ReadRemoteConfig);
+        RemoteConfig = new RemoteConfigService(engine.MainThread, engine.Log, options.RemoteConfigSource, options.ReadRemoteConfig, options.WaitForRemoteConfig);
     }
 
     public bool LiveAds { get; }

@@ -68,12 +68,18 @@ public sealed class RemoteConfigService
     private readonly MainThreadQueue mainThread;
     private readonly LogBook log;
     private readonly Func<string, CancellationToken, Task<string>> read;
+    private readonly bool waitForAnswer;
     private bool started;
 
     /// <param name="source">A file path or an http(s) URL; null: every fetch completes without settings.</param>
     /// <param name="read">Reads a source (tests give one that answers at once); the default reads files and http(s).</param>
-    public RemoteConfigService(MainThreadQueue mainThread, LogBook log, string? source, Func<string, CancellationToken, Task<string>>? read = null)
+    /// <param name="waitForAnswer">
+    /// Repeatable runs (headless): the fetch waits for its answer (at most the timeout) so the completion always
+    /// arrives in the frame after the fetch, however busy the machine is.
+    /// </param>
+    public RemoteConfigService(MainThreadQueue mainThread, LogBook log, string? source, Func<string, CancellationToken, Task<string>>? read = null, bool waitForAnswer = false)
     {
+        this.waitForAnswer = waitForAnswer;
         this.mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         Source = source;
@@ -119,6 +125,14 @@ public sealed class RemoteConfigService
         catch (Exception e)
         {
             reading = Task.FromException<string>(e);
+        }
+
+        if (waitForAnswer)
+        {
+            // The read is bounded by its own timeout; Settle reports whatever it ended with.
+            ((IAsyncResult)reading).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(TimeoutSeconds + 1));
+            mainThread.Post(() => Complete(Settle(reading, source)));
+            return;
         }
 
         reading.ContinueWith(done => mainThread.Post(() => Complete(Settle(done, source))), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
