@@ -51,6 +51,31 @@ public sealed class AdsRemoteConfigManagerTests
         Assert.True(stage.Remote.CanShowInterstitialAd(PlaceholderName.nextlevel));
     }
 
+    // The level-complete flow asks the review pacing; once the remote settings are in, "reviewAfterLevel" decides.
+    [Theory]
+    [InlineData(1, new[] { 2, 4, 6 })]
+    [InlineData(2, new[] { 3, 6 })]
+    [InlineData(0, new[] { 1, 2, 3, 4, 5, 6 })]
+    public void The_review_is_due_after_the_remote_number_of_completions(int reviewAfterLevel, int[] due)
+    {
+        var remote = AdsStage.AllOn.Replace("\"reviewAfterLevel\":1", "\"reviewAfterLevel\":" + reviewAfterLevel, StringComparison.Ordinal);
+        using var stage = new AdsStage(2048, remote);
+        stage.Step(2.5);
+        Assert.Same(stage.Remote, Roadslide.Game.Services.ReviewPacing.Current);
+        var requests = new List<int>();
+        for (var completion = 1; completion <= 6; completion++)
+        {
+            savingManager.ReviewAfterCounter += 1;
+            if (Roadslide.Game.Services.ReviewPacing.Current.reviewAfterCounter())
+            {
+                requests.Add(completion);
+                savingManager.ReviewAfterCounter = 0;
+            }
+        }
+
+        Assert.Equal(due, requests);
+    }
+
     [Theory]
     [InlineData(1, new[] { 2, 4, 6, 8 })]
     [InlineData(3, new[] { 4, 8, 12 })]
