@@ -143,6 +143,7 @@ public sealed class GameLauncher(TextWriter stderr)
         ServicesAutomation.Register(registry);
         ClockAutomation.Register(registry);
         MenuMetaAutomation.Register(registry);
+        BoardPlayAutomation.Register(registry);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));
     }
