@@ -43,15 +43,17 @@ public sealed class BoardKeyboard : Behaviour
     /// <summary>The board has the keys and shows its focus (what the focus ring is drawn around).</summary>
     public bool ShowsFocus => Focused is not null && claim is { hasFocus: true };
 
+    // The claim is made as the scene is built, so a focus left on a button of the scene before (the panel's
+    // next-level button, pressed with Enter) comes to the board rather than to a button of the level.
     protected override void Awake()
     {
         if (instance is null || instance.IsDestroyed)
         {
             instance = this;
         }
-    }
 
-    protected override void Start() => claim = Engine.UI.Keyboard.ClaimArrowKeys(this);
+        claim = Engine.UI.Keyboard.ClaimArrowKeys(this);
+    }
 
     protected override void OnDestroy()
     {
