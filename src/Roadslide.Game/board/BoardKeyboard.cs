@@ -86,7 +86,7 @@ public sealed class BoardKeyboard : Behaviour
             lastMoveAt = Time.RealTime;
         }
 
-        claim.area = BoardArea(camera);
+        claim.area = BoardFocus.BoardArea(camera);
         var input = Engine.Input;
         if (manager.stopGame || manager.HintOpen)
         {
@@ -106,7 +106,7 @@ public sealed class BoardKeyboard : Behaviour
             }
         }
 
-        claim.focusRect = Focused is { IsDestroyed: false } tile ? TileRect(camera, tile) : null;
+        claim.focusRect = Focused is { IsDestroyed: false } tile ? BoardFocus.TileRect(camera, tile) : null;
     }
 
     private static bool UndoDown(InputState input) =>
@@ -128,8 +128,8 @@ public sealed class BoardKeyboard : Behaviour
         Focused = null;
         var world = camera.ScreenToWorldPoint(new Vector3(input.mousePosition.X, input.mousePosition.Y, camera.WorldToScreenPoint(Vector3.Zero).Z));
         var size = LevelGanaerator.instance?.blockSize ?? 1f;
-        var index = TileIndexAt(manager, MathUtil.RoundToInt(world.X / size), MathUtil.RoundToInt(world.Y / size));
-        if (index >= 0 && IsImmovable(manager, index) && !Engine.UI.IsPointerOverUI(input.mousePosition))
+        var index = BoardFocus.TileIndexAt(manager, MathUtil.RoundToInt(world.X / size), MathUtil.RoundToInt(world.Y / size));
+        if (index >= 0 && BoardFocus.IsImmovable(manager, index) && !Engine.UI.IsPointerOverUI(input.mousePosition))
         {
             manager.dontSwaps[index].GetComponent<TileFeedback>()?.Shake(Vector2.UnitX);
         }
@@ -161,13 +161,13 @@ public sealed class BoardKeyboard : Behaviour
         if (Focused is not { IsDestroyed: false } focused)
         {
             // The first key shows the focus: on the first tile that can be picked up, else on the start tile.
-            Focused = FirstMovable(manager);
+            Focused = BoardFocus.FirstMovable(manager);
             return;
         }
 
         if (direction is { } step)
         {
-            Focused = Nearest(manager, focused, step) ?? focused;
+            Focused = BoardFocus.Nearest(manager, focused, step) ?? focused;
         }
         else
         {
@@ -178,13 +178,13 @@ public sealed class BoardKeyboard : Behaviour
     private void PickUp(GlobalGameManager manager, DontSwap tile)
     {
         var index = manager.dontSwaps.IndexOf(tile);
-        if (IsImmovable(manager, index))
+        if (BoardFocus.IsImmovable(manager, index))
         {
             tile.GetComponent<TileFeedback>()?.Shake(Vector2.UnitX);
             return;
         }
 
-        if (!CanPickUp(tile))
+        if (!BoardFocus.CanPickUp(tile))
         {
             // Right after a move the key is only early; otherwise the tile is locked (a tutorial step's lock).
             if (Time.RealTime - lastMoveAt >= raycasterCheck.PickUpPauseSeconds)
@@ -202,13 +202,13 @@ public sealed class BoardKeyboard : Behaviour
 
     private void Slide(GlobalGameManager manager, DontSwap tile, NavigationDirection way)
     {
-        if (!CanPickUp(tile) || tile.GetComponent<PivoSelectableBlock>() is not { } block)
+        if (!BoardFocus.CanPickUp(tile) || tile.GetComponent<PivoSelectableBlock>() is not { } block)
         {
             Drop();
             return;
         }
 
-        var (dx, dy) = Step(way);
+        var (dx, dy) = BoardFocus.Step(way);
         if (block.TryMoveTo((int)block.x + dx, block.y + dy))
         {
             Held = null;
@@ -238,140 +238,5 @@ public sealed class BoardKeyboard : Behaviour
         }
 
         (press ?? GetComponent<BoardPress>())?.End();
-    }
-
-    // The same test a finger's pick-up makes: the selection is on (not in its pause, not locked) and the tile slides.
-    private static bool CanPickUp(DontSwap tile) =>
-        tile is { IsDestroyed: false }
-        && tile.GetComponent<FingerSelectable>() is { isActiveAndEnabled: true }
-        && tile.GetComponent<PivoSelectableBlock>() is { isActiveAndEnabled: true };
-
-    /// <summary>Start, end and fixed tiles never move.</summary>
-    public static bool IsImmovable(GlobalGameManager manager, int index)
-    {
-        ArgumentNullException.ThrowIfNull(manager);
-        if (index <= 0 || index >= manager.dontSwaps.Count - 1)
-        {
-            return true;
-        }
-
-        var records = LevelGanaerator.instance is { } builder && manager.currentLevel < builder.leveldefinitions.Length
-            ? builder.leveldefinitions[manager.currentLevel].leveldatas
-            : [];
-        return index < records.Length && records[index].isFixed;
-    }
-
-    private static int TileIndexAt(GlobalGameManager manager, int col, int row)
-    {
-        for (var i = 0; i < manager.dontSwaps.Count; i++)
-        {
-            if (manager.dontSwaps[i].GetComponent<PivoSelectableBlock>() is { } b && b.x == col && b.y == row)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
-
-    private DontSwap? FirstMovable(GlobalGameManager manager)
-    {
-        for (var i = 0; i < manager.dontSwaps.Count; i++)
-        {
-            if (!IsImmovable(manager, i) && CanPickUp(manager.dontSwaps[i]))
-            {
-                return manager.dontSwaps[i];
-            }
-        }
-
-        return manager.dontSwaps.Count > 0 ? manager.dontSwaps[0] : null;
-    }
-
-    // The tile nearest ahead in cells: more than nothing that way, no farther aside than twice as far ahead,
-    // scored by the distance ahead plus twice the distance aside (ties: the earlier tile).
-    private static DontSwap? Nearest(GlobalGameManager manager, DontSwap from, NavigationDirection way)
-    {
-        if (from.GetComponent<PivoSelectableBlock>() is not { } origin)
-        {
-            return null;
-        }
-
-        var (dx, dy) = Step(way);
-        DontSwap? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var tile in manager.dontSwaps)
-        {
-            if (tile == from || tile.IsDestroyed || tile.GetComponent<PivoSelectableBlock>() is not { } b)
-            {
-                continue;
-            }
-
-            var ox = b.x - origin.x;
-            var oy = (float)(b.y - origin.y);
-            var ahead = (ox * dx) + (oy * dy);
-            var aside = MathF.Abs((ox * dy) - (oy * dx));
-            if (ahead <= 0f || aside > 2f * ahead)
-            {
-                continue;
-            }
-
-            var score = ahead + (2f * aside);
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = tile;
-            }
-        }
-
-        return best;
-    }
-
-    private static (int Dx, int Dy) Step(NavigationDirection way) => way switch
-    {
-        NavigationDirection.Left => (-1, 0),
-        NavigationDirection.Right => (1, 0),
-        NavigationDirection.Up => (0, 1),
-        _ => (0, -1),
-    };
-
-    // The tile's picture square on screen, where the tile is now (it follows a glide).
-    private static Rect TileRect(Camera camera, DontSwap tile)
-    {
-        var centre = tile.transform.position;
-        var half = ArtCatalog.TileUnits / 2f;
-        var a = camera.WorldToScreenPoint(centre - new Vector3(half, half, 0f));
-        var b = camera.WorldToScreenPoint(centre + new Vector3(half, half, 0f));
-        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-    }
-
-    // The board's cells on screen.
-    private static Rect? BoardArea(Camera camera)
-    {
-        if (LevelGanaerator.instance is not { } builder)
-        {
-            return null;
-        }
-
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var grid in builder.gridDataRowsColums)
-        {
-            for (var k = 0; k < grid.GridX.Length && k < grid.GridY.Length; k++)
-            {
-                var p = new Vector2(grid.GridX[k], grid.GridY[k]) * builder.blockSize;
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
-        }
-
-        if (min.X > max.X)
-        {
-            return null;
-        }
-
-        var half = new Vector3(builder.blockSize / 2f, builder.blockSize / 2f, 0f);
-        var a = camera.WorldToScreenPoint(new Vector3(min.X, min.Y, 0f) - half);
-        var b = camera.WorldToScreenPoint(new Vector3(max.X, max.Y, 0f) + half);
-        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 }

@@ -190,8 +190,8 @@ public sealed class BoardKeyboardTests
         Assert.Equal(0f, h.Tiles[3].GetComponent<TileFeedback>()!.SeamAlpha);
         // The start tile never counts as matched.
         Assert.Equal(0f, h.Tiles[0].GetComponent<TileFeedback>()!.SeamAlpha);
-        Assert.False(BoardKeyboard.IsImmovable(h.Manager, 1));
-        Assert.True(BoardKeyboard.IsImmovable(h.Manager, 0));
-        Assert.True(BoardKeyboard.IsImmovable(h.Manager, h.Tiles.Count - 1));
+        Assert.False(BoardFocus.IsImmovable(h.Manager, 1));
+        Assert.True(BoardFocus.IsImmovable(h.Manager, 0));
+        Assert.True(BoardFocus.IsImmovable(h.Manager, h.Tiles.Count - 1));
     }
 }
