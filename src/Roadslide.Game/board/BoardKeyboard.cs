@@ -19,6 +19,7 @@ namespace Roadslide.Game.Board;
 /// <remarks>
 /// Holding a tile presses the board as a finger does (<see cref="BoardPress"/>): the probes clear while it is held
 /// and re-probe after the move's glide. The focus shows only once the keyboard is used; a mouse press hides it.
+/// While a hint shows or the board is solved the board gives the keys up, so they reach the buttons in front.
 /// </remarks>
 public sealed class BoardKeyboard : Behaviour
 {
@@ -75,7 +76,7 @@ public sealed class BoardKeyboard : Behaviour
 
     protected override void Update()
     {
-        if (GlobalGameManager.instance is not { BoardReady: true } manager || claim is null || Engine.MainCamera is not { } camera)
+        if (GlobalGameManager.instance is not { BoardReady: true } manager || Engine.MainCamera is not { } camera)
         {
             return;
         }
@@ -86,24 +87,27 @@ public sealed class BoardKeyboard : Behaviour
             lastMoveAt = Time.RealTime;
         }
 
-        claim.area = BoardFocus.BoardArea(camera);
         var input = Engine.Input;
         if (manager.stopGame || manager.HintOpen)
         {
+            // The board takes no keys now: they go to the buttons (the hint's close button, the panel's).
             Drop();
             Focused = manager.stopGame ? null : Focused;
+            claim?.Release();
+            claim = null;
+            return;
         }
-        else
+
+        claim ??= Engine.UI.Keyboard.ClaimArrowKeys(this);
+        claim.area = BoardFocus.BoardArea(camera);
+        ReadPointer(input, manager, camera);
+        if (UndoDown(input))
         {
-            ReadPointer(input, manager, camera);
-            if (UndoDown(input))
-            {
-                MoveUndo.instance?.Undo();
-            }
-            else if (claim.takesKeys)
-            {
-                ReadKeys(input, manager);
-            }
+            MoveUndo.instance?.Undo();
+        }
+        else if (claim.takesKeys)
+        {
+            ReadKeys(input, manager);
         }
 
         claim.focusRect = Focused is { IsDestroyed: false } tile ? BoardFocus.TileRect(camera, tile) : null;

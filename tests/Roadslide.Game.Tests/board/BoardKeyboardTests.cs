@@ -173,6 +173,33 @@ public sealed class BoardKeyboardTests
     }
 
     [Fact]
+    public void While_a_hint_shows_the_keys_go_to_its_buttons_and_come_back_to_the_board_after()
+    {
+        using var h = new BoardHarness(Column(), beforeLoad: () => savingManager.HintCount = 2);
+        h.WaitUntilSettled();
+        Press(h, Key.Up, Key.Enter);
+        Assert.Same(h.Tiles[2], Keys.Held);
+        h.Manager.OpenHintData();
+        h.Step(0.5);
+        Assert.True(h.Manager.HintOpen);
+        Assert.Null(Keys.Held);
+
+        Press(h, Key.Left);
+        Assert.Equal((1f, 2), BoardHarness.CellOf(h.Tiles[2]));
+        Assert.NotNull(h.Engine.UI.Keyboard.focused);
+        Press(h, Key.Backspace);
+        Assert.Equal(0, h.Manager.movesCount);
+
+        h.Manager.HideHint();
+        h.Step(0.5);
+        // With no button focused the keys are the board's again, its focus where it was.
+        h.Engine.UI.Keyboard.Focus(null);
+        Assert.Same(h.Tiles[2], Keys.Focused);
+        Press(h, Key.Enter, Key.Left);
+        Assert.Equal((0f, 2), BoardHarness.CellOf(h.Tiles[2]));
+    }
+
+    [Fact]
     public void A_tile_matched_on_every_open_side_shows_its_seam_and_the_seam_settles()
     {
         using var h = new BoardHarness(RoadFile(false, Road(), Road()));
