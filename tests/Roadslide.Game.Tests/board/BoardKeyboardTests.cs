@@ -85,10 +85,12 @@ public sealed class BoardKeyboardTests
         Assert.True(h.Tiles[index] == Keys.Focused, because);
         var cell = BoardHarness.CellOf(h.Tiles[index]);
 
+        Assert.False(Keys.thud!.isPlaying);
         Press(h, Key.Enter);
         Assert.Null(Keys.Held);
         Assert.Equal(1, Shakes(h.Tiles[index]));
         Assert.True(h.Tiles[index].GetComponent<TileFeedback>()!.Shaking);
+        Assert.True(Keys.thud.isPlaying, because);
         Press(h, Key.Left);
         Press(h, Key.Enter);
         Assert.Equal(cell, BoardHarness.CellOf(h.Tiles[index]));
@@ -130,7 +132,10 @@ public sealed class BoardKeyboardTests
     {
         using var other = new BoardHarness(Column());
         other.WaitUntilSettled();
+        // With the sound switched off the shake is silent.
+        savingManager.OnOffSound = 1;
         other.Drag((0, 1), (1, 1));
+        Assert.False(BoardKeyboard.instance!.thud!.isPlaying);
         Assert.Equal(1, Shakes(other.Tiles[1]));
         Assert.Equal(0, other.Manager.movesCount);
         // A drag of a movable tile onto an occupied neighbour shakes once for as long as it is held there.
