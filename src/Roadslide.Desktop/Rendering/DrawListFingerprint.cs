@@ -34,7 +34,31 @@ internal static class DrawListFingerprint
         }
 
         AddUI(ref h, engine);
+        AddFocusRing(ref h, engine);
         return h.Value;
+    }
+
+    // The keyboard focus ring, drawn over everything: its bands in whole pixels and their colours.
+    private static void AddFocusRing(ref Mix h, Engine engine)
+    {
+        if (engine.UI.Keyboard.Ring() is not { } ring)
+        {
+            h.Add(-2);
+            return;
+        }
+
+        var bands = ring.Bands;
+        for (var i = 0; i < bands.Count; i++)
+        {
+            var band = bands[i];
+            var r = band.Outer;
+            h.Add(Pixel(r.x));
+            h.Add(Pixel(r.y));
+            h.Add(Pixel(r.width));
+            h.Add(Pixel(r.height));
+            h.Add(Pixel(band.Width));
+            h.Add(Bytes(band.Color));
+        }
     }
 
     private static void AddWorld(ref Mix h, Engine engine, Camera camera, float screenHeight)

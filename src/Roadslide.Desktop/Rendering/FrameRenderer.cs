@@ -94,6 +94,7 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
         ClearBackground(WorldRenderer.Background(engine.MainCamera));
         World.Draw(engine.MainCamera);
         UI.Draw();
+        FocusRingRenderer.Draw(engine);
         Overlay?.Invoke();
         // Everything batched reaches the back buffer now, so it can be read before it is presented.
         Rlgl.DrawRenderBatchActive();

@@ -159,6 +159,7 @@ public sealed class GameLauncher(TextWriter stderr)
         ClockAutomation.Register(registry);
         MenuMetaAutomation.Register(registry);
         AdsAutomation.Register(registry);
+        BoardPlayAutomation.Register(registry);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));
     }
