@@ -8,9 +8,10 @@ namespace Roadslide.Tests.Automation;
 
 /// <summary>
 /// A new install's session with every ad filling, through the real executable: the start-up app-open card, the
-/// menu interstitial, three levels with the double-coins offer watched, skipped and declined, the interstitials of
-/// the placements and of the level-complete pacing, a hint paid by a video, and the app-open card on returns from
-/// the background, never on a return the game caused itself.
+/// menu interstitial, three levels with the double-coins ad watched, skipped and the offer declined, the
+/// interstitials of the placements and of the level-complete pacing, the banners they hide and bring back, a hint
+/// paid by a video (after one closed early), and the app-open card on returns from the background, never on a return
+/// the game caused itself.
 /// </summary>
 public sealed class AdsWholeGameTests
 {
@@ -28,8 +29,8 @@ public sealed class AdsWholeGameTests
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
         var remote = Path.Combine(data.Path, "remote-config.json");
         File.WriteAllText(remote, RemoteSettings);
-        // The top memory tier: rewarded videos come from the first network, the double-coins offer from its
-        // rewarded interstitial.
+        // The top memory tier: every format loads, rewarded videos on both networks, the double-coins offer from the
+        // first network's rewarded interstitial.
         using var game = new RoadslideProcess(data.Path, "--ads", "test", "--remote-config", remote, "--device-memory-mb", "4096");
         var ads = new AdLog(game);
         Ok(game.Ask("""{"cmd":"adnet","fill":1}"""));
@@ -57,11 +58,14 @@ public sealed class AdsWholeGameTests
         ads.Act("close");
         ads.Expect("return from the menu interstitial", null, 1);
         Assert.False((bool?)ads.Report()["flags"]!["showIfOpenAppIsTrue"]);
+        // The first menu's banner comes back 0.4 s after the interstitial, and stays through the way into the level.
+        Assert.Equal(["Top"], ads.Banners());
 
         // Level 0: no interstitial on the way in; the double-coins ad watched to its end pays the reward twice.
         Click(game, "LaodScene");
         WaitForLevel(game, 0);
         ads.Expect("level 0 start", null, 1);
+        Assert.Equal(["Top"], ads.Banners());
         var coins = Coins(game);
         MakeMoves(game, levels, 0);
         WaitFor(game, s => Panels(s).Contains("doubleCashPopUp"), OfferSeconds, "level 0: the double-coins offer never showed");
@@ -74,6 +78,8 @@ public sealed class AdsWholeGameTests
         coins += 2 * levels.levelReward[0] + stars;
         Assert.Equal(coins, Coins(game));
         Assert.Equal(1, StoreInt(game, "AdShowCounter"));
+        // The completion hid the standard banner; the panel has the second slot.
+        Assert.Equal(["BottomLeft"], ads.Banners());
 
         // The next-level interstitial, then level 1: the double-coins ad closed before its end pays the reward once,
         // and this second completion is the one the pacing gives a level-complete interstitial.
@@ -98,6 +104,8 @@ public sealed class AdsWholeGameTests
         stars = AwaitPanel(game, ads, "level 1 panel");
         coins += levels.levelReward[1] + stars;
         Assert.Equal(coins, Coins(game));
+        // The level-complete interstitial does not bring the standard banner back.
+        Assert.Equal(["BottomLeft"], ads.Banners());
 
         // Level 2 starts with no hints: the hint is paid by a watched video and none is spent.
         Ok(game.Ask("""{"cmd":"store.set","key":"HintCount","int":0}"""));
@@ -111,14 +119,23 @@ public sealed class AdsWholeGameTests
         Assert.Contains("showHintPanelVideo", Panels(State(game)));
         Assert.DoesNotContain("hints", Panels(State(game)));
         Click(game, "ShowHint");
-        ads.Expect("hint video", "Rewarded", 1);
+        Assert.Equal("first network", (string?)ads.Expect("hint video closed early", "Rewarded", 1)!["network"]);
+        ads.Act("close");
+        ads.AppOpenHeld();
+        ads.Expect("return from the closed hint video", null, 1);
+        Assert.DoesNotContain("hints", Panels(State(game)));
+        Assert.Equal(["Top"], ads.Banners());
+        // The closed video's ad stays held and blocks the first network's next request: the second network serves.
+        Click(game, "OpenHintData");
+        Click(game, "ShowHint");
+        Assert.Equal("second network", (string?)ads.Expect("hint video watched", "Rewarded", 1)!["network"]);
         Assert.DoesNotContain("hints", Panels(State(game)));
         ads.Act("watch");
         ads.Act("close");
         WaitFor(game, s => Panels(s).Contains("hints"), 1, "the watched video never showed the hint");
         Assert.Equal(0, StoreInt(game, "HintCount"));
         ads.AppOpenHeld();
-        ads.Expect("return from the hint video", null, 1);
+        ads.Expect("return from the watched hint video", null, 1);
         Click(game, "HideHint");
 
         // The third completion: the offer declined with its button pays once, and the pacing gives no interstitial.
@@ -137,7 +154,18 @@ public sealed class AdsWholeGameTests
         Ok(game.Ask("""{"cmd":"resume"}"""));
         ads.Expect("0.3 s after the resume", null, 0.3);
         ads.Expect("resume on the level panel", "AppOpen", 0.3);
+        // Another return while it is on screen asks for no second one.
+        Background(game);
+        ads.Expect("return while the app-open card is up", "AppOpen", 0);
+        Ok(game.Ask("""{"cmd":"wait","seconds":0.6}"""));
+        var showing = ads.Report();
+        Assert.True((bool?)showing["flags"]!["isShowingAd"]);
+        Assert.Equal("AppOpen", (string?)showing["onScreen"]!["format"]);
+        Assert.Equal(0, (int?)showing["counters"]!["appOpenAdLoadCount"]);
+        // The ad loaded while this one was on screen (its paid event asks for the next) stays after the dismissal.
         ads.Act("close");
+        Ok(game.Ask("""{"cmd":"frames","count":2}"""));
+        ads.AppOpenHeld();
 
         // Back to the menu: its interstitial, then a return that interstitial caused, then one a link caused, shows
         // nothing; the return after those shows the app-open ad loaded meanwhile.
@@ -161,8 +189,10 @@ public sealed class AdsWholeGameTests
                 "level 0 start: none", "level 0 offer: RewardedInterstitial", "level 0 panel: none",
                 "next level 1: Interstitial", "level 1 offer: RewardedInterstitial",
                 "level 1 complete after the skipped offer: Interstitial", "level 1 panel: none",
-                "next level 2: Interstitial", "hint video: Rewarded", "return from the hint video: none", "level 2 panel: none",
+                "next level 2: Interstitial", "hint video closed early: Rewarded", "return from the closed hint video: none",
+                "hint video watched: Rewarded", "return from the watched hint video: none", "level 2 panel: none",
                 "in the background: none", "0.3 s after the resume: none", "resume on the level panel: AppOpen",
+                "return while the app-open card is up: AppOpen",
                 "to main menu: Interstitial", "return from the to-menu interstitial: none", "return from the rate-us link: none",
                 "resume in the menu: AppOpen",
             ],
@@ -172,7 +202,7 @@ public sealed class AdsWholeGameTests
         Assert.Equal(0, game.WaitForExit());
     }
 
-    // The car's drive, the notice pause and the offer's four ticks of 1.5 s, with room to spare.
+    // From the last move to the double-coins offer: the car's drive and the pause before the offer, with room to spare.
     private const double OfferSeconds = 20;
 
     private static void WaitForLevel(RoadslideProcess game, int level) =>
@@ -206,13 +236,13 @@ public sealed class AdsWholeGameTests
         /// Watches for <paramref name="seconds"/>: with a format, until that card is on screen; with null, the whole
         /// time, failing on any card.
         /// </summary>
-        public void Expect(string moment, string? format, double seconds)
+        public JsonObject? Expect(string moment, string? format, double seconds)
         {
-            string? shown = null;
+            JsonObject? card;
             for (var waited = 0.0; ; waited += 0.1)
             {
-                shown = (string?)Report()["onScreen"]?["format"];
-                if (shown is not null || waited >= seconds - 1e-9)
+                card = Report()["onScreen"] as JsonObject;
+                if (card is not null || waited >= seconds - 1e-9)
                 {
                     break;
                 }
@@ -220,11 +250,16 @@ public sealed class AdsWholeGameTests
                 Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
             }
 
+            var shown = (string?)card?["format"];
             Seen.Add($"{moment}: {shown ?? "none"}");
             Assert.True(shown == format, $"{moment}: expected {format ?? "no ad"}, saw {shown ?? "no ad"}; so far: {string.Join(" | ", Seen)}");
+            return card;
         }
 
-        // A return the game caused shows no app-open card although one is ready to show.
+        /// <summary>The anchors of the banners on screen.</summary>
+        public List<string> Banners() => [.. Report()["bannersOnScreen"]!.AsArray().Select(b => (string)b!["anchor"]!)];
+
+        // An app-open ad is loaded, so a return that shows none was kept from showing it.
         public void AppOpenHeld() => Assert.True((bool?)Report()["slots"]!["appOpen"]!["loaded"], $"no app-open ad is held; so far: {string.Join(" | ", Seen)}");
 
         public void Act(string action) => Ok(game.Ask(new JsonObject { ["cmd"] = "ad", ["action"] = action }));
