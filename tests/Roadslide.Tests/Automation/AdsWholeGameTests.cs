@@ -10,8 +10,8 @@ namespace Roadslide.Tests.Automation;
 /// A new install's session with every ad filling, through the real executable: the start-up app-open card, the
 /// menu interstitial, three levels with the double-coins ad watched, skipped and the offer declined, the
 /// interstitials of the placements and of the level-complete pacing, the banners they hide and bring back, a hint
-/// paid by a video (after one closed early), and the app-open card on returns from the background, never on a return
-/// the game caused itself.
+/// paid by a video (after one closed early), the app-open card on returns from the background, never on a return
+/// the game caused itself; then a fourth level left by the panel's restart, whose menu shows its interstitial again.
 /// </summary>
 public sealed class AdsWholeGameTests
 {
@@ -23,7 +23,7 @@ public sealed class AdsWholeGameTests
         """;
 
     [Fact]
-    public void Three_levels_with_every_ad_filled_show_each_ad_where_the_pacing_and_the_return_rules_allow()
+    public void A_session_with_every_ad_filled_shows_each_ad_where_the_pacing_and_the_return_rules_allow()
     {
         using var data = new TempDirectory();
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
@@ -183,6 +183,26 @@ public sealed class AdsWholeGameTests
         ads.Expect("resume in the menu", "AppOpen", 1);
         ads.Act("close");
 
+        // Level 3 from the menu: the fourth completion is due a level-complete interstitial again; the panel's
+        // restart runs the start-up scene once more, so its menu attempts the menu interstitial again.
+        Click(game, "LaodScene");
+        WaitForLevel(game, 3);
+        ads.Expect("level 3 start", null, 1);
+        MakeMoves(game, levels, 3);
+        WaitFor(game, s => Panels(s).Contains("doubleCashPopUp"), OfferSeconds, "level 3: the double-coins offer never showed");
+        Click(game, "CloseCashPopUp");
+        ads.Expect("level 3 complete after the declined offer", "Interstitial", 2);
+        ads.Act("close");
+        AwaitPanel(game, ads, "level 3 panel");
+        ads.WaitLoaded("interstitial", 5);
+        Click(game, "Restart");
+        ads.Expect("restart", "Interstitial", 1);
+        ads.Act("close");
+        ads.WaitLoaded("interstitial", 5);
+        WaitForScene(game, 1, 30);
+        ads.Expect("menu after the restart", "Interstitial", 1);
+        ads.Act("close");
+
         Assert.Equal(
             [
                 "start-up: AppOpen", "first menu: Interstitial", "return from the menu interstitial: none",
@@ -195,6 +215,8 @@ public sealed class AdsWholeGameTests
                 "return while the app-open card is up: AppOpen",
                 "to main menu: Interstitial", "return from the to-menu interstitial: none", "return from the rate-us link: none",
                 "resume in the menu: AppOpen",
+                "level 3 start: none", "level 3 complete after the declined offer: Interstitial", "level 3 panel: none",
+                "restart: Interstitial", "menu after the restart: Interstitial",
             ],
             ads.Seen);
         Assert.Equal(0, (int?)ads.Report()["counters"]!["handlersRunOffMainThread"]);
