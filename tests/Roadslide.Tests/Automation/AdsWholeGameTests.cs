@@ -7,11 +7,12 @@ using static Roadslide.Tests.Automation.WholeGameTests;
 namespace Roadslide.Tests.Automation;
 
 /// <summary>
-/// A new install's session with every ad filling, through the real executable: the start-up app-open card, the
-/// menu interstitial, three levels with the double-coins ad watched, skipped and the offer declined, the
-/// interstitials of the placements and of the level-complete pacing, the banners they hide and bring back, a hint
-/// paid by a video (after one closed early), the app-open card on returns from the background, never on a return
-/// the game caused itself; then a fourth level left by the panel's restart, whose menu shows its interstitial again.
+/// New installs' sessions with every ad filling, through the real executable. In the top memory tier: the start-up
+/// app-open card, the menu interstitial, three levels with the double-coins ad watched, skipped and the offer
+/// declined, the interstitials of the placements and of the level-complete pacing, the banners they hide and bring
+/// back, a hint paid by a video (after one closed early), the app-open card on returns from the background, never on
+/// a return the game caused itself; then a fourth level left by the panel's restart, whose menu shows its
+/// interstitial again. In the lowest tier: no rewarded ad of any kind, and the app-open ad only on a return.
 /// </summary>
 public sealed class AdsWholeGameTests
 {
@@ -220,6 +221,90 @@ public sealed class AdsWholeGameTests
             ],
             ads.Seen);
         Assert.Equal(0, (int?)ads.Report()["counters"]!["handlersRunOffMainThread"]);
+        Ok(game.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    [Fact]
+    public void The_lowest_memory_tier_offers_no_rewarded_ad_and_a_return_shows_the_app_open_ad_an_earlier_return_loaded()
+    {
+        using var data = new TempDirectory();
+        var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
+        var remote = Path.Combine(data.Path, "remote-config.json");
+        File.WriteAllText(remote, RemoteSettings);
+        using var game = new RoadslideProcess(data.Path, "--ads", "test", "--remote-config", remote, "--device-memory-mb", "2048");
+        var ads = new AdLog(game);
+        Ok(game.Ask("""{"cmd":"adnet","fill":1}"""));
+        Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
+        AnswerStartupPermissions(game);
+
+        // Only the second banner slot and the interstitial load here: no app-open card ends the loading sequence.
+        ads.Expect("start-up", null, 10);
+        var slots = ads.Report()["slots"]!;
+        Assert.True((bool?)slots["interstitial"]!["loaded"]);
+        Assert.False((bool?)slots["appOpen"]!["handle"]);
+        Assert.False((bool?)slots["rewardedInterstitial"]!["handle"]);
+        Assert.False((bool?)slots["rewarded"]!["handle"]);
+        Click(game, "Accept");
+        WaitForScene(game, 1, 30);
+        ads.Expect("first menu", "Interstitial", 1);
+        ads.Act("close");
+        // The return from that interstitial shows nothing, and, finding no app-open ad held, loads one.
+        ads.Expect("return from the menu interstitial", null, 1);
+        ads.AppOpenHeld();
+
+        // No double-coins offer: the panel 0.4 s after the car arrives, the base reward; the first completion is not
+        // due a level-complete interstitial.
+        Click(game, "LaodScene");
+        WaitForLevel(game, 0);
+        var coins = Coins(game);
+        MakeMoves(game, levels, 0);
+        var stars = AwaitPanel(game, ads, "level 0 panel");
+        Assert.DoesNotContain("doubleCashPopUp", Panels(State(game)));
+        Assert.Equal(coins + levels.levelReward[0] + stars, Coins(game));
+
+        // Level 1 with no hints left: no video to pay one with.
+        Ok(game.Ask("""{"cmd":"store.set","key":"HintCount","int":0}"""));
+        ads.WaitLoaded("interstitial", 5);
+        Click(game, "NextLevel");
+        ads.Expect("next level 1", "Interstitial", 1);
+        ads.Act("close");
+        WaitForLevel(game, 1);
+        Click(game, "OpenHintData");
+        Click(game, "ShowHint");
+        ads.Expect("hint without a video", null, 1);
+        Assert.Contains("noVideoAvail", Panels(State(game)));
+        Assert.DoesNotContain("hints", Panels(State(game)));
+        Click(game, "ClosenoVideoAvail");
+
+        // The second completion: its level-complete interstitial 1.0 s after the car arrives.
+        WaitFor(game, s => Panels(s).Contains("secondLevelFingers_0"), 8, "the second tutorial never started");
+        MakeMoves(game, levels, 1);
+        WaitFor(game, s => Panels(s).Contains("gameCompleted"), 10, "level 1: the level-complete panel never showed");
+        ads.Expect("level 1 complete", "Interstitial", 1);
+        ads.Act("close");
+        // The second completion's review request: the store's card comes a moment after the interstitial.
+        for (var waited = 0.0; (string?)Ok(game.Ask("""{"cmd":"review"}"""))["state"] != "showing"; waited += 0.1)
+        {
+            Assert.True(waited < 2, "the review card never showed");
+            Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
+        }
+
+        Click(game, "NotNow");
+        AwaitPanel(game, ads, "level 1 panel");
+
+        // A return from the background the game did not cause shows the app-open ad held since the menu.
+        Background(game);
+        ads.Expect("return from the background", "AppOpen", 1);
+        ads.Act("close");
+
+        Assert.Equal(
+            [
+                "start-up: none", "first menu: Interstitial", "return from the menu interstitial: none", "level 0 panel: none",
+                "next level 1: Interstitial", "hint without a video: none", "level 1 complete: Interstitial", "level 1 panel: none",
+                "return from the background: AppOpen",
+            ],
+            ads.Seen);
         Ok(game.Ask("""{"cmd":"quit"}"""));
         Assert.Equal(0, game.WaitForExit());
     }
