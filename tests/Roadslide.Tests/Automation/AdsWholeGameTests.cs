@@ -76,6 +76,7 @@ public sealed class AdsWholeGameTests
         ads.Act("watch");
         ads.Act("close");
         var stars = AwaitPanel(game, ads, "level 0 panel");
+        Assert.Contains("rewardGivenPopUp", Panels(State(game)));
         coins += 2 * levels.levelReward[0] + stars;
         Assert.Equal(coins, Coins(game));
         Assert.Equal(1, StoreInt(game, "AdShowCounter"));
@@ -89,6 +90,9 @@ public sealed class AdsWholeGameTests
         Assert.True((bool?)ads.Report()["flags"]!["isShowBannerAfterCallBack"]);
         ads.Act("close");
         WaitForLevel(game, 1);
+        ads.Expect("level 1 start", null, 1);
+        // Every placement but the level-complete one brings the standard banner back after its interstitial.
+        Assert.Equal(["Top"], ads.Banners());
         WaitFor(game, s => Panels(s).Contains("secondLevelFingers_0"), 8, "the second tutorial never started");
         coins = Coins(game);
         MakeMoves(game, levels, 1);
@@ -103,6 +107,7 @@ public sealed class AdsWholeGameTests
         Assert.Equal("showing", (string?)Ok(game.Ask("""{"cmd":"review"}"""))["state"]);
         Click(game, "NotNow");
         stars = AwaitPanel(game, ads, "level 1 panel");
+        Assert.DoesNotContain("rewardGivenPopUp", Panels(State(game)));
         coins += levels.levelReward[1] + stars;
         Assert.Equal(coins, Coins(game));
         // The level-complete interstitial does not bring the standard banner back.
@@ -208,7 +213,7 @@ public sealed class AdsWholeGameTests
             [
                 "start-up: AppOpen", "first menu: Interstitial", "return from the menu interstitial: none",
                 "level 0 start: none", "level 0 offer: RewardedInterstitial", "level 0 panel: none",
-                "next level 1: Interstitial", "level 1 offer: RewardedInterstitial",
+                "next level 1: Interstitial", "level 1 start: none", "level 1 offer: RewardedInterstitial",
                 "level 1 complete after the skipped offer: Interstitial", "level 1 panel: none",
                 "next level 2: Interstitial", "hint video closed early: Rewarded", "return from the closed hint video: none",
                 "hint video watched: Rewarded", "return from the watched hint video: none", "level 2 panel: none",
