@@ -28,15 +28,10 @@ public sealed class AdsWholeGameTests
     {
         using var data = new TempDirectory();
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
-        var remote = Path.Combine(data.Path, "remote-config.json");
-        File.WriteAllText(remote, RemoteSettings);
         // The top memory tier: every format loads, rewarded videos on both networks, the double-coins offer from the
         // first network's rewarded interstitial.
-        using var game = new RoadslideProcess(data.Path, "--ads", "test", "--remote-config", remote, "--device-memory-mb", "4096");
+        using var game = NewInstall(data, 4096);
         var ads = new AdLog(game);
-        Ok(game.Ask("""{"cmd":"adnet","fill":1}"""));
-        Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
-        AnswerStartupPermissions(game);
 
         // The loading sequence ends 5.6 s after the first network's initialisation with the app-open card, over
         // the consent screen the player has not answered yet.
@@ -235,13 +230,8 @@ public sealed class AdsWholeGameTests
     {
         using var data = new TempDirectory();
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
-        var remote = Path.Combine(data.Path, "remote-config.json");
-        File.WriteAllText(remote, RemoteSettings);
-        using var game = new RoadslideProcess(data.Path, "--ads", "test", "--remote-config", remote, "--device-memory-mb", "2048");
+        using var game = NewInstall(data, 2048);
         var ads = new AdLog(game);
-        Ok(game.Ask("""{"cmd":"adnet","fill":1}"""));
-        Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
-        AnswerStartupPermissions(game);
 
         // Only the second banner slot and the interstitial load here: no app-open card ends the loading sequence.
         ads.Expect("start-up", null, 10);
@@ -312,6 +302,19 @@ public sealed class AdsWholeGameTests
             ads.Seen);
         Ok(game.Ask("""{"cmd":"quit"}"""));
         Assert.Equal(0, game.WaitForExit());
+    }
+
+    // A first launch with test identifiers, every load filling and the remote settings above, up to the consent
+    // screen with the start-up permissions answered.
+    private static RoadslideProcess NewInstall(TempDirectory data, int deviceMemoryMb)
+    {
+        var remote = Path.Combine(data.Path, "remote-config.json");
+        File.WriteAllText(remote, RemoteSettings);
+        var game = new RoadslideProcess(data.Path, "--ads", "test", "--remote-config", remote, "--device-memory-mb", deviceMemoryMb.ToString(CultureInfo.InvariantCulture));
+        Ok(game.Ask("""{"cmd":"adnet","fill":1}"""));
+        Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
+        AnswerStartupPermissions(game);
+        return game;
     }
 
     // From the last move to the double-coins offer: the car's drive and the pause before the offer, with room to spare.
