@@ -186,7 +186,7 @@ public sealed partial class WholeGameTests
     internal static Dictionary<string, JsonNode?> Store(RoadslideProcess game) =>
         Ok(game.Ask("""{"cmd":"store"}"""))["values"]!.AsObject().ToDictionary(p => p.Key, p => p.Value?.DeepClone());
 
-    private static int StoreInt(RoadslideProcess game, string key) => (int)Store(game)[key]!;
+    internal static int StoreInt(RoadslideProcess game, string key) => (int)Store(game)[key]!;
 
     internal static JsonObject Ok(JsonObject reply)
     {
