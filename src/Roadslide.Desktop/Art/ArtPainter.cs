@@ -45,6 +45,10 @@ internal static class ArtPainter
         {
             WheelPainter.Draw(canvas, name);
         }
+        else if (FeedbackPainter.Paints(name))
+        {
+            FeedbackPainter.Draw(canvas, name);
+        }
         else if (LevelMarkPainter.Paints(name))
         {
             LevelMarkPainter.Draw(canvas, name);

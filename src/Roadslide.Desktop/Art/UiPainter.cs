@@ -50,6 +50,7 @@ internal static class UiPainter
             ArtCatalog.IconBack => BackArrow,
             ArtCatalog.IconRestart => Restart,
             ArtCatalog.IconNext => Next,
+            ArtCatalog.IconUndo => Undo,
             _ => throw new ArgumentException($"no painter for '{name}'", nameof(name)),
         };
         c.Fill(p => shape(p - new Vector2(2f, -3f)) - 6f, Palette.Ink.WithAlpha(0.3f));
@@ -61,6 +62,7 @@ internal static class UiPainter
     private static readonly Vector2[] SpeakerCone = [new(-24f, -14f), new(-4f, -32f), new(-4f, 32f), new(-24f, 14f)];
     private static readonly Vector2[] BulbNeck = [new(-14f, -8f), new(14f, -8f), new(10f, -22f), new(-10f, -22f)];
     private static readonly Vector2[] RestartHead = [new(0f, 10f), new(0f, 42f), new(22f, 26f)];
+    private static readonly Vector2[] UndoHead = [new(-34f, -8f), new(-2f, -8f), new(-18f, -32f)];
     private static readonly Vector2[] NextTriangle = [new(-24f, -28f), new(18f, 0f), new(-24f, 28f)];
 
     private static float Speaker(Vector2 p)
@@ -120,6 +122,15 @@ internal static class UiPainter
         var openQuarter = MathF.Max(2f - p.X, 2f - p.Y);
         var arc = Sdf.Subtract(ring, openQuarter);
         return Sdf.Union(arc, Sdf.Polygon(p, RestartHead) - 1f);
+    }
+
+    private static float Undo(Vector2 p)
+    {
+        // An arch over the top, anticlockwise from the right, ending in an arrowhead pointing down at the left:
+        // the way back. Half a ring, so it does not read as the restart ring.
+        var ring = Sdf.Ring(p, new Vector2(6f, -10f), 24f, 6f);
+        var arch = Sdf.Subtract(ring, p.Y + 10f);
+        return Sdf.Union(arch, Sdf.Polygon(p, UndoHead) - 1f);
     }
 
     private static float Next(Vector2 p)

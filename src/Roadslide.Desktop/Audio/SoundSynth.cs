@@ -27,6 +27,7 @@ internal static class SoundSynth
             // Menu and start-up.
             case SoundCatalog.MenuMusic: MenuSynth.Music(samples); break;
             case SoundCatalog.Coin: CompleteSounds.Coin(samples, SampleRate); break;
+            case SoundCatalog.Thud: FeedbackSounds.Thud(samples, SampleRate); break;
             default: throw new ArgumentException($"no synthesizer for sound '{clip.name}'", nameof(clip));
         }
 

@@ -203,7 +203,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
                 // Uncapped (for measuring) there is no beat to keep, so every frame is drawn and the figure is a drawn frame's.
                 renderer.DrawEveryFrame = fps <= 0;
                 renderer.BeginFrame(force: capture.HasPending);
-                var away = Engine.IsPaused;
+                var away = Engine.IsAway;
                 Engine.Step();
                 if (away && ++heldFrames % HeldRedrawFrames == 0)
                 {
@@ -329,7 +329,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         if (focused != lastFocus)
         {
             lastFocus = focused;
-            Engine.SetPaused(!focused);
+            Engine.SetAway(!focused);
         }
     }
 

@@ -14,7 +14,7 @@ namespace Roadslide.Desktop.Rendering;
 /// A 64-bit summary of what a frame draws, read from the render model alone (no window needed): the screen size,
 /// the camera's background, every visible sprite and particle with its picture, its corners in whole window
 /// pixels and its colour in bytes, and every UI graphic with its corners, colour, clip and the properties that
-/// change its pixels (picture, fill, text and its layout inputs), and the keyboard focus ring's bands. Two frames with the same fingerprint draw the
+/// change its pixels (picture, fill, text and its layout inputs). Two frames with the same fingerprint draw the
 /// same pixels, so the window host draws a frame only when the fingerprint changed. Movement below half a pixel
 /// (the tiles' tiny physics nudge) does not change it. Allocates nothing.
 /// </summary>
@@ -38,7 +38,7 @@ internal static class DrawListFingerprint
         return h.Value;
     }
 
-    // Asked after the UI's draw list is walked, as the ring wants.
+    // The keyboard focus ring, drawn over everything: its bands in whole pixels and their colours.
     private static void AddFocusRing(ref Mix h, Engine engine)
     {
         if (engine.UI.Keyboard.Ring() is not { } ring)

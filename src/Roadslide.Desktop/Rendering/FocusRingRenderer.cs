@@ -6,9 +6,9 @@ using static Raylib_cs.Raylib;
 namespace Roadslide.Desktop.Rendering;
 
 /// <summary>
-/// Draws the keyboard focus ring (<see cref="KeyboardNavigation.Ring"/>) over the finished UI: each band as a
-/// rectangle outline of its width, outer band first. The ring's rectangles are screen pixels with the origin at
-/// the bottom-left; the window's origin is the top-left.
+/// Draws the keyboard focus ring over the finished frame: each band of <see cref="KeyboardNavigation.Ring"/> as a
+/// rectangle outline of the band's width, outer band first. Bands are in screen pixels with the origin at the
+/// bottom-left; the window's origin is the top-left. Rounded to whole pixels, as the ring is sized.
 /// </summary>
 internal static class FocusRingRenderer
 {
@@ -19,13 +19,15 @@ internal static class FocusRingRenderer
             return;
         }
 
-        float height = engine.Screen.height;
+        var screenHeight = engine.Screen.height;
         var bands = ring.Bands;
         for (var i = 0; i < bands.Count; i++)
         {
             var band = bands[i];
             var r = band.Outer;
-            DrawRectangleLinesEx(new Rectangle(r.x, height - r.yMax, r.width, r.height), band.Width, band.Color.ToWindow());
+            var top = MathF.Round(screenHeight - r.yMax);
+            var rect = new Rectangle(MathF.Round(r.x), top, MathF.Round(r.width), MathF.Round(r.height));
+            DrawRectangleLinesEx(rect, band.Width, band.Color.ToWindow());
         }
     }
 }

@@ -117,12 +117,27 @@ public sealed class PivoSelectableBlock : FingerSelectableUser
             return;
         }
 
-        var other = FindBlock(gx, gy);
-        if (other is null || other.CompareTag(RefusingTag))
+        if (!TryMoveTo(gx, gy))
         {
-            return;
+            GetComponent<TileFeedback>()?.Refused(gx - (int)x, gy - y);
+        }
+    }
+
+    /// <summary>
+    /// The move of a held tile into the neighbouring cell (gx, gy), by a drag or by the keyboard: only into a cell
+    /// whose block accepts a tile. The selection is disabled (the tile cannot be picked up for now), the tile takes
+    /// the cell, is deselected, and its probe counts the move and re-enables the selection after its pause.
+    /// False, and nothing changes, when the cell refuses the tile.
+    /// </summary>
+    internal bool TryMoveTo(int gx, int gy)
+    {
+        var other = FindBlock(gx, gy);
+        if (other is null || other.CompareTag(RefusingTag) || Selectable is not { } selection)
+        {
+            return false;
         }
 
+        var from = (x, y);
         selection.enabled = false;
         Log.Info(selection.enabled.ToString());
         Swap(this, other);
@@ -131,10 +146,13 @@ public sealed class PivoSelectableBlock : FingerSelectableUser
             selection.Deselect();
         }
 
+        MoveUndo.instance?.Record(this, from.x, from.y);
+
         // The tile's probe counts the move, then re-enables the selection after its pause.
         var probe = GetComponent<raycasterCheck>();
         probe?.UpdateMove();
         probe?.BlockDeactive();
+        return true;
     }
 
     private void Glide()

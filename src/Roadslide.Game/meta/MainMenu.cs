@@ -20,6 +20,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>Seconds of real time after a resume before the return to the game is decided.</summary>
     public const float ReturnDelay = 0.4f;
 
+    /// <summary>The menu's label in its banner and interstitial requests.</summary>
+    public const string MenuSceneLabel = "MianMenu";
+
     /// <summary>The live menu, set when it starts.</summary>
     public static MainMenu? instance;
 
@@ -35,8 +38,21 @@ public sealed class MainMenu : Behaviour
     protected override void Start()
     {
         instance = this;
+        if (ConsentScreen.Go)
+        {
+            if (MyAdsManager.Instance is { } ads)
+            {
+                ads.RequestAndShowAdmobBanner(ads.bannerPosition);
+            }
+        }
+        else
+        {
+            Vantor_AdsManager.ShowBanner(0, MenuSceneLabel);
+        }
+
         if (ConsentScreen.FromConsentmainmenuAd)
         {
+            Vantor_AdsManager.ShowInterstitial(PlaceholderName.mainmenu, MenuSceneLabel);
             ConsentScreen.FromConsentmainmenuAd = false;
         }
 
@@ -92,7 +108,14 @@ public sealed class MainMenu : Behaviour
         }
 
         // Only the first return after a link (or a full-screen ad) is spared the app-open ad.
-        MyAdsManager.showIfOpenAppIsTrue = false;
+        if (MyAdsManager.Instance is { } ads)
+        {
+            ads.ReturnToGame();
+        }
+        else
+        {
+            MyAdsManager.showIfOpenAppIsTrue = false;
+        }
     }
 
     private void OpenLink(string address)

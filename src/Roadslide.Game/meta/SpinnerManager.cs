@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
@@ -133,8 +134,19 @@ public sealed partial class SpinnerManager : Behaviour
         }
 
         watchVideoSpinButton?.gameObject.SetActive(!canSpin);
-        watchVideoText?.gameObject.SetActive(!canSpin);
-        ShowWatchButtonWithoutVideo();
+        if (Vantor_AdsManager.IsVideoAvailable())
+        {
+            if (!canSpin)
+            {
+                ShowWatchButtonWithVideo(true);
+                watchVideoText?.gameObject.SetActive(true);
+            }
+        }
+        else
+        {
+            watchVideoText?.gameObject.SetActive(!canSpin);
+            ShowWatchButtonWithVideo(false);
+        }
     }
 
     /// <summary>Adds <paramref name="value"/> spins and updates the buttons.</summary>

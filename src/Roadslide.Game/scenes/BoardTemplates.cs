@@ -130,6 +130,7 @@ public static class BoardTemplates
         shape.downRight = CurvePoint(CurveKind.DownRight);
         shape.upLeft = CurvePoint(CurveKind.UpLeft);
         shape.UpRight = CurvePoint(CurveKind.UpRight);
+        TileFeedback.Attach(root, picture.transform, engine.Sprites.Get(ArtCatalog.TileMatched), SortingOrders.Tiles + 1);
         return root;
     }
 

@@ -27,6 +27,7 @@ internal static class GameStatics
     {
         ArgumentNullException.ThrowIfNull(engine);
         savingManager.Store = engine.Store;
+        Vantor_AdsManager.BoundEngine = engine;
         engine.Ended += () => Release(engine);
     }
 
@@ -42,6 +43,8 @@ internal static class GameStatics
         MainMenu.instance = null;
         ScreenFader.Instance = null;
         UiManager.rewardedInterstitialAds = null;
+        Vantor_AdsManager.BoundEngine = null;
+        AdsStatics.Clear();
         PivoSelectableBlock.Instances.Clear();
         AnalyticsEvents.instance = null;
         AnalyticsEvents.isReady = false;
@@ -75,6 +78,12 @@ internal static class GameStatics
             AnalyticsEvents.isReady = false;
         }
         PivoSelectableBlock.Instances.RemoveAll(b => Owns(engine, b));
+        if (ReferenceEquals(Vantor_AdsManager.BoundEngine, engine))
+        {
+            Vantor_AdsManager.BoundEngine = null;
+            AdsStatics.Clear();
+        }
+
         if (ReferenceEquals(savingManager.BoundStore, engine.Store))
         {
             savingManager.BoundStore = null;

@@ -37,6 +37,7 @@ public static class GameplayScene
         var (ui, root, levelButtons) = BuildInterface(engine);
         var manager = BuildLevelManager(engine, (boardMin + boardMax) / 2f);
         BuildBoardBuilder(engine, content);
+        BoardPlayScene.Build(engine);
         HintScene.Build(engine, root, ui, manager, content);
         TutorialScene.Build(engine, root, manager, content, levelButtons);
         AppPanels.Build(engine, null);
@@ -96,11 +97,12 @@ public static class GameplayScene
         var icon = UIObjects.Image(reset.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconRestart), new Vector2(96f, 96f));
         icon.raycastTarget = false;
         var hint = HintScene.BuildButton(engine, bar.transform, root, ui);
+        var undo = BoardPlayScene.UndoButton(engine, bar.transform);
         ui.bottomObjects = bar.gameObject;
         ui.backButton = BackButton(engine, root, ui);
         var back = ui.backButton.GetComponentInChildren<Button>()!;
         LevelCompleteInterface.Build(engine, root, ui);
-        return (ui, root, [reset, hint, back]);
+        return (ui, root, [reset, hint, back, undo]);
     }
 
     // Top left: back to the main menu while playing (hidden once the board is solved, when the panel leads on).

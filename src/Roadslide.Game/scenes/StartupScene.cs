@@ -51,6 +51,7 @@ public static class StartupScene
 
         ServiceObjects.AddStartup(engine);
         SceneFader.Build(engine);
+        Ads.AdsObjects.Build(engine);
     }
 
     private static GameObject BuildLoading(Engine engine, Transform parent, ConsentScreen consent)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
@@ -76,7 +77,8 @@ public sealed partial class GlobalGameManager
 
     /// <summary>
     /// The video offer's button (<paramref name="value"/> is not used). Without a connection the offer closes and
-    /// the connection notice shows; with one, the offer closes and the hint is paid by a rewarded video.
+    /// the connection notice shows; with one, the offer closes and the hint is paid by a rewarded video, or the
+    /// no-video notice shows when none is loaded. A video closed before its reward shows nothing.
     /// </summary>
     public void ShowHint(bool value)
     {
@@ -88,12 +90,17 @@ public sealed partial class GlobalGameManager
             return;
         }
 
+        var available = Vantor_AdsManager.IsVideoAvailable();
         ui?.showHintPanelVideo?.SetActive(false);
-        NoVideoForHint(ui);
+        if (available)
+        {
+            Vantor_AdsManager.ShowRewardedVideo(RewardHintShow);
+        }
+        else
+        {
+            ui?.noVideoAvail?.SetActive(true);
+        }
     }
-
-    // No rewarded video can be shown: the notice says so and no hint is given.
-    private static void NoVideoForHint(UiManager? ui) => ui?.noVideoAvail?.SetActive(true);
 
     /// <summary>Shows the solution: the close button replaces the back button and no tile can be picked up.</summary>
     public void RewardHintShow()

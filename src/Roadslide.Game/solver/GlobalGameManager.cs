@@ -260,6 +260,8 @@ public sealed partial class GlobalGameManager : Behaviour
     /// <summary>Puts every tile back on its starting cell and the moves to 0 (the level's reset control).</summary>
     public void ResetBlockState()
     {
+        BoardKeyboard.instance?.Drop();
+        MoveUndo.instance?.Clear();
         LevelGanaerator.instance?.ResetBlocks();
         movesCount = 0;
         UiManager.instance?.UpdateMoves();

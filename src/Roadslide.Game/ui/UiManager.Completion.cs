@@ -72,6 +72,7 @@ public sealed partial class UiManager
         StartCoroutine(AchivementUnlockedData());
         yield return RealtimeWaits.Seconds(NoticeCheckSeconds);
         yield return RealtimeWaits.Seconds(achiveavail ? PauseWithNoticeSeconds : PauseWithoutNoticeSeconds);
+        Vantor_AdsManager.HideBanner();
         savingManager.AdShowCounter += 1;
         savingManager.ReviewAfterCounter += 1;
         if (rewardedInterstitialAds?.isRewardedInterstitialAdReady() == true)
@@ -210,6 +211,7 @@ public sealed partial class UiManager
             savingManager.ReviewAfterCounter = 0;
         }
 
+        Vantor_AdsManager.showAdaptiveBanner();
         if (play.Kind != PlayKind.Daily)
         {
             GameEvents.LevelCompleted(GlobalGameManager.instance?.currentLevel ?? 0);

@@ -22,6 +22,9 @@ public sealed partial class UiManager
     /// <summary>Real seconds from a pause or resume to its decision about the app-open advertisement.</summary>
     public const float ResumeDecisionSeconds = 0.4f;
 
+    /// <summary>The caller label of the level screens' interstitial requests.</summary>
+    public const string GameplaySceneLabel = "Gameplay";
+
     /// <summary>
     /// The interstitial request of a placement, after <paramref name="wait"/> seconds of real time. The request goes
     /// through the ad facade; for <see cref="PlaceholderName.levelcomplete"/> only when the remote pacing rule says
@@ -30,12 +33,22 @@ public sealed partial class UiManager
     public IEnumerator ShowAd(PlaceholderName placeholderName, float wait)
     {
         yield return RealtimeWaits.Seconds(wait);
+        if (placeholderName != PlaceholderName.levelcomplete)
+        {
+            Vantor_AdsManager.ShowInterstitial(placeholderName, GameplaySceneLabel);
+        }
+        else if (AdsRemoteConfigManager.Instance?.ShowAdAfter() == true)
+        {
+            Vantor_AdsManager.ShowInterstitial(PlaceholderName.levelcomplete, GameplaySceneLabel);
+            savingManager.AdShowCounter = 0;
+        }
     }
 
     /// <summary>Loads the gameplay scene for the level now stored, then requests the next-level interstitial.</summary>
     public void NextLevel()
     {
         Engine.Scenes.LoadScene(GameplaySceneIndex);
+        Vantor_AdsManager.hideAdaptiveBanner();
         SurvivingRoutines.Start(Engine, ShowAd(PlaceholderName.nextlevel, LeavingAdDelaySeconds));
     }
 
@@ -44,6 +57,7 @@ public sealed partial class UiManager
     {
         Engine.Scenes.LoadScene(StartUpSceneIndex);
         SurvivingRoutines.Start(Engine, ShowAd(PlaceholderName.restart, LeavingAdDelaySeconds));
+        Vantor_AdsManager.hideAdaptiveBanner();
     }
 
     /// <summary>Loads the main menu, then requests the back-to-menu interstitial.</summary>
@@ -51,13 +65,14 @@ public sealed partial class UiManager
     {
         Engine.Scenes.LoadScene(MainMenuSceneIndex);
         SurvivingRoutines.Start(Engine, ShowAd(PlaceholderName.tomainmenu, LeavingAdDelaySeconds));
+        Vantor_AdsManager.hideAdaptiveBanner();
     }
 
     protected override void OnApplicationPause(bool paused) => StartCoroutine(showAdOpen(paused));
 
     /// <summary>
-    /// 0.4 s after a resume: the flag that suppressed the app-open advertisement for this return is cleared, so the
-    /// next return may show one. A pause decides nothing.
+    /// 0.4 s after a resume: the app-open advertisement unless the game itself caused this return, then the flag
+    /// cleared (so the next return may show one) and a new app-open ad loaded when none is held. A pause decides nothing.
     /// </summary>
     public IEnumerator showAdOpen(bool value)
     {
@@ -67,6 +82,22 @@ public sealed partial class UiManager
             yield break;
         }
 
-        MyAdsManager.showIfOpenAppIsTrue = false;
+        if (MyAdsManager.Instance is { } ads)
+        {
+            ads.ReturnToGame();
+        }
+        else
+        {
+            MyAdsManager.showIfOpenAppIsTrue = false;
+        }
     }
+
+    /// <summary>Scene hooks of the banners.</summary>
+    public void showAdaptiveBanner() => Vantor_AdsManager.showAdaptiveBanner();
+
+    public void HideAdaptiveBanner() => Vantor_AdsManager.hideAdaptiveBanner();
+
+    public void HideBanner() => Vantor_AdsManager.HideBanner();
+
+    public void ShowBanner() => Vantor_AdsManager.ShowBanner(0, string.Empty);
 }

@@ -46,6 +46,9 @@ public static class SoundCatalog
 
     private static readonly AudioClip[] LevelComplete = [new(Coin, 0.35f)];
 
+    /// <summary>A soft, low knock: a tile that cannot move.</summary>
+    public const string Thud = "thud";
+
     // ---- end of the level-complete sounds ----
 
     private static readonly AudioClip[] All =
@@ -60,6 +63,7 @@ public static class SoundCatalog
         // Menu and start-up.
         new(MenuMusic, 9.6f),
         .. LevelComplete,
+        new(Thud, 0.16f),
     ];
 
     public static IReadOnlyList<AudioClip> Clips => All;

@@ -65,6 +65,12 @@ public static class ArtCatalog
     public const string IconRestart = "icon.restart";
     public const string IconNext = "icon.next";
     public const string Hand = "hand";
+
+    /// <summary>The undo button's icon: an arrow turning back.</summary>
+    public const string IconUndo = "icon.undo";
+
+    /// <summary>The light seam over a tile whose every open side is matched (a tile's size, board units).</summary>
+    public const string TileMatched = "tile.matched";
     public const string Particle = "particle";
 
     // Menu and start-up: the backdrop, the title badge, the loading bar and the menu's icons.
@@ -233,6 +239,9 @@ public static class ArtCatalog
         {
             yield return entry;
         }
+
+        yield return Ui(IconUndo, 128, 128, 0);
+        yield return Board(TileMatched, TilePixels, TilePixels);
 
         foreach (var mark in LevelSelectMarks)
         {

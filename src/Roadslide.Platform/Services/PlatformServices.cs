@@ -97,17 +97,17 @@ public sealed class PlatformServices : IEngineSystem
     /// The set for a run without a window: permission dialogs answered through the UI (or automation), grants kept
     /// in <paramref name="dataDirectory"/> when given, links recorded instead of opened, the screen left alone.
     /// </summary>
-    public static PlatformServices Headless(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, StandInSettings? standIns = null)
+    public static PlatformServices Headless(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, StandInSettings? standIns = null, INetworkReachability? network = null)
     {
-        var network = NetworkReachability.Fixed(reachable: true);
+        network ??= NetworkReachability.Fixed(reachable: true);
         var (analytics, push, store) = StandIns(engine, dataDirectory, network, standIns ?? new StandInSettings());
         return new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, launcher: null), new NoScreenAwake(), notices, network, analytics, push, store);
     }
 
     /// <summary>The set for the window: as headless, but links go to the system's opener and the screen is kept awake where the desktop offers a way.</summary>
-    public static PlatformServices Desktop(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, StandInSettings? standIns = null)
+    public static PlatformServices Desktop(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, StandInSettings? standIns = null, INetworkReachability? network = null)
     {
-        var network = NetworkReachability.OfMachine();
+        network ??= NetworkReachability.OfMachine();
         var (analytics, push, store) = StandIns(engine, dataDirectory, network, standIns ?? new StandInSettings());
         return new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, SystemOpener.Launch), DesktopScreenAwake.ForThisSystem(engine), notices, network, analytics, push, store);
     }

@@ -20,7 +20,7 @@ public static class AppAutomation
         r.StateField("paused", c => c.Engine.IsPaused || Overlay(c.Engine) is { IsShown: true });
         r.StateField("pause", c => new JsonObject
         {
-            ["background"] = c.Engine.IsPaused,
+            ["background"] = c.Engine.IsAway,
             ["overlay"] = Overlay(c.Engine) is { IsShown: true },
         });
         r.StateField("play", c => c.Engine.Scenes.ActiveScene == Roadslide.Game.Scenes.GameplayScene.BuildIndex ? Play(PlayChoice.Current) : null);
@@ -40,7 +40,7 @@ public static class AppAutomation
             throw new AutomationException("argument 'window' must be true (the window has the focus) or false (it lost it)");
         }
 
-        c.Engine.SetPaused(!focused);
+        c.Engine.SetAway(!focused);
         return Reply(new JsonObject { ["paused"] = c.Engine.IsPaused });
     }
 

@@ -277,7 +277,7 @@ public static class WindowAutomation
 
     private static IEnumerable<JsonObject?> SetPaused(AutomationContext c, bool paused)
     {
-        c.Engine.SetPaused(paused);
+        c.Engine.SetAway(paused);
         return Reply(new JsonObject { ["paused"] = c.Engine.IsPaused });
     }
 

@@ -49,6 +49,38 @@ public static class ArgumentRules
         return text;
     }
 
+    /// <summary>Reads one of <paramref name="choices"/>, letter for letter.</summary>
+    public static string OneOf(ArgumentResult result, string name, params string[] choices)
+    {
+        if (!TrySingle(result, name, string.Join(" or ", choices), numeric: false, out string text))
+        {
+            return choices[0];
+        }
+        if (Array.IndexOf(choices, text) < 0)
+        {
+            result.AddError($"{name} takes {string.Join(" or ", choices)}, not '{Shown(text)}'");
+            return choices[0];
+        }
+        return text;
+    }
+
+    /// <summary>Reads a file path or an absolute http or https URL; an address of any other scheme is refused.</summary>
+    public static string? RemoteSource(ArgumentResult result, string name)
+    {
+        var text = Path(result, name, "file or http(s) URL");
+        if (text is null)
+        {
+            return null;
+        }
+        var scheme = text.IndexOf("://", StringComparison.Ordinal);
+        if (scheme > 0 && !Platform.Services.Ads.RemoteConfigService.IsAddress(text))
+        {
+            result.AddError($"{name} takes a file path or an http or https URL, not '{Shown(text)}'");
+            return null;
+        }
+        return text;
+    }
+
     /// <summary>Optional minus, then ASCII digits only: no signs "+", spaces, exponents, decimals, hex or other scripts' digits.</summary>
     public static bool TryParseWholeNumber(string text, out int value)
     {

@@ -41,12 +41,30 @@ public static class RoadslideCommandLine
             CustomParser = r => ArgumentRules.WholeNumber(r, "--fps", min: 0),
         };
 
+        var remoteConfig = new Option<string?>("--remote-config")
+        {
+            Description = "Where the remote ad settings are fetched from: a file or an http(s) URL (default: content/remote-config.json).", HelpName = "PATH|URL",
+            CustomParser = r => ArgumentRules.RemoteSource(r, "--remote-config"),
+        };
+        var deviceMemory = new Option<int?>("--device-memory-mb")
+        {
+            Description = "The device memory the ad tiers go by, in MB (default: the machine's).", HelpName = "N", Arity = ArgumentArity.ExactlyOne,
+            CustomParser = r => ArgumentRules.WholeNumber(r, "--device-memory-mb", min: 1),
+        };
+        var ads = new Option<string>("--ads")
+        {
+            Description = "Ad unit identifiers: test (always filled) or live.", HelpName = "test|live",
+            DefaultValueFactory = _ => "test",
+            CustomParser = r => ArgumentRules.OneOf(r, "--ads", "test", "live"),
+        };
+        var offline = new Option<bool>("--offline") { Description = "The device reports no network." };
+
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Switch the analytics service off: no events are recorded." };
         var fromStore = new Option<bool>("--installed-from-store") { Description = "Act as a copy installed from the store (its update check can succeed)." };
 
         var root = new RootCommand("Roadslide: slide road tiles until the road joins start to end.")
         {
-            headless, automation, dataDir, seed, level, font, demo, fps, noAnalytics, fromStore,
+            headless, automation, dataDir, seed, level, font, demo, fps, noAnalytics, fromStore, remoteConfig, deviceMemory, ads, offline,
         };
         root.SetAction(result => play(new LaunchOptions
         {
@@ -60,6 +78,10 @@ public static class RoadslideCommandLine
             FrameRate = result.GetValue(fps),
             NoAnalytics = result.GetValue(noAnalytics),
             InstalledFromStore = result.GetValue(fromStore),
+            RemoteConfig = result.GetValue(remoteConfig),
+            DeviceMemoryMb = result.GetValue(deviceMemory),
+            LiveAds = result.GetValue(ads) == "live",
+            Offline = result.GetValue(offline),
         }));
         if (levels is not null)
         {

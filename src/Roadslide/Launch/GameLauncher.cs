@@ -7,6 +7,7 @@ using Roadslide.Levels.Files;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Services;
+using Roadslide.Platform.Services.Ads;
 using Roadslide.Platform.Store;
 
 namespace Roadslide.Launch;
@@ -14,6 +15,9 @@ namespace Roadslide.Launch;
 /// <summary>Checks the content, opens the store, starts a game session on the chosen host and runs it.</summary>
 public sealed class GameLauncher(TextWriter stderr)
 {
+    /// <summary>The remote ad settings shipped beside the executable, fetched when no other source is given.</summary>
+    public const string DefaultRemoteConfigFile = "remote-config.json";
+
     public int Play(LaunchOptions options)
     {
         // The level file is checked before anything else starts: a broken file is one clear line and exit 3.
@@ -72,9 +76,20 @@ public sealed class GameLauncher(TextWriter stderr)
                 engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {(store is SqliteKeyValueStore file ? file.FilePath : "memory only")}; seed {options.Seed}.");
                 var notices = PlayerNotices.ForStoreOpening(store, progress.OpeningErrors);
                 var standIns = new StandInSettings { AnalyticsEnabled = !options.NoAnalytics, InstalledFromStore = options.InstalledFromStore, AppVersion = CoreAutomation.AppVersion };
+                // Headless runs do not depend on the machine's network: reachable unless --offline.
+                var network = options.Headless ? NetworkReachability.Fixed(!options.Offline) : NetworkReachability.OfMachine(options.Offline);
                 PlatformServices.Install(engine, options.Headless
-                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices, standIns)
-                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices, standIns));
+                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices, standIns, network)
+                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices, standIns, network));
+                AdServices.Install(engine, new AdServiceOptions
+                {
+                    LiveAds = options.LiveAds,
+                    DeviceMemoryMb = options.DeviceMemoryMb,
+                    RemoteConfigSource = options.RemoteConfig ?? Path.Combine(AppContext.BaseDirectory, "content", DefaultRemoteConfigFile),
+                    Repeatable = options.Headless,
+                    WaitForRemoteConfig = options.Headless,
+                    Seed = options.Seed,
+                });
                 SavingNotice.Watch(engine);
             },
             Host = engineOptions => options.Headless
@@ -143,6 +158,8 @@ public sealed class GameLauncher(TextWriter stderr)
         ServicesAutomation.Register(registry);
         ClockAutomation.Register(registry);
         MenuMetaAutomation.Register(registry);
+        AdsAutomation.Register(registry);
+        BoardPlayAutomation.Register(registry);
         AppAutomation.Register(registry);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));

@@ -27,6 +27,17 @@ public sealed record LaunchOptions
     /// <summary>Frames per second the window is capped at; 0 runs uncapped. Headless runs keep their manual clock.</summary>
     public int FrameRate { get; init; } = DefaultFrameRate;
 
+    /// <summary>Where the remote ad settings come from (a file or an http(s) URL); null: content/remote-config.json.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>The device memory the ad tiers go by, in MB; null: the machine's.</summary>
+    public int? DeviceMemoryMb { get; init; }
+
+    /// <summary>Live ad unit identifiers instead of the test ones.</summary>
+    public bool LiveAds { get; init; }
+
+    /// <summary>The device reports no network.</summary>
+    public bool Offline { get; init; }
     /// <summary>The analytics service reports itself disabled: no events are recorded.</summary>
     public bool NoAnalytics { get; init; }
 

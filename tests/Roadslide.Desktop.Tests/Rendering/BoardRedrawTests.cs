@@ -141,6 +141,28 @@ public sealed class BoardRedrawTests : IDisposable
         Assert.Empty(missed);
     }
 
+    [Fact]
+    public void The_keyboard_focus_ring_is_part_of_the_frame_so_a_still_window_redraws_when_it_shows_or_moves()
+    {
+        Assert.Null(Engine.UI.Keyboard.Ring());
+        var before = DrawListFingerprint.Of(Engine);
+        Engine.Input.QueueKey(Key.Right, true);
+        Assert.True(Frame(), "the frame the focus ring appeared in was not drawn");
+        Engine.Input.QueueKey(Key.Right, false);
+        Frame();
+        Assert.NotNull(Engine.UI.Keyboard.Ring());
+        Assert.NotEqual(before, DrawListFingerprint.Of(Engine));
+
+        // The ring alone, one frame's draw list otherwise the same: three pixels over is another frame.
+        var claim = Engine.UI.Keyboard.arrowKeyClaim!;
+        var shown = DrawListFingerprint.Of(Engine);
+        var rect = claim.focusRect!.Value;
+        claim.focusRect = rect with { x = rect.x + 3f };
+        Assert.NotEqual(shown, DrawListFingerprint.Of(Engine));
+        claim.focusRect = rect;
+        Assert.Equal(shown, DrawListFingerprint.Of(Engine));
+    }
+
     // A selectable road tile and a neighbouring cell no tile stands on.
     private (PivoSelectableBlock Tile, (int Col, int Row) To) MovableTileAndFreeCell()
     {

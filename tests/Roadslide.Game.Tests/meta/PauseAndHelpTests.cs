@@ -75,14 +75,14 @@ public sealed class PauseAndHelpTests
         var frames = s.Engine.Time.FrameCount;
         var gameTime = s.Engine.Time.Time;
 
-        s.Engine.SetPaused(true);
+        s.Engine.SetAway(true);
         s.H.Step(30);
         Assert.Equal(frames, s.Engine.Time.FrameCount);
         Assert.Equal(gameTime, s.Engine.Time.Time);
         Assert.True(s.Engine.Audio.paused);
 
-        s.Engine.SetPaused(false);
-        s.Engine.SetPaused(false);
+        s.Engine.SetAway(false);
+        s.Engine.SetAway(false);
         s.H.Step(1);
         Assert.Equal([true, false], journal.Calls);
         Assert.False(s.Engine.Audio.IsHeld);

@@ -4,11 +4,11 @@ using Roadslide.Game.Scenes;
 using Roadslide.Game.Solver;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
+using Roadslide.Levels.Tiles;
 using Roadslide.Platform;
 using Roadslide.Platform.Input;
 using Roadslide.Platform.Physics;
 using Roadslide.Platform.Rendering;
-using Roadslide.Levels.Tiles;
 
 namespace Roadslide.Game.Tests.UI;
 

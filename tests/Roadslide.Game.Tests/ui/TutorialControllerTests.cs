@@ -1,9 +1,9 @@
 using Roadslide.Game.Board;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Solver;
-using Roadslide.Platform;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
+using Roadslide.Platform;
 using static Roadslide.Game.Tests.Support.GuidedLevels;
 
 namespace Roadslide.Game.Tests.UI;
@@ -63,12 +63,12 @@ public sealed class TutorialControllerTests
     {
         using var h = FirstLevel();
         h.Frames(2);
-        foreach (var name in new[] { "ResetBlockState", "OpenHintData", "ToMainMenu" })
+        foreach (var name in new[] { "ResetBlockState", "OpenHintData", "ToMainMenu", "Undo" })
         {
             Assert.False(GuidedLevels.Button(h.Engine, name).interactable, name);
         }
 
-        Assert.Equal(3, Tutorial(h).buttons_1.Length);
+        Assert.Equal(4, Tutorial(h).buttons_1.Length);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class BackgroundPauseTests
         var frames = host.Engine.Time.FrameCount;
         journal.Clear();
 
-        host.Engine.SetPaused(true);
+        host.Engine.SetAway(true);
         host.Seconds(10);
         Assert.Equal(["a:Pause(True)"], journal);
         Assert.Equal(gameTime, host.Engine.Time.Time);
@@ -51,7 +51,7 @@ public sealed class BackgroundPauseTests
         Assert.Null(waiter.GameWaitEnded);
         Assert.Null(waiter.RealWaitEnded);
 
-        host.Engine.SetPaused(false);
+        host.Engine.SetAway(false);
         host.Step();
         Assert.Equal(["a:Pause(True)", "a:Pause(False)", "a:Update", "a:LateUpdate"], journal.Where(e => !e.EndsWith(":FixedUpdate", StringComparison.Ordinal)));
         // The first frame back is an ordinary frame, not the whole time away.
@@ -61,6 +61,26 @@ public sealed class BackgroundPauseTests
         Assert.Null(waiter.GameWaitEnded);
         host.Seconds(0.5);
         Assert.NotNull(waiter.GameWaitEnded);
+    }
+
+    [Fact]
+    public void A_pause_by_call_lets_frames_run_and_leaving_meanwhile_adds_no_second_pause_or_early_resume()
+    {
+        using var host = Hosts.New();
+        var journal = new List<string>();
+        host.Engine.Add("a", journal);
+        host.Step();
+        journal.Clear();
+
+        host.Engine.SetPaused(true);
+        host.Step();
+        Assert.Contains("a:Update", journal);
+        host.Engine.SetAway(true);
+        host.Engine.SetAway(false);
+        Assert.True(host.Engine.IsPaused);
+        host.Engine.SetPaused(false);
+        Assert.False(host.Engine.IsPaused);
+        Assert.Equal(["a:Pause(True)", "a:Pause(False)"], journal.Where(e => e.Contains("Pause", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -81,13 +101,13 @@ public sealed class BackgroundPauseTests
         host.Seconds(0.5);
         var played = host.Engine.Audio.Voices.Single().Time;
 
-        host.Engine.SetPaused(true);
+        host.Engine.SetAway(true);
         Assert.True(host.Engine.Audio.paused);
         Assert.Equal([true], output.Holds);
         host.Seconds(3);
         Assert.Equal(played, host.Engine.Audio.Voices.Single().Time);
 
-        host.Engine.SetPaused(false);
+        host.Engine.SetAway(false);
         Assert.Equal([true, false], output.Holds);
         host.Step();
         Assert.True(host.Engine.Audio.Voices.Single().Time > played);
@@ -100,8 +120,8 @@ public sealed class BackgroundPauseTests
         var output = new HeldOutput();
         host.Engine.Audio.Output = output;
         host.Engine.Audio.heldByGame = true;
-        host.Engine.SetPaused(true);
-        host.Engine.SetPaused(false);
+        host.Engine.SetAway(true);
+        host.Engine.SetAway(false);
         Assert.True(host.Engine.Audio.IsHeld);
         host.Engine.Audio.heldByGame = false;
         Assert.Equal([true, false], output.Holds);

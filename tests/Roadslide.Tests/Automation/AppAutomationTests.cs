@@ -5,7 +5,10 @@ using static Roadslide.Tests.Automation.WholeGameTests;
 
 namespace Roadslide.Tests.Automation;
 
-/// <summary>The daily puzzle, the level select, the pause and the window's focus, through the real executable.</summary>
+/// <summary>
+/// The daily puzzle, the level select, the pause and the window's focus, through the real executable; ads would
+/// cover the screens these tests read, so every load goes unfilled.
+/// </summary>
 public sealed class AppAutomationTests
 {
     private static void Set(RoadslideProcess game, string key, int value) =>
@@ -59,7 +62,7 @@ public sealed class AppAutomationTests
     public void The_daily_puzzle_of_each_date_is_played_from_the_menu_and_the_streak_counts_days_in_a_row_until_one_is_missed()
     {
         using var data = new TempDirectory();
-        using var game = new RoadslideProcess(data.Path);
+        using var game = RoadslideProcess.WithoutAds(data.Path);
         SetDay(game, "2026-03-09");
         ReachMenu(game, ("CurrentLevel", 4));
 
@@ -101,7 +104,7 @@ public sealed class AppAutomationTests
     public void A_solved_level_is_replayed_from_the_level_select_by_name_and_the_progress_stays()
     {
         using var data = new TempDirectory();
-        using var game = new RoadslideProcess(data.Path);
+        using var game = RoadslideProcess.WithoutAds(data.Path);
         ReachMenu(game, ("CurrentLevel", 2), ("CurrentLevelUnlocked0", 1), ("CurrentLevelUnlocked1", 1), ("CurrentLevelUnlocked", 2));
         Click(game, "OpenLevelSelect");
         Ok(game.Ask("""{"cmd":"frames","count":2}"""));
@@ -128,7 +131,7 @@ public sealed class AppAutomationTests
     public void Losing_the_window_focus_pauses_the_game_until_it_comes_back_and_P_pauses_it_by_hand()
     {
         using var data = new TempDirectory();
-        using var game = new RoadslideProcess(data.Path);
+        using var game = RoadslideProcess.WithoutAds(data.Path);
         ReachMenu(game);
         Assert.False((bool)State(game)["paused"]!);
 

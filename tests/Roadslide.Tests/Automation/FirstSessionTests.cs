@@ -19,7 +19,8 @@ public sealed class FirstSessionTests
         using var data = new TempDirectory();
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
         Dictionary<string, JsonNode?> atQuit;
-        using (var game = new RoadslideProcess(data.Path))
+        // Ads would cover the screens this test reads: every load goes unfilled.
+        using (var game = RoadslideProcess.WithoutAds(data.Path))
         {
             Ok(game.Ask("""{"cmd":"clock","now":"2026-03-14T10:00:00+01:00"}"""));
             Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
@@ -101,7 +102,7 @@ public sealed class FirstSessionTests
             Assert.Equal(0, game.WaitForExit());
         }
 
-        using var again = new RoadslideProcess(data.Path);
+        using var again = RoadslideProcess.WithoutAds(data.Path);
         var kept = Store(again);
         foreach (var key in new[] { "Coins", "IsthisIsAchieved1", "AcivementsCheck", "TakeFirstSpin", "spinCount", "CurrentSpinTime", "CurrentLevel" })
         {

@@ -69,18 +69,23 @@ public sealed class GuidedPlayTests
         }
     }
 
-    // An optimal move list, each move made once its tile can be picked up (the first tutorial frees one tile at a
-    // time), then the level-complete panel.
+    // Solves the level, then waits for the level-complete panel and its star flights.
     internal static void Play(RoadslideProcess game, LevelFile levels, int level)
+    {
+        MakeMoves(game, levels, level);
+        WaitFor(game, s => Panels(s).Contains("gameCompleted"), 40, $"level {level}: the level-complete panel never showed");
+        Ok(game.Ask("""{"cmd":"wait","seconds":3}"""));
+    }
+
+    // An optimal move list, each move made once its tile can be picked up (the first tutorial frees one tile at a
+    // time).
+    internal static void MakeMoves(RoadslideProcess game, LevelFile levels, int level)
     {
         foreach (var move in Solver.Solve(Board.FromLevel(levels, level)).Solution)
         {
             WaitFor(game, s => Selectable(s, move.From.Col, move.From.Row), 5, $"level {level}: the tile on {move.From} never became movable");
             Ok(game.Ask($$"""{"cmd":"drag","from":[{{move.From.Col}},{{move.From.Row}}],"to":[{{move.To.Col}},{{move.To.Row}}]}"""));
         }
-
-        WaitFor(game, s => Panels(s).Contains("gameCompleted"), 40, $"level {level}: the level-complete panel never showed");
-        Ok(game.Ask("""{"cmd":"wait","seconds":3}"""));
     }
 
     private static bool Selectable(JsonObject state, int col, int row) =>

@@ -64,7 +64,7 @@ public sealed class MenuMetaAutomationTests
     public void The_menu_claims_a_milestone_spins_the_wheel_grants_the_next_spin_twelve_hours_later_and_keeps_it_all()
     {
         using var data = new TempDirectory();
-        using (var p = new RoadslideProcess(data.Path))
+        using (var p = RoadslideProcess.WithoutAds(data.Path))
         {
             Ok(p.Ask("""{"cmd":"clock","now":"2026-03-14T10:00:00+01:00"}"""));
             ReachMenu(p, 5);

@@ -35,6 +35,22 @@ internal sealed class RoadslideProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>
+    /// A run whose ads never show: live units and a simulation that fills none, for tests of screens an ad would
+    /// cover (the ads have tests of their own).
+    /// </summary>
+    public static RoadslideProcess WithoutAds(string dataDirectory, params string[] extraArgs)
+    {
+        var game = new RoadslideProcess(dataDirectory, ["--ads", "live", .. extraArgs]);
+        var reply = game.Ask("{\"cmd\":\"adnet\",\"fill\":0}");
+        if ((bool?)reply["ok"] != true)
+        {
+            throw new InvalidOperationException($"the ad simulation was not set: {reply.ToJsonString()}");
+        }
+
+        return game;
+    }
+
     public string StandardError
     {
         get

@@ -11,7 +11,7 @@ public sealed partial class WholeGameTests
     {
         using var data = new TempDirectory();
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
-        using var game = new RoadslideProcess(data.Path);
+        using var game = RoadslideProcess.WithoutAds(data.Path);
         Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
         AnswerStartupPermissions(game);
         // The availability check starts 0.6 s after start-up and completes on a worker thread; the consent screen

@@ -20,7 +20,7 @@ public sealed partial class WholeGameTests
         using var data = new TempDirectory();
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
         Dictionary<string, JsonNode?> afterSixLevels;
-        using (var game = new RoadslideProcess(data.Path))
+        using (var game = RoadslideProcess.WithoutAds(data.Path))
         {
             // The start-up routine shows its screen 0.01 s after the scene starts.
             Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
@@ -54,7 +54,7 @@ public sealed partial class WholeGameTests
             Assert.Equal(0, game.WaitForExit());
         }
 
-        using (var again = new RoadslideProcess(data.Path))
+        using (var again = RoadslideProcess.WithoutAds(data.Path))
         {
             Ok(again.Ask("""{"cmd":"wait","seconds":0.1}"""));
             Assert.Equal(0, Scene(again));
@@ -110,10 +110,11 @@ public sealed partial class WholeGameTests
         Assert.Equal(1, (int)store[$"CurrentLevelUnlocked{level}"]!);
         // The completed-level count lives under the family's bare prefix.
         Assert.Equal(level + 1, (int)store["CurrentLevelUnlocked"]!);
-        // No advertisement can be shown yet, so the ad pacing counter counts every completion of this launch. A review
+        // The shipped remote settings skip one completion between level-complete interstitials ("adshowafter" 1):
+        // every second completion attempts one (no ad ever fills in this run) and starts the count afresh. A review
         // is requested at every second completion (one skipped between requests), which clears its counter; the
         // store shows its card only the first time (one card a day), so later requests finish without one.
-        Assert.Equal(level + 1, (int)store["AdShowCounter"]!);
+        Assert.Equal((level + 1) % 2, (int)store["AdShowCounter"]!);
         Assert.Equal((level + 1) % 2, (int)store["ReviewAfterCounter"]!);
         var review = Ok(game.Ask("""{"cmd":"review"}"""));
         Assert.Equal(level switch { 0 => "none", 1 => "showing", _ => "finished" }, (string?)review["state"]);
@@ -185,7 +186,7 @@ public sealed partial class WholeGameTests
     internal static Dictionary<string, JsonNode?> Store(RoadslideProcess game) =>
         Ok(game.Ask("""{"cmd":"store"}"""))["values"]!.AsObject().ToDictionary(p => p.Key, p => p.Value?.DeepClone());
 
-    private static int StoreInt(RoadslideProcess game, string key) => (int)Store(game)[key]!;
+    internal static int StoreInt(RoadslideProcess game, string key) => (int)Store(game)[key]!;
 
     internal static JsonObject Ok(JsonObject reply)
     {

@@ -38,6 +38,9 @@ public class CommandLineTests
     [InlineData("--seed", "abc")]
     [InlineData("--level", "-1")]
     [InlineData("--data-dir")]
+    [InlineData("--ads", "none")]
+    [InlineData("--remote-config", "ftp://example.org/remote-config.json")]
+    [InlineData("--device-memory-mb", "0")]
     public void Bad_arguments_give_one_line_and_exit_code_2(params string[] args)
     {
         var (exit, _, err) = Run(args);

@@ -1,0 +1,107 @@
+using Roadslide.Game.Ads;
+using Roadslide.Game.Content;
+using Roadslide.Game.Scenes;
+using Roadslide.Game.Tests.Support;
+using Roadslide.Levels.Files;
+using Roadslide.Platform;
+using Roadslide.Platform.Services;
+using Roadslide.Platform.Services.Ads;
+
+namespace Roadslide.Game.Tests.Ads;
+
+/// <summary>
+/// A headless game with the ad stand-ins installed (network answers waited for at each frame, so every run is the
+/// same) and the ad objects built before the first frame, as the start-up scene builds them. The remote settings
+/// come from <c>remoteJson</c> (null: the fetch never completes; "missing": the source cannot be read).
+/// </summary>
+internal sealed class AdsStage : IDisposable
+{
+    public const string AllOn = """{"BannerShow":true,"HideAllAds":false,"OpenApp":true,"adaptivebanner":true,"levelCompleted":true,"restart":true,"nextlevel":true,"tomainmenu":true,"mainmenun":true,"adshowafter":1,"reviewAfterLevel":1}""";
+
+    public AdsStage(int memoryMb = 4096, string? remoteJson = AllOn, bool live = false, bool online = true, double latency = 0.5, LevelFile? levels = null, int? scene = null, Action<Engine>? beforeLoad = null)
+    {
+        Network = NetworkReachability.Fixed(online);
+        Session = GameSession.Start(new SessionOptions
+        {
+            Content = GameContent.FromFile(levels ?? Fixtures.OneMove(), "fixture.json").Content!,
+            ThrowBehaviourExceptions = true,
+            Scene = scene,
+            BeforeLoad = engine =>
+            {
+                PlatformServices.Install(engine, PlatformServices.Headless(engine, null, new LinkSettings(), network: Network));
+                Services = AdServices.Install(engine, new AdServiceOptions
+                {
+                    LiveAds = live,
+                    DeviceMemoryMb = memoryMb,
+                    RemoteConfigSource = "remote.json",
+                    ReadRemoteConfig = (_, _) => remoteJson switch
+                    {
+                        null => new TaskCompletionSource<string>().Task,
+                        "missing" => Task.FromException<string>(new FileNotFoundException("there is no such file")),
+                        _ => Task.FromResult(remoteJson),
+                    },
+                });
+                Services.Simulation.LatencySeconds = latency;
+                Services.First.Requested += (kind, unit) => Requests.Add((Engine.Time.RealTime, kind, unit));
+                Services.Second.Requested += (kind, unit) => Requests.Add((Engine.Time.RealTime, "second " + kind, unit));
+                beforeLoad?.Invoke(engine);
+                if (scene is null)
+                {
+                    engine.Construct(() =>
+                    {
+                        AdsObjects.Build(engine);
+                        return 0;
+                    });
+                }
+            },
+        });
+    }
+
+    public GameSession Session { get; }
+
+    public Engine Engine => Session.Engine;
+
+    public NetworkReachability Network { get; }
+
+    public AdServices Services { get; private set; } = null!;
+
+    /// <summary>Every network request: real time, kind, unit.</summary>
+    public List<(double Time, string Kind, string Unit)> Requests { get; } = [];
+
+    public MyAdsManager Manager => MyAdsManager.Instance ?? throw new InvalidOperationException("no ad manager");
+
+    public AdsRemoteConfigManager Remote => AdsRemoteConfigManager.Instance ?? throw new InvalidOperationException("no remote settings");
+
+    public AdCard? Card => Services.Overlay.Card;
+
+    public double Now => Engine.Time.RealTime;
+
+    public void Step(double seconds) => Session.Seconds(seconds);
+
+    public void Frames(int count) => Session.Frames(count);
+
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 30) => Session.StepUntil(condition, maxSeconds);
+
+    /// <summary>
+    /// Runs until the first network has initialised and the loading sequence has run to its end; the app-open card
+    /// that ends the sequence in the upper tiers is closed.
+    /// </summary>
+    public void UntilLoaded()
+    {
+        Assert.True(StepUntil(() => MyAdsManager.Instance is { isAdmobInitialized: true }, 10), "the first network never initialised");
+        Step(6.5);
+        if (Card is { Presentation.Format: AdFormat.AppOpen } card)
+        {
+            card.Close();
+            Step(0.1);
+        }
+    }
+
+    public int Count(string kind) => Requests.Count(r => r.Kind == kind);
+
+    public bool Logged(string text) => Engine.Log.Contains(text);
+
+    public int LogCount(string text) => Engine.Log.Since(0).Count(l => l.Text == text);
+
+    public void Dispose() => Session.Dispose();
+}

@@ -1,0 +1,100 @@
+using System.Text.Json.Nodes;
+
+namespace Roadslide.Tests.Automation;
+
+/// <summary>The ads through the real executable: the report, acting on the ad on screen, the simulation and the network.</summary>
+public sealed class AdsAutomationTests
+{
+    private static JsonObject Ok(JsonObject reply)
+    {
+        Assert.True((bool?)reply["ok"] == true, reply.ToJsonString());
+        return reply;
+    }
+
+    private static JsonObject Ads(RoadslideProcess p) => Ok(p.Ask("""{"cmd":"ads"}"""));
+
+    [Fact]
+    public void The_start_up_app_open_card_is_closed_by_automation_and_only_a_return_the_game_did_not_cause_shows_the_next()
+    {
+        using var data = new TempDirectory();
+        using var p = new RoadslideProcess(data.Path, "--device-memory-mb", "3000");
+        // A returning player: no consent screen, straight to the menu.
+        Ok(p.Ask("""{"cmd":"store.set","key":"consent","int":1}"""));
+        Ok(p.Ask("""{"cmd":"store.set","key":"nitfy","int":1}"""));
+        Ok(p.Ask("""{"cmd":"network","online":true}"""));
+        Ok(p.Ask("""{"cmd":"wait","seconds":8}"""));
+        var report = Ads(p);
+        Assert.Equal("test", (string?)report["mode"]);
+        Assert.True((bool?)report["flags"]!["AdsForThreeGB"]);
+        Assert.False((bool?)report["flags"]!["AdsForAboveThree"]);
+        Assert.True((bool?)report["slots"]!["rewardedInterstitial"]!["loaded"]);
+        Assert.Equal(1, (int?)report["remote"]!["adshowafter"]);
+        Assert.Equal("AppOpen", (string?)report["onScreen"]!["format"]);
+
+        var closed = Ok(p.Ask("""{"cmd":"ad","action":"close"}"""));
+        Assert.Equal("AppOpen", (string?)closed["ad"]!["format"]);
+        Assert.Null(closed["onScreen"]);
+        Assert.Equal("no ad is on screen", (string?)p.Ask("""{"cmd":"ad","action":"close"}""")["error"]);
+
+        // The player follows a link from the menu and comes back: no app-open ad on that return.
+        Ok(p.Ask("""{"cmd":"click","name":"RateUS"}"""));
+        Ok(p.Ask("""{"cmd":"pause"}"""));
+        Ok(p.Ask("""{"cmd":"resume"}"""));
+        Ok(p.Ask("""{"cmd":"wait","seconds":0.6}"""));
+        Assert.Null(Ads(p)["onScreen"]);
+        Assert.False((bool?)Ads(p)["flags"]!["showIfOpenAppIsTrue"]);
+
+        // The next return shows the app-open ad that loaded meanwhile, 0.4 s after the resume.
+        Ok(p.Ask("""{"cmd":"pause"}"""));
+        Ok(p.Ask("""{"cmd":"resume"}"""));
+        Ok(p.Ask("""{"cmd":"wait","seconds":0.3}"""));
+        Assert.Null(Ads(p)["onScreen"]);
+        Ok(p.Ask("""{"cmd":"wait","seconds":0.2}"""));
+        Assert.Equal("AppOpen", (string?)Ads(p)["onScreen"]!["format"]);
+        Assert.Equal(0, (int?)Ads(p)["counters"]!["handlersRunOffMainThread"]);
+        Ok(p.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, p.WaitForExit());
+    }
+
+    [Fact]
+    public void The_simulation_and_the_network_are_set_from_automation_and_bad_values_are_refused()
+    {
+        using var data = new TempDirectory();
+        using var p = new RoadslideProcess(data.Path, "--ads", "live", "--device-memory-mb", "2048");
+        var set = Ok(p.Ask("""{"cmd":"adnet","fill":0,"latency":0.1,"failShow":true}"""));
+        Assert.Equal(0.0, (double?)set["fill"]);
+        Assert.True((bool?)set["failShow"]);
+        Assert.False((bool?)p.Ask("""{"cmd":"adnet","fill":2}""")["ok"]);
+        Assert.False((bool?)p.Ask("""{"cmd":"adnet","latency":-1}""")["ok"]);
+        Assert.False((bool?)p.Ask("""{"cmd":"ad","action":"dance"}""")["ok"]);
+        Ok(p.Ask("""{"cmd":"network","online":true}"""));
+        Ok(p.Ask("""{"cmd":"wait","seconds":12}"""));
+        var report = Ads(p);
+        Assert.Equal("live", (string?)report["mode"]);
+        // Four loads of the interstitial never filled: three retries, then the slot stays failed.
+        Assert.Equal(3, (int?)report["counters"]!["interRecheckCounter"]);
+        Assert.Equal("Failed", (string?)report["slots"]!["interstitial"]!["state"]);
+        Assert.False((bool?)Ok(p.Ask("""{"cmd":"network","online":false}"""))["online"]);
+        Ok(p.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, p.WaitForExit());
+    }
+
+    [Theory]
+    [InlineData("missing.json", "could not be read")]
+    [InlineData("garbage.json", "are not usable")]
+    public void A_missing_or_garbage_remote_source_completes_without_settings_and_logs_one_warning(string file, string words)
+    {
+        using var data = new TempDirectory();
+        File.WriteAllText(Path.Combine(data.Path, "garbage.json"), "{\"BannerShow\": ");
+        using var p = new RoadslideProcess(data.Path, "--offline", "--remote-config", Path.Combine(data.Path, file));
+        Ok(p.Ask("""{"cmd":"wait","seconds":2.5}"""));
+        var report = Ads(p);
+        Assert.True((bool?)report["remoteFetched"]);
+        Assert.All(report["remote"]!.AsObject(), s => Assert.Equal(0, (int?)s.Value));
+        var warnings = Ok(p.Ask("""{"cmd":"log"}"""))["lines"]!.AsArray().Where(l => (string?)l!["level"] == "warning").ToList();
+        Assert.Single(warnings);
+        Assert.Contains(words, (string?)warnings[0]!["text"]);
+        Ok(p.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, p.WaitForExit());
+    }
+}
