@@ -96,8 +96,8 @@ public sealed partial class UiManager
     public IEnumerator AchivementUnlockedData()
     {
         yield return RealtimeWaits.Seconds(NoticeDelaySeconds);
-        // The level-complete step counts the level later; a level completed before is not counted again, so a
-        // replay does not announce a milestone that has not been reached.
+        // The level-complete step counts the level later; a level completed before is not counted again, and a
+        // replay of an older level or the daily puzzle counts nothing, so neither announces a milestone not reached.
         var completed = savingManager.CurrentLevelUnlockedCount + (PlayChoice.Current.RecordsProgress && savingManager.CurrentLevelUnlocked == 0 ? 1 : 0);
         for (var k = 1; LevelsPerMilestone * k <= completed; k++)
         {
