@@ -128,6 +128,20 @@ public sealed class AppAutomationTests
     }
 
     [Fact]
+    public void A_level_button_out_of_sight_in_the_list_is_scrolled_to_and_clicked_by_name()
+    {
+        using var data = new TempDirectory();
+        using var game = RoadslideProcess.WithoutAds(data.Path);
+        ReachMenu(game, ("CurrentLevelUnlocked60", 1), ("CurrentLevelUnlocked", 1));
+        Click(game, "OpenLevelSelect");
+        Ok(game.Ask("""{"cmd":"frames","count":2}"""));
+        Click(game, "PlayLevel_61");
+        WaitFor(game, s => s["board"]?["ready"]?.GetValue<bool>() == true, 20, "the replayed board never became ready");
+        Assert.Equal(60, (int?)State(game)["board"]!["level"]);
+        Assert.Equal(60, (int?)State(game)["play"]!["level"]);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_the_game_until_it_comes_back_and_P_pauses_it_by_hand()
     {
         using var data = new TempDirectory();
