@@ -8,10 +8,11 @@ namespace Roadslide.Desktop.Rendering;
 /// <c>glTexSubImage2D</c> a level). The window library's own upload gives each level to <c>glTexImage2D</c>; a
 /// software GL then keeps every level as an image of its own until the texture is first drawn and copies them
 /// into one mipmapped texture, so each picture briefly exists twice, and the freed copies stay in the native heap
-/// (about 6 MB for the catalogue, measured in the resident memory of a level). Storage made once for all levels
+/// (about 7 MB for the catalogue, measured in the resident memory of a level). Storage made once for all levels
 /// is filled in place. The GL entry points are the ones the window library loaded for its context (its loader's
 /// exported function pointers); where they are missing (a GL without texture storage, a library build that does
-/// not export them), <see cref="TryUpload"/> returns false and the caller uses the library's upload.
+/// not export them) or the GL refuses the storage, <see cref="TryUpload"/> returns false and the caller uses the
+/// library's upload.
 /// </summary>
 internal static unsafe class ImmutableTextureUpload
 {
@@ -27,6 +28,8 @@ internal static unsafe class ImmutableTextureUpload
     private static delegate* unmanaged<int, int, int, int, int, void> texStorage2D;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
     private static delegate* unmanaged<int, int, void> pixelStore;
+    private static delegate* unmanaged<int> getError;
+    private static delegate* unmanaged<int, uint*, void> deleteTextures;
 
     /// <summary>
     /// Uploads <paramref name="levels"/> levels of RGBA bytes, each following the one before in
@@ -48,9 +51,17 @@ internal static unsafe class ImmutableTextureUpload
             return false;
         }
 
+        ClearErrors();
         bindTexture(Texture2D, id);
         pixelStore(UnpackAlignment, 1);
         texStorage2D(Texture2D, levels, Rgba8, width, height);
+        if (getError() != 0)
+        {
+            bindTexture(Texture2D, 0);
+            deleteTextures(1, &id);
+            return false;
+        }
+
         fixed (byte* data = chain)
         {
             var offset = 0;
@@ -66,6 +77,18 @@ internal static unsafe class ImmutableTextureUpload
         return true;
     }
 
+    // Errors left by earlier calls are not this upload's; a GL keeps only a few.
+    private static void ClearErrors()
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            if (getError() == 0)
+            {
+                return;
+            }
+        }
+    }
+
     private static bool Resolve()
     {
         if (!resolved)
@@ -78,10 +101,13 @@ internal static unsafe class ImmutableTextureUpload
                 texStorage2D = (delegate* unmanaged<int, int, int, int, int, void>)Pointer(library, "glad_glTexStorage2D");
                 texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Pointer(library, "glad_glTexSubImage2D");
                 pixelStore = (delegate* unmanaged<int, int, void>)Pointer(library, "glad_glPixelStorei");
+                getError = (delegate* unmanaged<int>)Pointer(library, "glad_glGetError");
+                deleteTextures = (delegate* unmanaged<int, uint*, void>)Pointer(library, "glad_glDeleteTextures");
             }
         }
 
-        return genTextures != null && bindTexture != null && texStorage2D != null && texSubImage2D != null && pixelStore != null;
+        return genTextures != null && bindTexture != null && texStorage2D != null && texSubImage2D != null && pixelStore != null
+            && getError != null && deleteTextures != null;
     }
 
     // The loader keeps each entry point in an exported variable; its value is the function's address.
