@@ -326,6 +326,11 @@ def startup(args, rep, report):
                 g / b <= 1.5, "<= 1.5x")
 
 
+def bytes_text(value):
+    """Bytes a frame: whole bytes from 10 up, two significant digits below, so a small figure never reads 0."""
+    return f"{value:.0f}" if value == 0 or value >= 10 else f"{value:.2g}"
+
+
 def allocation(args, report, window):
     kinds = [("headless level 2", "headless-level", "headless_level"), ("headless 20x20", "headless-20x20", "headless_20x20")]
     if window:
@@ -343,9 +348,18 @@ def allocation(args, report, window):
                 break
         else:
             raise RuntimeError(f"--alloc {kind} measured nothing")
-        value = values[f"{key}_bytes_per_frame"]
-        parts.append(f"{value:.0f} B {label}")
-        met = met and value == 0
+        # Judged on the exact byte count: a per-frame figure rounded for printing can read 0 B when a few bytes
+        # were allocated in all the measured frames.
+        total, frames = values.get(f"{key}_bytes"), values.get(f"{key}_frames")
+        if total is None or not frames:
+            value = values[f"{key}_bytes_per_frame"]
+            parts.append(f"{bytes_text(value)} B {label}")
+            met = met and value == 0
+        elif total == 0:
+            parts.append(f"0 B {label}")
+        else:
+            parts.append(f"{bytes_text(total / frames)} B {label} ({total:.0f} B in {frames:.0f} frames)")
+            met = False
     if not window:
         parts.append("windowed skipped (no display)")
     report.line("managed allocation per steady frame", ", ".join(parts), met, "0 B")

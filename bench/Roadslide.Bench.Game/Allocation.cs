@@ -47,6 +47,9 @@ internal static class Allocation
     private static void Print(string name, int frames, long thread, long total)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}_bytes_per_frame: {thread / (double)frames:0.#}"));
+        // The exact count too: a single small allocation in the measured frames rounds to 0.1 B a frame or less.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}_bytes: {thread}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}_frames: {frames}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}_process_bytes_per_frame: {total / (double)frames:0.#}"));
     }
 

@@ -8,8 +8,9 @@ namespace Roadslide.Desktop.Rendering;
 
 /// <summary>
 /// GPU textures: one per catalogue picture, uploaded once at start-up with mipmaps (pictures are drawn smaller
-/// than painted), and one per run-time texture (screen captures), re-uploaded when its version changes. Only the
-/// GPU textures are kept: painted pixels are dropped as soon as they are uploaded.
+/// than painted) into storage made once for all its levels (<see cref="ImmutableTextureUpload"/>), and one per
+/// run-time texture (screen captures), re-uploaded when its version changes. Only the GPU textures are kept:
+/// painted pixels are dropped as soon as they are uploaded.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
@@ -113,7 +114,12 @@ internal sealed class TextureStore : IDisposable
 
     private static unsafe Texture2D UploadWithMipmaps(PaintedPicture picture)
     {
-        Texture2D texture;
+        if (ImmutableTextureUpload.TryUpload(picture.RgbaTopDown, picture.Width, picture.Height, picture.Mipmaps, out var texture))
+        {
+            SetTextureFilter(texture, TextureFilter.Trilinear);
+            return texture;
+        }
+
         fixed (byte* data = picture.RgbaTopDown)
         {
             var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = picture.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.IO.Pipes;
+using Microsoft.Win32.SafeHandles;
 
 namespace Roadslide.Desktop.Text;
 
@@ -45,40 +47,64 @@ internal static class FontLocator
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Asks fc-match for the file of a pattern; null when fc-match is missing, fails or is slow.</summary>
-    public static string? QueryFontconfig(string pattern)
+    public static string? QueryFontconfig(string pattern) => FirstAnswer("fc-match", "-f", "%{file}", pattern);
+
+    /// <summary>
+    /// What <paramref name="program"/> prints, trimmed; null when it cannot start, fails, prints nothing or
+    /// runs longer than a few seconds.
+    /// </summary>
+    internal static string? FirstAnswer(string program, params string[] arguments)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            var start = new ProcessStartInfo(program)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
                 CreateNoWindow = true,
             };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
+            foreach (var argument in arguments)
+            {
+                start.ArgumentList.Add(argument);
+            }
+
             using var process = Process.Start(start);
             if (process is null)
             {
                 return null;
             }
 
-            var output = process.StandardOutput.ReadToEndAsync();
+            // The answer is one path, far less than a pipe holds, so it is read once the process has ended.
             if (!process.WaitForExit(QueryTimeout))
             {
                 process.Kill();
                 return null;
             }
 
-            var file = output.Result.Trim();
-            return process.ExitCode == 0 && file.Length > 0 ? file : null;
+            var answer = ReadAll(process.StandardOutput).Trim();
+            return process.ExitCode == 0 && answer.Length > 0 ? answer : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return null;
         }
+    }
+
+    // The runtime reads a child's pipe through its socket layer on Unix, which loads the socket assemblies and
+    // starts their event thread (about 1.5 MB resident for the whole session) for this one line; a plain file
+    // read of the pipe's descriptor needs none of it. The process still owns and closes the descriptor.
+    private static string ReadAll(StreamReader output)
+    {
+        if (output.BaseStream is not PipeStream pipe || OperatingSystem.IsWindows())
+        {
+            return output.ReadToEnd();
+        }
+
+        using var handle = new SafeFileHandle(pipe.SafePipeHandle.DangerousGetHandle(), ownsHandle: false);
+        using var file = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        using var reader = new StreamReader(file);
+        return reader.ReadToEnd();
     }
 }
 

@@ -18,8 +18,9 @@ public sealed class RoutineScheduler
     private Routine?[] snapshot = new Routine?[16];
     private int vacated;
 
-    // Finished handle-less routines, with their bodies, ready to be started again.
-    private readonly Stack<Routine> spare = new();
+    // Finished handle-less routines, with their bodies, ready to be started again. Sized like the snapshot: the
+    // first routine given back would otherwise make the stack's array then, in the middle of a steady level.
+    private readonly Stack<Routine> spare = new(16);
 
     internal RoutineScheduler(GameTime time, BehaviourGuard guard, LogBook log)
     {

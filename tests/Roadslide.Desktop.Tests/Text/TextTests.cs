@@ -63,4 +63,25 @@ public class TextTests
         Assert.Null(path);
         Assert.Contains("built-in", note);
     }
+
+    [Theory]
+    [InlineData("printf '  /usr/share/fonts/a b.ttf\\n'", "/usr/share/fonts/a b.ttf")]
+    [InlineData("printf '/x.ttf'; echo warning >&2", "/x.ttf")]
+    [InlineData("printf ''", null)]
+    [InlineData("printf '/x.ttf'; exit 3", null)]
+    public void A_system_query_answers_what_the_program_printed_when_it_succeeded(string script, string? expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Assert.Equal(expected, FontLocator.FirstAnswer("/bin/sh", "-c", script));
+    }
+
+    [Fact]
+    public void A_system_query_of_a_missing_program_has_no_answer()
+    {
+        Assert.Null(FontLocator.FirstAnswer("/no/such/program-8d1f"));
+    }
 }

@@ -181,6 +181,22 @@ public class RepeatingRoutineTests
         Assert.True(calls > 150, $"{calls} calls");
     }
 
+    [Fact]
+    public void The_first_finished_timer_is_kept_for_reuse_without_allocating()
+    {
+        using var host = Hosts.New();
+        var owner = new GameObject(host.Engine, "idle").AddComponent<Idle>();
+        host.Step();
+        var calls = 0;
+        Action then = () => calls++;
+        owner.CallAfter(new WaitForSecondsRealtime(0.05f), then);
+        host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, calls);
+    }
+
     private sealed class Idle : Behaviour
     {
     }
