@@ -23,6 +23,8 @@ import time
 LEVEL = 2
 TICK = os.sysconf("SC_CLK_TCK")
 FIRST_FRAME = re.compile(r"First frame presented after ([0-9.]+) s \(([0-9.]+) s of CPU\)")
+# The app in the background holds its frames and beats ten times a second: next to no CPU.
+PAUSED_CPU_PERCENT = 2
 SUMMARY = re.compile(r"(\d+) levels: (\d+) passed, (\d+) failed; (\d+) states searched")
 
 
@@ -286,6 +288,28 @@ def still(args, rep, report, animating_percent):
     report.line("peak resident memory, 10 s in a level", f"{g:.0f} MB, {b:.0f} MB, {g / b:.2f}x", g / b <= 1.1, "<= 1.1x")
 
 
+def paused(args, rep, report):
+    """CPU while the window has lost the focus on a level (the app in the background)."""
+    seconds = 5 if args.quick else 20
+
+    def game():
+        with Game(args.game) as g:
+            g.wait_ready()
+            g.call({"cmd": "focus", "window": False})
+            time.sleep(1)
+            cpu0, t0 = cpu_seconds(g.pid), time.monotonic()
+            time.sleep(seconds)
+            percent = (cpu_seconds(g.pid) - cpu0) * 100 / (time.monotonic() - t0)
+            if not g.call({"cmd": "state"})["paused"]:
+                raise RuntimeError("the game did not stay paused")
+            g.call({"cmd": "focus", "window": True})
+            return (percent,)
+
+    percent = median([attempt(game) for _ in range(rep)], 0)
+    report.line(f"CPU paused on a level (window focus lost), {seconds} s", f"{percent:.1f} % of a core", percent <= PAUSED_CPU_PERCENT,
+                f"<= {PAUSED_CPU_PERCENT} % of a core")
+
+
 def startup(args, rep, report):
     def game():
         with Game(args.game) as g:
@@ -378,10 +402,12 @@ def main():
         uncapped(args, 3 if quick else 5, report)
         percent = animating(args, 1 if quick else 3, report)
         still(args, 1 if quick else 3, report, percent)
+        paused(args, 1 if quick else 3, report)
         startup(args, 3 if quick else 7, report)
     else:
         for name in ("windowed frame uncapped, level 2", "CPU per frame at the 90 fps cap, all threads",
-                     "CPU sitting on a level, nothing touched", "start-up to the first drawn frame",
+                     "CPU sitting on a level, nothing touched", "CPU paused on a level (window focus lost)",
+                     "start-up to the first drawn frame",
                      "peak resident memory, 10 s in a level"):
             report.skip(name, "xvfb-run is missing")
     allocation(args, report, window)

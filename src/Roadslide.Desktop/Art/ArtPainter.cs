@@ -49,6 +49,10 @@ internal static class ArtPainter
         {
             FeedbackPainter.Draw(canvas, name);
         }
+        else if (LevelMarkPainter.Paints(name))
+        {
+            LevelMarkPainter.Draw(canvas, name);
+        }
         else
         {
             switch (name)

@@ -69,12 +69,35 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    public void SetPaused(bool paused)
+    {
+        held = paused;
+        foreach (var alias in playing.Values)
+        {
+            if (paused)
+            {
+                PauseSound(alias);
+            }
+            else
+            {
+                ResumeSound(alias);
+            }
+        }
+    }
+
+    private bool held;
+
     /// <summary>Keeps looping voices going and loads one newly synthesized clip; call once per frame.</summary>
     public void Update()
     {
         if (bank.Remaining > 0 && bank.TakeReady(out var name, out var samples))
         {
             sounds[name] = Load(samples);
+        }
+
+        if (held)
+        {
+            return;
         }
 
         foreach (var (voice, alias) in playing)

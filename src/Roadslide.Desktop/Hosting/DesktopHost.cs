@@ -19,7 +19,8 @@ public readonly record struct FrameWork(int Quads, float QuadArea, int TextLines
 /// Runs an engine in a native window: creates the engine on the machine's monotonic clock, steps it at the frame
 /// rate, draws and presents the frames whose picture changed (<see cref="FrameRenderer"/>), feeds mouse and
 /// keyboard in, plays sound, follows resizes, toggles full screen on F11, and turns focus loss and regain into the
-/// app's pause and resume. Screenshots and screen reads are the <see cref="WindowCapture"/>'s.
+/// app's pause and resume; while paused the loop holds the game's frames and beats only
+/// <see cref="HeldFrameRate"/> times a second. Screenshots and screen reads are the <see cref="WindowCapture"/>'s.
 /// Nothing touches the window library until <see cref="Run"/>; headless runs never construct one.
 /// </summary>
 public sealed class DesktopHost : IGameHost, IHostWindow
@@ -202,7 +203,15 @@ public sealed class DesktopHost : IGameHost, IHostWindow
                 // Uncapped (for measuring) there is no beat to keep, so every frame is drawn and the figure is a drawn frame's.
                 renderer.DrawEveryFrame = fps <= 0;
                 renderer.BeginFrame(force: capture.HasPending);
+                var away = Engine.IsAway;
                 Engine.Step();
+                if (away && ++heldFrames % HeldRedrawFrames == 0)
+                {
+                    // A held frame draws nothing; now and then the unchanged picture is presented again, so a
+                    // window uncovered while the game is away is not left blank.
+                    renderer.EnsureDrawn();
+                }
+
                 capture.ServePending();
                 if (renderer.Present() && renderer.FramesDrawn == 1)
                 {
@@ -211,7 +220,8 @@ public sealed class DesktopHost : IGameHost, IHostWindow
                 }
 
                 FramesRun++;
-                pacer.WaitForNextFrame(fps);
+                // Away (focus lost, minimised) the loop only looks for the return and the protocol, a few times a second.
+                pacer.WaitForNextFrame(away ? HeldFrameRate : fps);
                 // Presenting and polling are apart (the library's frame end would do both): a still frame presents
                 // nothing but its input is read all the same.
                 PollInputEvents();
@@ -294,6 +304,13 @@ public sealed class DesktopHost : IGameHost, IHostWindow
     private (int Width, int Height)? expectedSize;
     private int framesWaitingForSize;
 
+    /// <summary>Loop beats per second while the game is paused in the background.</summary>
+    public const int HeldFrameRate = 10;
+
+    // Held beats between two presents of the unchanged picture (two seconds).
+    private const int HeldRedrawFrames = 2 * HeldFrameRate;
+    private long heldFrames;
+
     private void TrackFocus()
     {
         if (!Options.PauseOnFocusLoss)
@@ -312,7 +329,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         if (focused != lastFocus)
         {
             lastFocus = focused;
-            Engine.SetPaused(!focused);
+            Engine.SetAway(!focused);
         }
     }
 

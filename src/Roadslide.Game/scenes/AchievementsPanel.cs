@@ -71,16 +71,7 @@ internal static class AchievementsPanel
     // One milestone: its look with a pulse while claimable; children 0 number, 1 levels, 2 effect point, 3 reward.
     private static Template MilestoneButton(AudioSource click) => new("milestone", engine =>
     {
-        var root = new GameObject(engine, "milestone");
-        var rect = root.RectTransform();
-        rect.sizeDelta = ButtonSize;
-        var image = root.AddComponent<Image>();
-        image.sprite = engine.Sprites.Get(ArtCatalog.MilestoneLocked);
-        image.type = ImageType.Sliced;
-        var button = root.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.disabledColor = Color.white;
-        button.onClick.AddListener(click.Play);
+        var root = MenuPanel.ListButton(engine, "milestone", ButtonSize, ArtCatalog.MilestoneLocked, click);
 
         var number = MetaWidgets.Label(root.transform, "Number", "", new Vector2(140f, 140f), 84, Color.white, FontStyle.Bold);
         number.rectTransform.anchoredPosition = new Vector2(-310f, 0f);

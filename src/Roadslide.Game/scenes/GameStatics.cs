@@ -16,7 +16,8 @@ namespace Roadslide.Game.Scenes;
 /// <see cref="UiManager.rewardedInterstitialAds"/>, the review pacing <see cref="ReviewPacing.Current"/>,
 /// <see cref="PivoSelectableBlock.Instances"/>, and the flags that pass state
 /// between scenes (<see cref="GlobalGameManager.showAdaptiveBanner"/>, <see cref="ConsentScreen.Go"/>,
-/// <see cref="ConsentScreen.FromConsentmainmenuAd"/>, <see cref="MyAdsManager.showIfOpenAppIsTrue"/>). It belongs to
+/// <see cref="ConsentScreen.FromConsentmainmenuAd"/>, <see cref="MyAdsManager.showIfOpenAppIsTrue"/>, the level
+/// <see cref="PlayChoice"/>). It belongs to
 /// one engine at a time: binding it to an engine arranges for it to be let go when that engine ends.
 /// </summary>
 internal static class GameStatics
@@ -58,6 +59,7 @@ internal static class GameStatics
         ConsentScreen.Go = false;
         ConsentScreen.FromConsentmainmenuAd = false;
         MyAdsManager.showIfOpenAppIsTrue = false;
+        PlayChoice.Reset();
     }
 
     // Only what is still the ended engine's: a later engine may already have taken the statics over.

@@ -40,6 +40,7 @@ public static class GameplayScene
         BoardPlayScene.Build(engine);
         HintScene.Build(engine, root, ui, manager, content);
         TutorialScene.Build(engine, root, manager, content, levelButtons);
+        AppPanels.Build(engine, null);
         ui.sceneFader = SceneFader.Build(engine);
         ui.gameObject.AddComponent<Inn_App_REview>();
         ServiceObjects.AddAnalytics(engine);

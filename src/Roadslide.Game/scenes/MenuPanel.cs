@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadslide.Platform;
+using Roadslide.Platform.Audio;
 using Roadslide.Platform.Rendering;
 using Roadslide.Platform.UI;
 
@@ -14,6 +15,24 @@ internal static class MenuPanel
         var shade = UIObjects.Image(parent, name, null, Vector2.Zero, MetaWidgets.Night.WithAlpha(alpha));
         shade.rectTransform.Stretch();
         return shade;
+    }
+
+    /// <summary>
+    /// The root of a list button's template: a nine-sliced <paramref name="sprite"/> with a button on it that keeps
+    /// its look when not interactable and clicks <paramref name="click"/>.
+    /// </summary>
+    public static GameObject ListButton(Engine engine, string name, Vector2 size, string sprite, AudioSource click)
+    {
+        var root = new GameObject(engine, name);
+        root.RectTransform().sizeDelta = size;
+        var image = root.AddComponent<Image>();
+        image.sprite = engine.Sprites.Get(sprite);
+        image.type = ImageType.Sliced;
+        var button = root.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.disabledColor = Color.white;
+        button.onClick.AddListener(click.Play);
+        return root;
     }
 
     /// <summary>A panel built hidden, so its behaviours start when the player first opens it, with its board and title.</summary>

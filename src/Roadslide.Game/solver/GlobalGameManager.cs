@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadslide.Game.Board;
+using Roadslide.Game.Meta;
 using Roadslide.Game.Services;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
@@ -113,12 +114,14 @@ public sealed partial class GlobalGameManager : Behaviour
 
     protected override void Start()
     {
-        currentLevel = savingManager.CurrentLevel;
+        // A replay or the daily puzzle plays its own level; the stored level stays as it is.
+        var play = PlayChoice.Current;
+        currentLevel = play.LevelOr(savingManager.CurrentLevel);
         if (LevelGanaerator.instance?.leveldefinitions.Length is { } levels)
         {
             // A stored level the level file does not have (the file shrank, or the store was edited, even to a
             // text) plays the first.
-            if (savingManager.Store.Find(StoreKeys.CurrentLevel) is { IsInt: false, Text: var text })
+            if (play.RecordsProgress && savingManager.Store.Find(StoreKeys.CurrentLevel) is { IsInt: false, Text: var text })
             {
                 Log.Warning($"Stored level \"{text}\" is not one of the {levels} levels; playing level 0.");
                 currentLevel = 0;
@@ -132,7 +135,8 @@ public sealed partial class GlobalGameManager : Behaviour
 
         movesCount = 0;
         hintCounter = savingManager.HintCount;
-        if (savingManager.TutorialCount != 1)
+        // The first tutorial belongs to the first shipped level, not to the daily puzzle in its place.
+        if (savingManager.TutorialCount != 1 && play.Kind != PlayKind.Daily)
         {
             TutorialImage?.SetActive(true);
             tutorialController?.SetActive(true);
@@ -143,7 +147,10 @@ public sealed partial class GlobalGameManager : Behaviour
 
         // The sound switch holds from the first move on, not only from the run (the move sound plays before it).
         CheckAudio();
-        GameEvents.LevelStarted(currentLevel);
+        if (play.Kind != PlayKind.Daily)
+        {
+            GameEvents.LevelStarted(currentLevel);
+        }
     }
 
     /// <summary>Sound off: the move sound and the background sounds are disabled; sound on: enabled.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
+using Roadslide.Game.Meta;
 using Roadslide.Game.Services;
 using Roadslide.Game.Solver;
 using Roadslide.Platform;
@@ -95,9 +96,9 @@ public sealed partial class UiManager
     public IEnumerator AchivementUnlockedData()
     {
         yield return RealtimeWaits.Seconds(NoticeDelaySeconds);
-        // The level-complete step counts the level later; a level completed before is not counted again, so a
-        // replay does not announce a milestone that has not been reached.
-        var completed = savingManager.CurrentLevelUnlockedCount + (savingManager.CurrentLevelUnlocked == 0 ? 1 : 0);
+        // The level-complete step counts the level later; a level completed before is not counted again, and a
+        // replay of an older level or the daily puzzle counts nothing, so neither announces a milestone not reached.
+        var completed = savingManager.CurrentLevelUnlockedCount + (PlayChoice.Current.RecordsProgress && savingManager.CurrentLevelUnlocked == 0 ? 1 : 0);
         for (var k = 1; LevelsPerMilestone * k <= completed; k++)
         {
             savingManager.NotificationAchievementCount = k;
@@ -165,11 +166,15 @@ public sealed partial class UiManager
         SetText(CurrentLevelCompleted, LevelCompletedTitle);
         var reward = LevelReward();
         savingManager.Coins += reward;
-        if (savingManager.CurrentLevelUnlocked == 0)
+        // A replay or the daily puzzle leaves the progress as it is; every solve keeps its own records.
+        var play = PlayChoice.Current;
+        if (play.RecordsProgress && savingManager.CurrentLevelUnlocked == 0)
         {
             savingManager.CurrentLevelUnlocked = 1;
             savingManager.CurrentLevelUnlockedCount += 1;
         }
+
+        play.RecordSolve(GlobalGameManager.instance?.currentLevel ?? 0, GlobalGameManager.instance?.movesCount ?? 0);
 
         SetText(gameComplete.rewardCoinsText, Decimal(reward));
         SetText(gameComplete.totalCoinsText, Decimal(savingManager.Coins));
@@ -191,7 +196,11 @@ public sealed partial class UiManager
         gameCompleted?.SetActive(true);
         var levels = LevelGanaerator.instance?.leveldefinitions.Length ?? 0;
         var stored = savingManager.CurrentLevel;
-        savingManager.CurrentLevel = stored < levels - 1 ? stored + 1 : 0;
+        if (play.RecordsProgress)
+        {
+            savingManager.CurrentLevel = stored < levels - 1 ? stored + 1 : 0;
+        }
+
         yield return RealtimeWaits.Seconds(StarsDelaySeconds);
         StartCoroutine(Activestars());
         var reviewDue = ReviewPacing.Current.reviewAfterCounter();
@@ -203,7 +212,10 @@ public sealed partial class UiManager
         }
 
         Vantor_AdsManager.showAdaptiveBanner();
-        GameEvents.LevelCompleted(GlobalGameManager.instance?.currentLevel ?? 0);
+        if (play.Kind != PlayKind.Daily)
+        {
+            GameEvents.LevelCompleted(GlobalGameManager.instance?.currentLevel ?? 0);
+        }
     }
 
     /// <summary>

@@ -21,6 +21,9 @@ public sealed partial class UiManager : Behaviour
     /// <summary>Header prefix; two spaces before the 1-based level number.</summary>
     public const string LevelPrefix = "Level  ";
 
+    /// <summary>The header while the daily puzzle is played.</summary>
+    public const string DailyTitle = "Daily puzzle";
+
     public static UiManager? instance;
 
     /// <summary>The level-complete panel.</summary>
@@ -121,7 +124,7 @@ public sealed partial class UiManager : Behaviour
         var best = LevelGanaerator.instance?.bestMoves;
         SetText(BestMoves, best is not null && level < best.Length ? Decimal(best[level]) : "");
         SetText(movesCount, "0");
-        SetText(levelNum, LevelPrefix + Decimal(level + 1));
+        SetText(levelNum, PlayChoice.Current.Kind == PlayKind.Daily ? DailyTitle : LevelPrefix + Decimal(level + 1));
         SetText(hintCountText, Decimal(manager.hintCounter));
     }
 

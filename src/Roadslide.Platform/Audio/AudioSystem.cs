@@ -54,6 +54,47 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// The app is in the background (set by <see cref="Engine.SetPaused"/>): every voice is held where it is and
+    /// plays on from there on the return.
+    /// </summary>
+    public bool paused
+    {
+        get => pausedValue;
+        set
+        {
+            pausedValue = value;
+            ApplyHold();
+        }
+    }
+
+    /// <summary>The game holds every voice (its pause overlay), the same way as <see cref="paused"/>.</summary>
+    public bool heldByGame
+    {
+        get => heldByGameValue;
+        set
+        {
+            heldByGameValue = value;
+            ApplyHold();
+        }
+    }
+
+    /// <summary>True while voices are held by either pause.</summary>
+    public bool IsHeld => pausedValue || heldByGameValue;
+
+    private bool pausedValue;
+    private bool heldByGameValue;
+    private bool outputHeld;
+
+    private void ApplyHold()
+    {
+        if (IsHeld != outputHeld)
+        {
+            outputHeld = IsHeld;
+            output?.SetPaused(outputHeld);
+        }
+    }
+
     public IReadOnlyList<Voice> Voices => voices;
 
     /// <summary>The most recent sounds started, oldest first (bounded).</summary>
@@ -81,6 +122,11 @@ public sealed class AudioSystem : IEngineSystem
                 foreach (var v in voices)
                 {
                     output.Start(v);
+                }
+
+                if (outputHeld)
+                {
+                    output.SetPaused(true);
                 }
             }
         }
@@ -110,6 +156,11 @@ public sealed class AudioSystem : IEngineSystem
 
     void IEngineSystem.AfterUpdate()
     {
+        if (IsHeld)
+        {
+            return;
+        }
+
         var dt = engine.Time.UnscaledDeltaTime;
         var frame = engine.Time.FrameCount;
         for (var i = voices.Count - 1; i >= 0; i--)

@@ -44,4 +44,9 @@ public interface IAudioOutput
     void Stop(Voice voice);
 
     void SetVolume(Voice voice, float volume);
+
+    /// <summary>Holds every voice where it is (true) or lets them play on from there (false): the app's pause.</summary>
+    void SetPaused(bool paused)
+    {
+    }
 }

@@ -74,8 +74,16 @@ public sealed partial class Engine : IDisposable
     /// <summary>True during the end-of-frame routine step.</summary>
     public bool InEndOfFrame => Time.InEndOfFrame;
 
-    /// <summary>True between the app's pause and resume.</summary>
+    /// <summary>
+    /// True between the app's pause and resume: while it is away (<see cref="IsAway"/>) or paused by a call of
+    /// <see cref="SetPaused"/> (a full-screen ad over the game).
+    /// </summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>True while the app is in the background (the window lost the focus or is minimised): frames are held.</summary>
+    public bool IsAway { get; private set; }
+
+    private bool pausedByCall;
 
     /// <summary>Objects created and not yet destroyed.</summary>
     public int ObjectCount => lifecycle.Objects.Count;
@@ -88,16 +96,61 @@ public sealed partial class Engine : IDisposable
 
     public T? GetSystem<T>() where T : class, IEngineSystem => schedule.GetSystem<T>();
 
-    /// <summary>Runs one frame, in the order <see cref="FrameSchedule"/> documents.</summary>
+    /// <summary>
+    /// Runs one frame, in the order <see cref="FrameSchedule"/> documents; while <see cref="IsAway"/> the frame is
+    /// held instead (the clocks move, nothing of the game runs).
+    /// </summary>
     public void Step()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (IsAway)
+        {
+            schedule.Hold();
+            return;
+        }
+
         schedule.Step();
     }
 
-    /// <summary>The app lost (true) or regained (false) the foreground: every awake behaviour of an active object hears it.</summary>
+    /// <summary>
+    /// The app is paused (true) or resumed (false) while it stays on screen, as under a full-screen ad: every
+    /// awake behaviour of an active object hears the change of <see cref="IsPaused"/>, once per change. Frames go on.
+    /// </summary>
     public void SetPaused(bool paused)
     {
+        pausedByCall = paused;
+        ApplyPause();
+    }
+
+    /// <summary>
+    /// The app leaves (true) or comes back to (false) the foreground: the window lost or regained the focus. The
+    /// behaviours hear the pause and the resume as from <see cref="SetPaused"/> (once each; not while a call keeps
+    /// the app paused anyway), the sound is held while away (<see cref="AudioSystem.paused"/>), and from leaving
+    /// until the return frames are held: the game logic does not step, as an app in the background.
+    /// </summary>
+    public void SetAway(bool away)
+    {
+        if (IsAway == away)
+        {
+            return;
+        }
+
+        IsAway = away;
+        if (away)
+        {
+            ApplyPause();
+            Audio.paused = true;
+        }
+        else
+        {
+            Audio.paused = false;
+            ApplyPause();
+        }
+    }
+
+    private void ApplyPause()
+    {
+        var paused = pausedByCall || IsAway;
         if (IsPaused == paused)
         {
             return;

@@ -21,6 +21,7 @@ namespace Roadslide.Platform;
 /// <item>end-of-frame routines;</item>
 /// <item>destroys that are due, then a pending scene load, then the store commit.</item>
 /// </list>
+/// While the app is paused (in the background) a frame is held instead (<see cref="Hold"/>).
 /// Lifecycle calls caused by creation, activation and enabling (Awake, OnEnable, OnDisable) happen at once, at the
 /// point of the call; Start waits for the next Start point; destroys wait for the last step.
 /// </summary>
@@ -61,6 +62,13 @@ internal sealed class FrameSchedule(
 
         return null;
     }
+
+    /// <summary>
+    /// A frame of an app in the background: only the clocks move (<see cref="GameTime.Hold"/>). No input, no
+    /// behaviour, routine, delayed call or system runs, nothing is drawn and the store has nothing to commit;
+    /// queued input and main-thread work wait for the return.
+    /// </summary>
+    public void Hold() => time.Hold(clock.Seconds);
 
     public void Step()
     {

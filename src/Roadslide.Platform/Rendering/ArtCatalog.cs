@@ -150,6 +150,18 @@ public static class ArtCatalog
 
     // ---- end of the main-menu meta ----
 
+    // ---- level select ----
+
+    /// <summary>The tick on a completed level's button: a white check on a dark green disc.</summary>
+    public const string LevelTick = "level.tick";
+
+    /// <summary>The padlock on a locked level's button.</summary>
+    public const string LevelLock = "level.lock";
+
+    public static readonly IReadOnlyList<string> LevelSelectMarks = [LevelTick, LevelLock];
+
+    // ---- end of the level select ----
+
     /// <summary>The road kinds that have a fixed look.</summary>
     public static readonly IReadOnlyList<string> RoadKinds = [Vertical, Horizontal, DownLeft, DownRight, UpLeft, UpRight];
 
@@ -230,6 +242,11 @@ public static class ArtCatalog
 
         yield return Ui(IconUndo, 128, 128, 0);
         yield return Board(TileMatched, TilePixels, TilePixels);
+
+        foreach (var mark in LevelSelectMarks)
+        {
+            yield return Ui(mark, 96, 96, 0);
+        }
     }
 
     private static ArtEntry Board(string name, int width, int height, Vector2? pivot = null) =>

@@ -86,6 +86,19 @@ public sealed class GameTime
         lastClock = clockSeconds;
     }
 
+    /// <summary>
+    /// A frame held while the app is in the background: real time moves on to the clock (real-time waits that
+    /// span the pause are over on return, as on a phone), while game time, the frame count and the frame times
+    /// stand still, and the first frame after the return is a normal frame, not one long gap.
+    /// </summary>
+    internal void Hold(double clockSeconds)
+    {
+        lastClock = clockSeconds;
+        RealTime = clockSeconds - startClock;
+        DeltaTime = 0f;
+        UnscaledDeltaTime = 0f;
+    }
+
     internal void BeginFrame(double clockSeconds)
     {
         lastClock ??= clockSeconds;

@@ -147,6 +147,8 @@ public static class WindowAutomation
     private static IEnumerable<JsonObject?> PressButton(AutomationContext c, Button button)
     {
         var before = button.clickCount;
+        // A button a scroll view hides (a long list) is scrolled into sight first, as the keyboard focus does.
+        button.GetComponentInParent<ScrollView>()?.ScrollIntoView(button.rectTransform);
         var centre = button.rectTransform.screenCenter;
         var input = c.Engine.Input;
         input.QueueMouseButton(0, true, centre);
@@ -275,7 +277,7 @@ public static class WindowAutomation
 
     private static IEnumerable<JsonObject?> SetPaused(AutomationContext c, bool paused)
     {
-        c.Engine.SetPaused(paused);
+        c.Engine.SetAway(paused);
         return Reply(new JsonObject { ["paused"] = c.Engine.IsPaused });
     }
 

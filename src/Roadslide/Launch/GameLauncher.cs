@@ -160,6 +160,7 @@ public sealed class GameLauncher(TextWriter stderr)
         MenuMetaAutomation.Register(registry);
         AdsAutomation.Register(registry);
         BoardPlayAutomation.Register(registry);
+        AppAutomation.Register(registry);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));
     }

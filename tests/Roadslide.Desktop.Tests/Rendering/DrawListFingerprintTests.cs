@@ -17,6 +17,8 @@ public sealed class DrawListFingerprintTests : IDisposable
     private readonly SpriteRenderer tile;
     private readonly UIText label;
     private readonly Image bar;
+    private readonly Button ok;
+    private readonly Button cancel;
 
     public DrawListFingerprintTests()
     {
@@ -31,7 +33,12 @@ public sealed class DrawListFingerprintTests : IDisposable
         bar = UIObjects.Image(canvas.transform, "Bar", engine.Sprites.Get(ArtCatalog.Button), new Vector2(400f, 60f));
         bar.type = ImageType.Filled;
         bar.fillAmount = 0.5f;
+        ok = UIObjects.Button(canvas.transform, "Ok", "OK", engine.Sprites.Get(ArtCatalog.Button), new Vector2(200f, 100f));
+        ok.rectTransform.anchoredPosition = new Vector2(-300f, -600f);
+        cancel = UIObjects.Button(canvas.transform, "Cancel", "Cancel", engine.Sprites.Get(ArtCatalog.Button), new Vector2(200f, 100f));
+        cancel.rectTransform.anchoredPosition = new Vector2(300f, -600f);
         engine.Step();
+        Assert.True(engine.UI.Keyboard.Focus(ok));
     }
 
     public void Dispose() => engine.Dispose();
@@ -61,6 +68,8 @@ public sealed class DrawListFingerprintTests : IDisposable
         { "camera moved a pixel", true },
         { "window resized", true },
         { "particles emitted", true },
+        { "keyboard focus moved to another button", true },
+        { "keyboard focus dropped", true },
     };
 
     [Theory]
@@ -134,6 +143,12 @@ public sealed class DrawListFingerprintTests : IDisposable
                 break;
             case "background changed":
                 camera.backgroundColor = Color.FromBytes(10, 20, 30);
+                break;
+            case "keyboard focus moved to another button":
+                Assert.True(engine.UI.Keyboard.Focus(cancel));
+                break;
+            case "keyboard focus dropped":
+                engine.UI.Keyboard.Focus(null);
                 break;
             case "camera moved a pixel":
                 camera.transform.position += new Vector3(Pixel, 0f, 0f);

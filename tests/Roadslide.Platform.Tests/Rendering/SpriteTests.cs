@@ -21,6 +21,7 @@ public class SpriteTests
             "complete.face.starry", "complete.ribbon", "complete.sparkle",
             "wheel", "wheel.pointer", "milestone.locked", "milestone.claimable", "milestone.claimed",
             "icon.undo", "tile.matched",
+            "level.tick", "level.lock",
         ];
         foreach (var name in names)
         {

@@ -1,0 +1,48 @@
+using Roadslide.Platform;
+using Roadslide.Platform.Input;
+
+namespace Roadslide.Game.Meta;
+
+/// <summary>
+/// The help panel `Help`: the goal of the game and its keys. F1 or the menu's "?" button (`OpenHelp`) shows it;
+/// F1 again, Escape or its `CloseHelp` button hide it.
+/// </summary>
+public sealed class HelpPanel : Behaviour
+{
+    /// <summary>The panel, built hidden.</summary>
+    public GameObject? panel;
+
+    public bool IsShown => panel is { activeSelf: true };
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.F1))
+        {
+            if (IsShown)
+            {
+                Close();
+            }
+            else
+            {
+                Open();
+            }
+        }
+        else if (IsShown && input.GetKeyDown(Key.Escape))
+        {
+            escapeFrame = Time.FrameCount;
+            Close();
+        }
+    }
+
+    private int escapeFrame = -1;
+
+    /// <summary>This frame's Escape closed the help, so a panel behind it stays open.</summary>
+    public bool UsedEscapeThisFrame => escapeFrame == Time.FrameCount;
+
+    /// <summary>The `OpenHelp` button and F1.</summary>
+    public void Open() => panel?.SetActive(true);
+
+    /// <summary>The `CloseHelp` button, F1 and Escape.</summary>
+    public void Close() => panel?.SetActive(false);
+}

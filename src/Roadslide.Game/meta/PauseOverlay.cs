@@ -1,0 +1,80 @@
+using Roadslide.Platform;
+using Roadslide.Platform.Input;
+
+namespace Roadslide.Game.Meta;
+
+/// <summary>
+/// The pause by hand: P shows the overlay `PauseOverlay` and P again, or its `Resume` button, takes it away. While
+/// it shows, game time stands still (time scale 0: no glide, no physics step, no game-time wait) and every sound is
+/// held; the overlay covers the screen, so nothing behind it takes a press or the keyboard focus. Leaving the
+/// window is the other pause (the app in the background), which the engine and the host run.
+/// </summary>
+public sealed class PauseOverlay : Behaviour
+{
+    /// <summary>The overlay: a shade over everything with its `Resume` button.</summary>
+    public GameObject? panel;
+
+    private float scaleBefore = 1f;
+
+    /// <summary>True while the overlay shows.</summary>
+    public bool IsShown { get; private set; }
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.P))
+        {
+            if (IsShown)
+            {
+                Resume();
+            }
+            else
+            {
+                Pause();
+            }
+        }
+    }
+
+    /// <summary>Shows the overlay and stops game time and sound; nothing when it already shows.</summary>
+    public void Pause()
+    {
+        if (IsShown)
+        {
+            return;
+        }
+
+        IsShown = true;
+        scaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+        Engine.Audio.heldByGame = true;
+        panel?.SetActive(true);
+    }
+
+    /// <summary>The `Resume` button: hides the overlay, and game time and sound go on from where they stood.</summary>
+    public void Resume()
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+
+        IsShown = false;
+        panel?.SetActive(false);
+        Release();
+    }
+
+    // A scene left while paused must not leave the next one frozen.
+    protected override void OnDestroy()
+    {
+        if (IsShown)
+        {
+            IsShown = false;
+            Release();
+        }
+    }
+
+    private void Release()
+    {
+        Time.TimeScale = scaleBefore;
+        Engine.Audio.heldByGame = false;
+    }
+}
