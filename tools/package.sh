@@ -88,12 +88,16 @@ for rid in "${rids[@]}"; do
     # Self-contained single file, not trimmed (docs/packaging.md says why); the native libraries stay beside the
     # executable rather than being unpacked into the user's home at start. ReadyToRun code comes from this
     # publish itself, so the build's own ReadyToRun pass is skipped. The Windows executable is a windowed
-    # program (no console window beside the game).
+    # program (no console window beside the game) and carries the icon.
     gui=false
-    [ "$rid" = win-x64 ] && gui=true
+    icon=
+    if [ "$rid" = win-x64 ]; then
+        gui=true
+        icon=$work/icons/roadslide.ico
+    fi
     if ! dotnet publish src/Roadslide/Roadslide.csproj -c Release -r "$rid" --self-contained true -nologo -v quiet \
         -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:PublishTrimmed=false \
-        -p:RoadslideReadyToRunPass=true -p:RoadslideWindowsGui=$gui \
+        -p:RoadslideReadyToRunPass=true -p:RoadslideWindowsGui=$gui -p:RoadslideWindowsIcon="$icon" \
         -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
         -o "$out" > "$work/publish-$rid.log" 2>&1; then
         echo "package.sh: $rid did not build:" >&2
@@ -114,6 +118,7 @@ for rid in "${rids[@]}"; do
         continue
     fi
     cp -R "$work/icons" "$out/icons"
+    [ "$rid" = win-x64 ] || rm -f "$out/icons/roadslide.ico"
     if [ "$rid" = linux-x64 ]; then
         cp packaging/linux/roadslide.desktop "$out/roadslide.desktop"
         cp packaging/linux/install.sh "$out/install.sh"

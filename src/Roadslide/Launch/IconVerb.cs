@@ -6,7 +6,8 @@ namespace Roadslide.Launch;
 
 /// <summary>
 /// <c>roadslide icons --out DIR</c>: writes the game's icon in every desktop size, in the hicolor theme's layout
-/// (<c>DIR/SIZExSIZE/apps/roadslide.png</c>). Packaging runs it; no window is opened.
+/// (<c>DIR/SIZExSIZE/apps/roadslide.png</c>), and the Windows icon <c>DIR/roadslide.ico</c>. Packaging runs it;
+/// no window is opened.
 /// </summary>
 public static class IconVerb
 {
@@ -33,7 +34,7 @@ public static class IconVerb
         try
         {
             var written = IconFiles.Write(folder);
-            stdout.WriteLine($"wrote {written.Count} icons ({string.Join(", ", IconFiles.Sizes)} px) below {Path.GetFullPath(folder)}");
+            stdout.WriteLine($"wrote {written.Count} icon files ({string.Join(", ", IconFiles.Sizes)} px, and {IconFiles.WindowsFileName}) below {Path.GetFullPath(folder)}");
             return ExitCodes.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,7 +13,8 @@ public class IconPainterTests
         {
             var written = IconFiles.Write(folder.FullName);
             Assert.Equal([16, 24, 32, 48, 64, 128, 256, 512], IconFiles.Sizes);
-            Assert.Equal(IconFiles.Sizes.Count, written.Count);
+            Assert.Equal(IconFiles.Sizes.Count + 1, written.Count);
+            Assert.Contains(Path.Combine(folder.FullName, "roadslide.ico"), written);
             foreach (var size in IconFiles.Sizes)
             {
                 var path = Path.Combine(folder.FullName, $"{size}x{size}", "apps", "roadslide.png");
@@ -57,6 +58,31 @@ public class IconPainterTests
         var icon = IconPainter.Paint(size);
         var star = icon.At(new System.Numerics.Vector2(72f, 70f));
         Assert.True(star.R > 0.8f && star.G > 0.6f && star.B < 0.5f, $"{size}: {star} is not gold");
+    }
+
+    [Fact]
+    public void The_windows_icon_holds_each_size_as_a_png_listed_in_its_directory()
+    {
+        var ico = IconFiles.Ico(IconFiles.WindowsSizes);
+        Assert.Equal((0, 1, 7), (BitConverter.ToUInt16(ico, 0), BitConverter.ToUInt16(ico, 2), (int)BitConverter.ToUInt16(ico, 4)));
+        var end = 6 + 16 * 7;
+        for (var i = 0; i < 7; i++)
+        {
+            var entry = 6 + 16 * i;
+            var size = IconFiles.WindowsSizes[i];
+            Assert.Equal(size == 256 ? 0 : size, ico[entry]);
+            Assert.Equal(ico[entry], ico[entry + 1]);
+            Assert.Equal(32, BitConverter.ToUInt16(ico, entry + 6));
+            var length = BitConverter.ToInt32(ico, entry + 8);
+            var offset = BitConverter.ToInt32(ico, entry + 12);
+            Assert.Equal(end, offset);
+            end = offset + length;
+            var (w, h, _) = PngFile.Decode(ico[offset..end]);
+            Assert.Equal((size, size), (w, h));
+        }
+
+        Assert.Equal(ico.Length, end);
+        Assert.Throws<ArgumentOutOfRangeException>(() => IconFiles.Ico([512]));
     }
 
     [Theory]

@@ -21,7 +21,8 @@ public class IconVerbTests
             var target = Path.Combine(root.FullName, "made", "icons");
             var (exit, output, error) = Run("icons", "--out", target);
             Assert.Equal((0, ""), (exit, error));
-            Assert.Contains("wrote 8 icons", output);
+            Assert.Contains("wrote 9 icon files", output);
+            Assert.True(File.Exists(Path.Combine(target, "roadslide.ico")));
             var files = Directory.GetFiles(target, "*.png", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(target, f)).Order();
             Assert.Equal(
                 new[] { 128, 16, 24, 256, 32, 48, 512, 64 }.Select(s => Path.Combine($"{s}x{s}", "apps", "roadslide.png")),
