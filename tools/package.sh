@@ -33,7 +33,7 @@ dist=$(cd "$dist" && pwd -P)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-# Archives carry the last commit's time and no owner, so the same tree gives the same archive.
+# Archive entries carry the last commit's time and no owner: nothing of the machine that packed them.
 epoch=$(git log -1 --format=%ct 2>/dev/null || echo 0)
 
 # The icons are painted by the game's own art code, through the framework-dependent build of this machine.
