@@ -178,6 +178,14 @@ class Report:
     def skip(self, name, why):
         print(f"{name}: skipped ({why})", flush=True)
 
+    def finish(self):
+        """Prints the verdict; returns the exit code (1 when a figure missed its goal)."""
+        if self.missed:
+            print(f"{len(self.missed)} figure(s) missed their goal: {'; '.join(self.missed)}", flush=True)
+            return 1
+        print("every figure met its goal", flush=True)
+        return 0
+
 
 def pick_drag(board):
     """A movable tile and a free neighbouring cell; a tile outside the designed road first, so moving it back
@@ -412,11 +420,7 @@ def main():
             report.skip(name, "xvfb-run is missing")
     allocation(args, report, window)
     validate(args, 1 if quick else 3, report)
-    if report.missed:
-        print(f"{len(report.missed)} figure(s) missed their goal: {'; '.join(report.missed)}", flush=True)
-        return 1
-    print("every figure met its goal", flush=True)
-    return 0
+    return report.finish()
 
 
 if __name__ == "__main__":

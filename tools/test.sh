@@ -25,6 +25,12 @@ if [ ${#need_pkgs[@]} -gt 0 ]; then
   fi
 fi
 
+# The release check validates the desktop entry with desktop-file-validate when it can be had (not required).
+if ! command -v desktop-file-validate >/dev/null 2>&1 && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+  { apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq desktop-file-utils >/dev/null; } 2>/dev/null \
+    || log "could not install desktop-file-utils: the desktop entry is checked without desktop-file-validate"
+fi
+
 log "build"
 dotnet build Roadslide.sln -c Release -nologo -v quiet
 
@@ -52,6 +58,14 @@ if [ -x tools/smoke/window-smoke.sh ] || [ -f tools/smoke/window-smoke.sh ]; the
     bash tools/smoke/window-smoke.sh "$exe"
     passed=$((passed + 1))
   fi
+fi
+
+# The self-contained linux-x64 release, run without .NET, and its installer (tools/release-check.sh);
+# ROADSLIDE_RELEASE_CHECK=0 leaves it out of a quick local run.
+if [ "${ROADSLIDE_RELEASE_CHECK:-1}" != 0 ]; then
+  log "release check"
+  bash tools/release-check.sh
+  passed=$((passed + 1))
 fi
 
 echo "tests: ${passed:-0} passed, ${failed:-0} failed"

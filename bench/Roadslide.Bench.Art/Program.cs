@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.IO.Compression;
 using Roadslide.Desktop.Art;
 using Roadslide.Platform.Rendering;
 
@@ -60,7 +59,7 @@ if (args2.IndexOf("--png") is var p and >= 0)
     Directory.CreateDirectory(dir);
     foreach (var (name, picture) in all)
     {
-        File.WriteAllBytes(Path.Combine(dir, name + ".png"), Png.Encode(picture.ToRgbaTopDown(), picture.Width, picture.Height));
+        File.WriteAllBytes(Path.Combine(dir, name + ".png"), PngFile.Encode(picture.ToRgbaTopDown(), picture.Width, picture.Height));
     }
 
     Console.WriteLine($"wrote {all.Count} PNGs to {dir}");
@@ -88,8 +87,8 @@ static int Diff(string a, string b)
     foreach (var fileA in Directory.GetFiles(a, "*.png").Order())
     {
         var name = Path.GetFileName(fileA);
-        var (wa, ha, pa) = Png.Decode(File.ReadAllBytes(fileA));
-        var (wb, hb, pb) = Png.Decode(File.ReadAllBytes(Path.Combine(b, name)));
+        var (wa, ha, pa) = PngFile.Decode(File.ReadAllBytes(fileA));
+        var (wb, hb, pb) = PngFile.Decode(File.ReadAllBytes(Path.Combine(b, name)));
         if (wa != wb || ha != hb)
         {
             Console.WriteLine($"  {name}: size {wa}x{ha} vs {wb}x{hb}");
@@ -125,111 +124,4 @@ static int Diff(string a, string b)
 
     Console.WriteLine($"worst visible difference: {worst} levels");
     return worst <= 2 ? 0 : 1;
-}
-
-// A minimal PNG writer and reader for 8-bit RGBA, no filtering.
-internal static class Png
-{
-    private static readonly uint[] Crc = MakeCrc();
-
-    public static byte[] Encode(byte[] rgba, int width, int height)
-    {
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            for (var y = 0; y < height; y++)
-            {
-                z.WriteByte(0);
-                z.Write(rgba, y * width * 4, width * 4);
-            }
-        }
-
-        using var png = new MemoryStream();
-        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        var header = new byte[13];
-        WriteBe(header, 0, (uint)width);
-        WriteBe(header, 4, (uint)height);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", raw.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    public static (int Width, int Height, byte[] Rgba) Decode(byte[] png)
-    {
-        var width = (int)ReadBe(png, 16);
-        var height = (int)ReadBe(png, 20);
-        using var idat = new MemoryStream();
-        for (var at = 8; at < png.Length;)
-        {
-            var length = (int)ReadBe(png, at);
-            var type = System.Text.Encoding.ASCII.GetString(png, at + 4, 4);
-            if (type == "IDAT")
-            {
-                idat.Write(png, at + 8, length);
-            }
-
-            at += 12 + length;
-        }
-
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        var rgba = new byte[width * height * 4];
-        for (var y = 0; y < height; y++)
-        {
-            if (z.ReadByte() != 0)
-            {
-                throw new InvalidDataException("only unfiltered rows are read");
-            }
-
-            z.ReadExactly(rgba, y * width * 4, width * 4);
-        }
-
-        return (width, height, rgba);
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var buffer = new byte[data.Length + 12];
-        WriteBe(buffer, 0, (uint)data.Length);
-        System.Text.Encoding.ASCII.GetBytes(type, 0, 4, buffer, 4);
-        data.CopyTo(buffer, 8);
-        var crc = 0xffffffffu;
-        for (var i = 4; i < 8 + data.Length; i++)
-        {
-            crc = Crc[(crc ^ buffer[i]) & 0xff] ^ (crc >> 8);
-        }
-
-        WriteBe(buffer, 8 + data.Length, crc ^ 0xffffffffu);
-        s.Write(buffer);
-    }
-
-    private static uint[] MakeCrc()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xedb88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
-    }
-
-    private static void WriteBe(byte[] b, int at, uint v)
-    {
-        b[at] = (byte)(v >> 24);
-        b[at + 1] = (byte)(v >> 16);
-        b[at + 2] = (byte)(v >> 8);
-        b[at + 3] = (byte)v;
-    }
-
-    private static uint ReadBe(byte[] b, int at) => (uint)(b[at] << 24 | b[at + 1] << 16 | b[at + 2] << 8 | b[at + 3]);
 }

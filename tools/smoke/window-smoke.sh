@@ -6,6 +6,7 @@
 #
 # Needs xvfb-run, xauth and Mesa's software OpenGL (Debian: xvfb xauth libgl1-mesa-dri libglx-mesa0) and python3.
 # Without xvfb-run it says so and exits 0 (the test cannot run here); set ROADSLIDE_SMOKE_REQUIRED=1 to fail instead.
+# ROADSLIDE_SMOKE_LOG=FILE keeps the game's log (standard error) of a passing run there.
 set -euo pipefail
 
 exe="${1:?usage: window-smoke.sh PATH/TO/roadslide [arguments...]}"
@@ -112,4 +113,6 @@ if len(colours) < 16:
 print(f"window smoke: screenshot {width}x{height} with {len(colours)}+ distinct colours")
 PY
 
+# The game's log of the passing run, for callers that check more of it (tools/release-check.sh).
+[[ -z "${ROADSLIDE_SMOKE_LOG:-}" ]] || cp "$work/log" "$ROADSLIDE_SMOKE_LOG"
 echo "window smoke: passed"

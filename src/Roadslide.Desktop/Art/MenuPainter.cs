@@ -68,14 +68,16 @@ internal static class MenuPainter
         c.Fill(dashes, Palette.CentreLine);
     }
 
-    // 320 × 320: a rounded grass plate with a curved road across it and a gold star at its end.
+    // 320 × 320 units (pixels in the catalogue; the icon paints it at other sizes): a rounded grass plate with a
+    // curved road across it and a gold star at its end.
     private static void Badge(PixelCanvas c)
     {
-        var half = new Vector2(c.Width / 2f - 8f, c.Height / 2f - 8f);
+        var side = c.Width / c.PixelsPerUnit;
+        var half = new Vector2(side / 2f - 8f, side / 2f - 8f);
         const float radius = 64f;
         c.Fill(new Box(new Vector2(0f, -6f), half, radius), Palette.Ink.WithAlpha(0.35f));
         c.Fill(new Box(new Vector2(0f, 2f), half - new Vector2(0f, 4f), radius), Palette.GrassDark);
-        c.Fill(new Box(new Vector2(0f, 4f), half - new Vector2(10f, 12f), radius - 10f), p => Paint.Mix(Palette.Grass, Palette.GrassLight, 0.5f + p.Y / c.Height));
+        c.Fill(new Box(new Vector2(0f, 4f), half - new Vector2(10f, 12f), radius - 10f), p => Paint.Mix(Palette.Grass, Palette.GrassLight, 0.5f + p.Y / side));
         // A quarter of a road about the lower-left corner, clipped to the plate.
         float Plate(Vector2 p) => Sdf.Box(p, new Vector2(0f, 4f), half - new Vector2(10f, 12f), radius - 10f);
         var corner = new Vector2(-half.X + 10f, -half.Y + 12f);

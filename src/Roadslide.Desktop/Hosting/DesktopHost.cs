@@ -140,6 +140,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         // The art is painted and the font found while the window opens; both need no window.
         var painting = ArtPainting.Start();
         var finding = Task.Run(() => FontLocator.Find(Options.FontPath));
+        var icon = WindowIcon.Paint();
 
         // The protocol owns standard output: the window library must not print there.
         SetTraceLogLevel(TraceLogLevel.None);
@@ -158,6 +159,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         {
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(180, 320);
+            Engine.Log.Info($"Window icon set ({WindowIcon.Apply(icon.GetAwaiter().GetResult())} px)");
             var font = finding.GetAwaiter().GetResult();
             FontFile = font.Path;
             if (font.Warning)

@@ -88,6 +88,8 @@ public static class RoadslideCommandLine
             root.Subcommands.Add(levels());
         }
 
+        root.Subcommands.Add(IconVerb.Build(stdout, stderr));
+
         var parsed = root.Parse(args, ArgumentRules.Parser());
         if (parsed.Errors.Count > 0)
         {
