@@ -82,7 +82,8 @@ internal static class AppPanels
 
     private static GameObject BuildPause(Engine engine, Transform root, AudioSource? click, PauseOverlay pause)
     {
-        var shade = MenuPanel.Shade(root, "PauseOverlay", 0.8f);
+        // Nearly opaque: the words must read over whatever panel the game was paused on.
+        var shade = MenuPanel.Shade(root, "PauseOverlay", 0.94f);
         var title = MetaWidgets.Label(shade.transform, "Title", "Paused", new Vector2(900f, 180f), 130, Color.white, FontStyle.Bold);
         title.rectTransform.anchoredPosition = new Vector2(0f, 260f);
         var caption = MetaWidgets.Label(shade.transform, "Caption", "Press P or Resume to go on", new Vector2(900f, 80f), 48, MetaWidgets.Light);

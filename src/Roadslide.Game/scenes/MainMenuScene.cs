@@ -76,7 +76,8 @@ public static class MainMenuScene
     {
         var pill = UIObjects.Image(parent, "coinsTop", engine.Sprites.Get(ArtCatalog.Button), new Vector2(300f, 110f), MetaWidgets.Night.WithAlpha(0.75f));
         pill.raycastTarget = false;
-        MetaWidgets.Place(pill.rectTransform, new Vector2(1f, 1f), new Vector2(-40f, -40f));
+        // Below the strip a top banner ad takes (about 100 canvas units), so the balance always shows.
+        MetaWidgets.Place(pill.rectTransform, new Vector2(1f, 1f), new Vector2(-40f, -130f));
         var star = UIObjects.Image(pill.transform, "Star", engine.Sprites.Get(ArtCatalog.Star), new Vector2(84f, 84f));
         star.raycastTarget = false;
         star.rectTransform.anchoredPosition = new Vector2(-92f, 0f);

@@ -39,7 +39,7 @@ internal static class MenuExtras
         var panels = AppPanels.Build(engine, click);
         var help = UIObjects.Button(root, "OpenHelp", "?", engine.Sprites.Get(ArtCatalog.ButtonRound), new Vector2(120f, 120f), 72, Color.white);
         help.targetGraphic!.color = MetaWidgets.Night.WithAlpha(0.75f);
-        MetaWidgets.Place(help.rectTransform, new Vector2(0f, 1f), new Vector2(40f + 60f, -40f - 55f));
+        MetaWidgets.Place(help.rectTransform, new Vector2(0f, 1f), new Vector2(40f + 60f, -130f - 55f));
         help.onClick.AddListener(click.Play);
         help.onClick.AddListener(panels.Help.Open);
         return [openLevels, daily, help];

@@ -127,7 +127,10 @@ public static class TutorialScene
     // Above the bottom bar; takes no presses.
     private static GameObject Caption(Engine engine, Transform root)
     {
-        var banner = Banner(engine, root, "TutorialImage", "Follow the hand: slide the tile into place", 44, 0f, 250f);
+        var banner = Banner(engine, root, "TutorialImage", TutorialCaption.FirstLevelText, 44, 0f, 250f);
+        var words = banner.AddComponent<TutorialCaption>();
+        words.backing = banner.GetComponent<Image>();
+        words.caption = banner.transform.GetChild(0).gameObject.GetComponent<Text>();
         banner.SetActive(false);
         return banner;
     }

@@ -38,6 +38,23 @@ public sealed class HintAndTutorialSceneTests
             o => Assert.False(o!.activeSelf));
     }
 
+    // Until the first tutorial is over the image shows on every level; only the two guided levels give it words.
+    [Theory]
+    [InlineData(0, TutorialCaption.FirstLevelText)]
+    [InlineData(1, TutorialCaption.SecondLevelText)]
+    [InlineData(2, null)]
+    public void The_tutorial_image_speaks_only_on_the_guided_levels(int level, string? words)
+    {
+        using var h = new BoardHarness(RoadFile(true, Road(steps: true), Road(marked: true), Road()), level);
+        h.Frames(2);
+        var image = h.Manager.TutorialImage!;
+        Assert.True(image.activeInHierarchy);
+        var caption = image.GetComponent<TutorialCaption>()!;
+        Assert.Equal(words is not null, caption.caption!.enabled);
+        Assert.Equal(words is not null, caption.backing!.enabled);
+        Assert.Equal(words ?? "", caption.caption.text);
+    }
+
     [Fact]
     public void The_hint_slots_lie_on_the_grid_cells_in_slot_order_inside_the_overlay()
     {
