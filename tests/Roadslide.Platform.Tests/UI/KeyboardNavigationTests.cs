@@ -40,9 +40,9 @@ public class KeyboardNavigationTests
     {
         using var scene = new UITestScene();
         var clicks = new List<string>();
-        foreach (var spec in layout.Split(' '))
+        foreach (var entry in layout.Split(' '))
         {
-            var parts = spec.Split('@', ',');
+            var parts = entry.Split('@', ',');
             scene.Button(parts[0], new Vector2(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture)), Size, clicks);
         }
 
