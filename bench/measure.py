@@ -393,6 +393,10 @@ def validate(args, rep, report):
     report.line(f"levels validate, {levels} levels", f"{wall:.2f} s wall, {cores:.1f} cores, {per_core / 1e6:.2f} M states/s per core", met, goal)
 
 
+# The figures by group, for --only (still: the CPU of a still level and the peak memory 10 s in).
+GROUPS = ("uncapped", "animating", "still", "paused", "startup", "allocation", "validate")
+
+
 def main():
     p = argparse.ArgumentParser(description=__doc__)
     p.add_argument("--game", required=True)
@@ -401,25 +405,36 @@ def main():
     p.add_argument("--font")
     p.add_argument("--quick", action="store_true")
     p.add_argument("--no-window", action="store_true")
+    p.add_argument("--only", help="comma-separated groups to measure: " + ", ".join(GROUPS))
     args = p.parse_args()
+    only = set(GROUPS if not args.only else args.only.split(","))
+    if not only <= set(GROUPS):
+        p.error(f"unknown group(s) {', '.join(sorted(only - set(GROUPS)))}; known: {', '.join(GROUPS)}")
     report = Report()
     window = not args.no_window
     quick = args.quick
     print(f"{'quick' if quick else 'full'} run, {os.cpu_count()} cores, medians of alternating game and bare runs", flush=True)
+    print(f"game: {args.game}", flush=True)
     if window:
-        uncapped(args, 3 if quick else 5, report)
-        percent = animating(args, 1 if quick else 3, report)
-        still(args, 1 if quick else 3, report, percent)
-        paused(args, 1 if quick else 3, report)
-        startup(args, 3 if quick else 7, report)
+        if "uncapped" in only:
+            uncapped(args, 3 if quick else 5, report)
+        percent = animating(args, 1 if quick else 3, report) if "animating" in only else None
+        if "still" in only:
+            still(args, 1 if quick else 3, report, percent)
+        if "paused" in only:
+            paused(args, 1 if quick else 3, report)
+        if "startup" in only:
+            startup(args, 3 if quick else 7, report)
     else:
         for name in ("windowed frame uncapped, level 2", "CPU per frame at the 90 fps cap, all threads",
                      "CPU sitting on a level, nothing touched", "CPU paused on a level (window focus lost)",
                      "start-up to the first drawn frame",
                      "peak resident memory, 10 s in a level"):
             report.skip(name, "xvfb-run is missing")
-    allocation(args, report, window)
-    validate(args, 1 if quick else 3, report)
+    if "allocation" in only:
+        allocation(args, report, window)
+    if "validate" in only:
+        validate(args, 1 if quick else 3, report)
     return report.finish()
 
 

@@ -85,8 +85,11 @@ for rid in "${rids[@]}"; do
     out=$dist/$name
     log "$name"
     rm -rf "$out"
-    # Self-contained single file, not trimmed (docs/packaging.md says why); the native libraries stay beside the
-    # executable rather than being unpacked into the user's home at start. ReadyToRun code comes from this
+    # Self-contained single file, trimmed in full (docs/packaging.md: the trim analyzer's warnings are errors, so a
+    # publish that would need code the trimmer removes does not build); the native libraries stay beside the
+    # executable rather than being unpacked into the user's home at start. Its own intermediate folders
+    # (ArtifactsPivots): the build's ReadyToRun pass publishes for the same RID, and must not pick up assemblies
+    # trimmed against this self-contained framework. ReadyToRun code comes from this
     # publish itself, so the build's own ReadyToRun pass is skipped. The Windows executable is a windowed
     # program (no console window beside the game) and carries the icon.
     gui=false
@@ -96,7 +99,8 @@ for rid in "${rids[@]}"; do
         icon=$work/icons/roadslide.ico
     fi
     if ! dotnet publish src/Roadslide/Roadslide.csproj -c Release -r "$rid" --self-contained true -nologo -v quiet \
-        -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:PublishTrimmed=false \
+        -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:PublishTrimmed=true \
+        -p:ArtifactsPivots="release-selfcontained_$rid" \
         -p:RoadslideReadyToRunPass=true -p:RoadslideWindowsGui=$gui -p:RoadslideWindowsIcon="$icon" \
         -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
         -o "$out" > "$work/publish-$rid.log" 2>&1; then

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Release check (docs/packaging.md): builds the linux-x64 release with tools/package.sh, unpacks its archive, and
-# runs it where no .NET can be found: the version, a level solved through the level tools, a headless automation
-# session that plays that level, the window smoke test (with the window's icon), the icon writer; then install.sh
+# runs it where no .NET can be found: the version, the level tools (validate, generate), a level solved through
+# them, a headless automation session that plays that level, one of the start-up scene's list replies (the release
+# is trimmed: these are the parts that reflection-based code would break), the window smoke test (with the window's icon), the icon writer; then install.sh
 # and --uninstall against temporary XDG data folders.
 #
 #   bash tools/release-check.sh [--no-package]   (--no-package: check the release already in dist/)
@@ -142,6 +143,26 @@ out=$(without_dotnet "$exe" --version) || fail "roadslide --version failed witho
 case "$out" in "$version"*) ;; *) fail "roadslide --version printed '$out', expected $version" ;; esac
 pass "roadslide --version answers $version"
 
+# The level tools of the trimmed release: the shipped levels validate; a generated file validates, comes out the
+# same twice from one seed, and (where the framework-dependent build is there) is byte for byte the build's.
+out=$(without_dotnet "$exe" levels validate 2> "$work/validate.log") || { tail -n 5 "$work/validate.log" >&2; fail "roadslide levels validate failed without .NET"; }
+summary=$(printf '%s\n' "$out" | tail -n 1)
+case "$summary" in *" levels: "*" passed, 0 failed;"*) ;; *) fail "levels validate said: $summary" ;; esac
+pass "levels validate: ${summary%%;*}"
+for f in gen1 gen2; do
+    without_dotnet "$exe" levels generate --seed 7 --count 12 --out "$work/$f.json" > /dev/null 2> "$work/generate.log" \
+        || { cat "$work/generate.log" >&2; fail "roadslide levels generate failed without .NET"; }
+done
+cmp -s "$work/gen1.json" "$work/gen2.json" || fail "levels generate wrote two different files from one seed"
+out=$(without_dotnet "$exe" levels validate --file "$work/gen1.json" 2>&1) || { printf '%s\n' "$out" | tail -n 5 >&2; fail "the generated level file does not validate"; }
+same=
+fd=${ROADSLIDE_ARTIFACTS:-artifacts}/bin/Roadslide/release/roadslide
+if [ -x "$fd" ] && "$fd" levels generate --seed 7 --count 12 --out "$work/gen-build.json" > /dev/null 2>&1; then
+    cmp -s "$work/gen1.json" "$work/gen-build.json" || fail "levels generate of the release and of the build wrote different files"
+    same=", byte for byte the build's"
+fi
+pass "levels generate wrote 12 levels that validate, the same twice from one seed$same"
+
 # A level's moves from the level tools, then played in a headless automation session.
 solution=$(without_dotnet "$exe" levels solve 0 2> "$work/solve.log") || fail "roadslide levels solve 0 failed without .NET"
 {
@@ -165,6 +186,22 @@ without_dotnet "$exe" --headless --automation --level 0 --data-dir "$work/data" 
 grep -q "\"moves\":$moves,\"stopGame\":true,\"solved\":true" "$work/replies" || { grep '"board"' "$work/replies" | cut -c1-300 >&2; fail "level 0 was not solved in $moves moves"; }
 [ -s "$work/data/progress.db" ] || fail "the session saved no progress.db"
 pass "a headless automation session solved level 0 in $moves moves and saved its progress"
+
+# The replies built of lists (state with its screens' panels, log, ui, store, links, analytics, ads) in a session
+# of the start-up scene, 10 s in (the opening ad is up), where the panel, log and element lists are not empty.
+cmds=(hello state log ui store links analytics ads)
+{
+    echo '{"cmd":"frames","count":900}'
+    for cmd in "${cmds[@]}"; do echo "{\"cmd\":\"$cmd\"}"; done
+    echo '{"cmd":"quit"}'
+} > "$work/startup-session"
+status=0
+without_dotnet "$exe" --headless --automation --data-dir "$work/data" < "$work/startup-session" > "$work/startup-replies" 2> "$work/startup.log" || status=$?
+[ "$status" = 0 ] || { tail -n 20 "$work/startup.log" >&2; fail "the start-up session exited with $status"; }
+[ "$(grep -c '"ok":true' "$work/startup-replies")" = "$(wc -l < "$work/startup-session")" ] || { cut -c1-300 "$work/startup-replies" >&2; fail "not every command of the start-up session was answered with ok"; }
+grep -q '"panels":\["[^"]' "$work/startup-replies" && grep -q '"lines":\[{' "$work/startup-replies" && grep -q '"elements":\[{' "$work/startup-replies" \
+    || { cut -c1-300 "$work/startup-replies" >&2; fail "the start-up scene's state, log or ui reply has an empty list"; }
+pass "a start-up session answered ${cmds[*]} with their lists"
 
 if command -v xvfb-run >/dev/null 2>&1; then
     ROADSLIDE_SMOKE_LOG=$work/smoke.log without_dotnet bash "$repo/tools/smoke/window-smoke.sh" "$exe"

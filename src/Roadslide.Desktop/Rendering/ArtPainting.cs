@@ -10,9 +10,10 @@ namespace Roadslide.Desktop.Rendering;
 /// </summary>
 internal sealed class ArtPainting
 {
-    // Unbounded: pictures painted while the window is still opening wait here (a few megabytes, released once
-    // uploaded) instead of holding the painters up.
-    private readonly BlockingCollection<PaintedPicture> ready = new();
+    // At most four painted pictures wait for the upload: painters that get ahead while the window is still opening
+    // wait too, so their mipmap chains go back to the buffers and are reused instead of piling up (unbounded, all
+    // 57 waited: 8 MB more at the process's peak, measured; the first frame comes about 0.05 s later).
+    private readonly BlockingCollection<PaintedPicture> ready = new(boundedCapacity: 4);
     private readonly Task painting;
 
     private ArtPainting()

@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Roadslide.Levels.Files;
 
@@ -13,14 +15,15 @@ namespace Roadslide.Levels.Files;
 /// </summary>
 internal sealed class JsonTextEmitter
 {
-    private static readonly JsonSerializerOptions StringOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonTypeInfo<string> StringInfo =
+        new LevelTextJson(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }).String;
 
     private readonly StringBuilder text = new();
     private int indent;
 
     public void Raw(string token) => text.Append(token);
 
-    public void String(string value) => text.Append(JsonSerializer.Serialize(value, StringOptions));
+    public void String(string value) => text.Append(JsonSerializer.Serialize(value, StringInfo));
 
     public void Vector(Vector3 v) =>
         text.Append('[').Append(Number(v.X)).Append(',').Append(Number(v.Y)).Append(',').Append(Number(v.Z)).Append(']');
@@ -114,3 +117,7 @@ internal sealed class JsonTextEmitter
         return (value == 0 ? 0f : value).ToString("R", CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>The serializer's metadata for the level text's strings, made at build time (no reflection at run time).</summary>
+[JsonSerializable(typeof(string))]
+internal sealed partial class LevelTextJson : JsonSerializerContext;

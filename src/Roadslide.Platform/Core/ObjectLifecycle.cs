@@ -24,9 +24,9 @@ internal sealed class ObjectLifecycle
     private readonly List<GameObject> objects = [];
     private readonly List<Behaviour> behaviours = [];
     private readonly List<GameObject> constructing = [];
-    private readonly UpdateList fixedUpdates = new(nameof(Behaviour.FixedUpdate), static b => b.FixedUpdate());
-    private readonly UpdateList updates = new(nameof(Behaviour.Update), static b => b.Update());
-    private readonly UpdateList lateUpdates = new(nameof(Behaviour.LateUpdate), static b => b.LateUpdate());
+    private readonly UpdateList fixedUpdates = new(nameof(Behaviour.FixedUpdate), static b => b.FixedUpdate(), static b => b.FixedUpdate);
+    private readonly UpdateList updates = new(nameof(Behaviour.Update), static b => b.Update(), static b => b.Update);
+    private readonly UpdateList lateUpdates = new(nameof(Behaviour.LateUpdate), static b => b.LateUpdate(), static b => b.LateUpdate);
     private Behaviour[] pauseSnapshot = new Behaviour[64];
     private long nextId;
     private int constructionDepth;

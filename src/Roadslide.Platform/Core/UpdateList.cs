@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Roadslide.Platform;
 
@@ -8,8 +7,11 @@ namespace Roadslide.Platform;
 /// or <see cref="Behaviour.LateUpdate"/>), in creation order. A behaviour joins only if its type overrides that
 /// method, so one without it costs nothing in that pass. Each list is a subsequence of the engine's creation
 /// order, so the calls come in exactly the order a walk over every behaviour would make them.
+/// <paramref name="bind"/> makes a delegate of the method on a behaviour; virtual dispatch binds it to the most
+/// derived override, so its declaring type tells whether any class below <see cref="Behaviour"/> overrides the
+/// method, without walking the type's methods by reflection (which trimming could not follow).
 /// </summary>
-internal sealed class UpdateList(string method, Action<Behaviour> call)
+internal sealed class UpdateList(string method, Action<Behaviour> call, Func<Behaviour, Action> bind)
 {
     private static readonly ConcurrentDictionary<(Type, string), bool> Overrides = new();
 
@@ -21,7 +23,7 @@ internal sealed class UpdateList(string method, Action<Behaviour> call)
     /// <summary>Adds the behaviour if its type overrides the method.</summary>
     public void Add(Behaviour b)
     {
-        if (Overrides.GetOrAdd((b.GetType(), method), static key => FindOverride(key.Item1, key.Item2)))
+        if (Overrides.GetOrAdd((b.GetType(), method), static (_, arg) => arg.bind(arg.b).Method.DeclaringType != typeof(Behaviour), (bind, b)))
         {
             members.Add(b);
         }
@@ -56,22 +58,5 @@ internal sealed class UpdateList(string method, Action<Behaviour> call)
         }
 
         Array.Clear(snapshot, 0, count);
-    }
-
-    /// <summary>True if some class between <paramref name="type"/> and <see cref="Behaviour"/> overrides the method.</summary>
-    private static bool FindOverride(Type type, string method)
-    {
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var root = typeof(Behaviour).GetMethod(method, declared, Type.EmptyTypes)
-            ?? throw new ArgumentException($"Behaviour has no per-frame method {method}.", nameof(method));
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            if (t.GetMethod(method, declared, Type.EmptyTypes) is { } m && m.GetBaseDefinition() == root)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -173,7 +173,7 @@ public static class AdsAutomation
         {
             if (view.Visible)
             {
-                banners.Add(new JsonObject { ["unit"] = view.UnitId, ["anchor"] = view.Anchor.ToString(), ["width"] = view.Width, ["height"] = view.Height, ["filled"] = view.HasAd });
+                banners.Add((JsonNode)new JsonObject { ["unit"] = view.UnitId, ["anchor"] = view.Anchor.ToString(), ["width"] = view.Width, ["height"] = view.Height, ["filled"] = view.HasAd });
             }
         }
 

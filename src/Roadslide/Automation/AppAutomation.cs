@@ -81,7 +81,7 @@ public static class AppAutomation
         for (var i = 0; i < select.Buttons.Count; i++)
         {
             var standing = LevelProgress.StandingOf(i, select.levelCount);
-            list.Add(new JsonObject
+            list.Add((JsonNode)new JsonObject
             {
                 ["number"] = i + 1,
                 ["name"] = select.Buttons[i].gameObject.name,

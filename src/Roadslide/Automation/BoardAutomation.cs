@@ -93,7 +93,7 @@ public static class BoardAutomation
             var shape = manager.dontSwaps[i];
             var block = shape.GetComponent<PivoSelectableBlock>();
             var probe = shape.GetComponent<raycasterCheck>();
-            tiles.Add(new JsonObject
+            tiles.Add((JsonNode)new JsonObject
             {
                 ["index"] = i,
                 ["name"] = shape.gameObject.name,
@@ -107,14 +107,14 @@ public static class BoardAutomation
             if (probe?.star is { IsDestroyed: false } star)
             {
                 var p = star.transform.position;
-                stars.Add(new JsonObject { ["tile"] = i, ["x"] = Round(p.X), ["y"] = Round(p.Y) });
+                stars.Add((JsonNode)new JsonObject { ["tile"] = i, ["x"] = Round(p.X), ["y"] = Round(p.Y) });
             }
         }
 
         var cells = new JsonArray();
         foreach (var (col, row) in board.Cells())
         {
-            cells.Add(new JsonArray(col, row));
+            cells.Add((JsonNode)new JsonArray(col, row));
         }
 
         JsonObject? car = null;

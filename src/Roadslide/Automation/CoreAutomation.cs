@@ -151,7 +151,7 @@ public static class CoreAutomation
         var lines = new JsonArray();
         foreach (var l in c.Engine.Log.Since(since))
         {
-            lines.Add(new JsonObject
+            lines.Add((JsonNode)new JsonObject
             {
                 ["n"] = l.Number,
                 ["level"] = l.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" },

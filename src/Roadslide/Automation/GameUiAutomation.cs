@@ -29,7 +29,7 @@ public static class GameUiAutomation
         {
             if (panel is { IsDestroyed: false, activeInHierarchy: true } && !panels.Any(p => (string?)p == panel.name))
             {
-                panels.Add(panel.name);
+                panels.Add((JsonNode?)panel.name);
             }
         }
 

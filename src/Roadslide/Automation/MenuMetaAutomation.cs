@@ -28,7 +28,7 @@ public static class MenuMetaAutomation
         {
             for (var i = 0; i < list.AllButtons.Count; i++)
             {
-                milestones.Add(Milestone(i + 1, list.AllButtons[i]));
+                milestones.Add((JsonNode)Milestone(i + 1, list.AllButtons[i]));
             }
         }
 

@@ -42,7 +42,7 @@ public static class MetaAutomation
         var links = new JsonArray();
         foreach (var record in PlatformServices.Of(c.Engine).Links.History)
         {
-            links.Add(new JsonObject
+            links.Add((JsonNode)new JsonObject
             {
                 ["address"] = record.Address,
                 ["outcome"] = record.Outcome switch

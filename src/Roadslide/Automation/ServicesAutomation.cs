@@ -44,7 +44,7 @@ public static class ServicesAutomation
         var list = new JsonArray();
         foreach (var e in events)
         {
-            list.Add(new JsonObject
+            list.Add((JsonNode)new JsonObject
             {
                 ["time"] = e.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
                 ["name"] = e.Name,

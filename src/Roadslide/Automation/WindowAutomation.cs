@@ -188,7 +188,7 @@ public static class WindowAutomation
         foreach (var e in c.Engine.UI.Describe())
         {
             var r = e.ScreenRect;
-            list.Add(new JsonObject
+            list.Add((JsonNode)new JsonObject
             {
                 ["name"] = e.Object.name,
                 ["kind"] = e.Kind,
