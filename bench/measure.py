@@ -43,11 +43,23 @@ def peak_rss_mb(pid):
     raise RuntimeError("no VmHWM")
 
 
+# A player who has been through the first levels: the tutorials are over and the once-in-a-lifetime pointers
+# (the hand at the hint button, 7 s of animation) have been seen, so a level they sit on is still.
+RETURNING_PLAYER = {"TutorialCount": 1, "TutorialCount2": 1, "HintShowingButton": 1, "HintShow": 1}
+
+
+def returning_player(exe, data):
+    lines = "".join(json.dumps({"cmd": "store.set", "key": k, "int": v}) + "\n" for k, v in RETURNING_PLAYER.items())
+    subprocess.run([exe, "--headless", "--automation", "--data-dir", data], input=lines + '{"cmd":"quit"}\n',
+                   text=True, capture_output=True, check=True, timeout=60)
+
+
 class Game:
-    """The real executable on level 2, driven through the automation protocol."""
+    """The real executable on level 2 of a returning player, driven through the automation protocol."""
 
     def __init__(self, exe, *args):
         self.data = tempfile.mkdtemp(prefix="roadslide-bench-")
+        returning_player(exe, self.data)
         self.started = time.monotonic()
         self.proc = subprocess.Popen(
             [exe, "--level", str(LEVEL), "--automation", "--data-dir", self.data, *args],

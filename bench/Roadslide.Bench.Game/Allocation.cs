@@ -3,6 +3,7 @@ using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Solver;
+using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 
 namespace Roadslide.Bench.Game;
@@ -38,10 +39,20 @@ internal static class Allocation
             Scene = GameplayScene.BuildIndex,
             Level = Level,
             Host = options => new DesktopHost(options, new DesktopOptions { Audio = false, PauseOnFocusLoss = false }),
+            BeforeLoad = ReturningPlayer,
         });
         var driver = new MeasuringDriver(warmup, frames);
         session.Run(driver);
         Print(name, frames, driver.ThreadBytes, driver.TotalBytes);
+    }
+
+    // Past the tutorials, with the once-in-a-lifetime pointers seen: the level the player sits on is still.
+    private static void ReturningPlayer(Engine engine)
+    {
+        foreach (var key in new[] { "TutorialCount", "TutorialCount2", "HintShowingButton", "HintShow" })
+        {
+            engine.Store.SetInt(key, 1);
+        }
     }
 
     private static void Print(string name, int frames, long thread, long total)
