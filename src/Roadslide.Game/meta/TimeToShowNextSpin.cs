@@ -3,7 +3,10 @@ using Roadslide.Platform.UI;
 
 namespace Roadslide.Game.Meta;
 
-/// <summary>Shows the time left until the wheel's next spin, every frame.</summary>
+/// <summary>
+/// Shows the time left until the wheel's next spin, read every frame. The text is made anew only when the shown
+/// hours, minutes or seconds change (once a second), so the menu's frames allocate nothing for it.
+/// </summary>
 public sealed class TimeToShowNextSpin : Behaviour
 {
     public const string Prefix = "Next Spin in ";
@@ -12,11 +15,19 @@ public sealed class TimeToShowNextSpin : Behaviour
 
     public Text? nextSpinTimeToShow;
 
+    private (int Hours, int Minutes, int Seconds)? shown;
+
     protected override void Update()
     {
         if (spinTimeHandler is { IsDestroyed: false } handler && nextSpinTimeToShow is not null)
         {
-            nextSpinTimeToShow.text = Prefix + SpinTimeHandler.GetFormattedTime(handler.GetTimeDifference());
+            var left = handler.GetTimeDifference();
+            var parts = (left.Hours, left.Minutes, left.Seconds);
+            if (shown != parts)
+            {
+                shown = parts;
+                nextSpinTimeToShow.text = Prefix + SpinTimeHandler.GetFormattedTime(left);
+            }
         }
     }
 }
