@@ -14,17 +14,51 @@ internal static class ArtPainter
     /// <summary>Half the road's width, world units: the road fills 0.84 of a tile's 2-unit side.</summary>
     public const float RoadHalfWidth = 0.42f;
 
-    // Painting threads: enough to hide the work behind the window's start, few enough that their canvases stay small.
+    // Painting threads: enough to hide the work behind the window's start.
     private const int MaxPainters = 6;
 
-    /// <summary>Paints one catalogue picture.</summary>
-    /// <param name="bounded">False paints every shape over the whole canvas (slow; the same picture, for tests).</param>
-    public static PixelCanvas Paint(ArtEntry entry, bool bounded = true) => Paint(entry, null, bounded);
+    // The most pixels one painting thread's canvas holds: a 256 × 256 tile is painted whole, a larger picture in
+    // bands of rows, so the painters' float canvases stay at about 1 MB each whatever the catalogue's largest
+    // picture (the 720 × 720 wheel alone is 8.3 MB of floats).
+    internal const int BandPixels = 256 * 256;
 
-    private static PixelCanvas Paint(ArtEntry entry, float[]? buffer, bool bounded)
+    /// <summary>Paints one catalogue picture whole.</summary>
+    /// <param name="bounded">False paints every shape over the whole canvas (slow; the same picture, for tests).</param>
+    public static PixelCanvas Paint(ArtEntry entry, bool bounded = true)
     {
-        var canvas = new PixelCanvas(entry.Width, entry.Height, Scale(entry), Origin(entry), buffer) { Bounded = bounded };
-        var name = entry.Name;
+        var canvas = new PixelCanvas(entry.Width, entry.Height, Scale(entry), Origin(entry)) { Bounded = bounded };
+        Draw(canvas, entry.Name);
+        canvas.BleedEdges();
+        return canvas;
+    }
+
+    /// <summary>
+    /// Paints one catalogue picture into <paramref name="rgbaTopDown"/> (RGBA bytes, rows from the top, at least
+    /// width × height × 4 long) band by band in <paramref name="storage"/>: the same bytes as painting it whole.
+    /// Each band is painted with <see cref="PixelCanvas.BleedPasses"/> rows more on either side, so the edge
+    /// bleeding of the rows kept sees the same neighbours as in the whole picture.
+    /// </summary>
+    public static void PaintInto(ArtEntry entry, Span<byte> rgbaTopDown, CanvasStorage storage, int bandPixels = BandPixels)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        var margin = PixelCanvas.BleedPasses;
+        var rows = entry.Width * entry.Height <= bandPixels
+            ? entry.Height
+            : Math.Max(2 * margin, bandPixels / entry.Width - 2 * margin);
+        for (var first = 0; first < entry.Height; first += rows)
+        {
+            var end = Math.Min(entry.Height, first + rows);
+            var low = Math.Max(0, first - margin);
+            var high = Math.Min(entry.Height, end + margin);
+            var band = new PixelCanvas(entry.Width, entry.Height, Scale(entry), Origin(entry), low, high - low, storage);
+            Draw(band, entry.Name);
+            band.BleedEdges();
+            band.WriteRowsTopDown(rgbaTopDown, first, end);
+        }
+    }
+
+    private static void Draw(PixelCanvas canvas, string name)
+    {
         if (name.StartsWith(ArtCatalog.FixedPrefix, StringComparison.Ordinal))
         {
             TilePainter.Tile(canvas, name[ArtCatalog.FixedPrefix.Length..], fixedLook: true);
@@ -71,15 +105,12 @@ internal static class ArtPainter
                 default: UiPainter.Icon(canvas, name); break;
             }
         }
-
-        canvas.BleedEdges();
-        return canvas;
     }
 
     /// <summary>
     /// Paints every catalogue picture on a few pool threads, largest first, and hands each to
     /// <paramref name="deliver"/> (on the painting thread) as RGBA bytes as soon as it is done. Each thread paints in
-    /// one reused canvas, so no painted canvas outlives the call.
+    /// one reused canvas storage, so no painted canvas outlives the call.
     /// </summary>
     public static void PaintPictures(Action<PaintedPicture> deliver) => PaintOnWorkers(deliver, null);
 
@@ -100,26 +131,21 @@ internal static class ArtPainter
         {
             workers[w] = Task.Run(() =>
             {
-                float[]? buffer = null;
+                var storage = new CanvasStorage();
                 int i;
                 while ((i = Interlocked.Increment(ref next)) < entries.Length)
                 {
                     var entry = entries[i];
-                    var length = entry.Width * entry.Height * 4;
-                    if (buffer is null || buffer.Length < length)
-                    {
-                        buffer = new float[length];
-                    }
-
-                    var canvas = Paint(entry, buffer, bounded: true);
                     if (buffers is null)
                     {
-                        deliver(new PaintedPicture(entry.Name, entry.Width, entry.Height, canvas.ToRgbaTopDown()));
+                        var rgba = new byte[entry.Width * entry.Height * 4];
+                        PaintInto(entry, rgba, storage);
+                        deliver(new PaintedPicture(entry.Name, entry.Width, entry.Height, rgba));
                         continue;
                     }
 
                     var chain = buffers.Rent(MipChain.Length(entry.Width, entry.Height));
-                    canvas.WriteRgbaTopDown(chain);
+                    PaintInto(entry, chain, storage);
                     deliver(new PaintedPicture(entry.Name, entry.Width, entry.Height, chain, MipChain.FillLevels(chain, entry.Width, entry.Height)));
                 }
             });

@@ -7,32 +7,51 @@ namespace Roadslide.Desktop.Art;
 /// A picture being painted: straight-alpha RGBA floats, row 0 at the bottom. Shapes are given as signed distance
 /// functions in the picture's own units (negative inside); the canvas converts them to pixel coverage with one
 /// pixel of anti-aliasing and composites them over what is there.
+/// A canvas may hold only a band of the picture's rows: fills then touch only those rows, with the same values
+/// the whole picture would have there, so a large picture can be painted band by band in a small buffer.
 /// </summary>
 internal sealed class PixelCanvas
 {
+    /// <summary>Passes of <see cref="BleedEdges"/>: a bled pixel depends on the painted pixels up to this many rows away.</summary>
+    public const int BleedPasses = 4;
+
     private readonly float[] rgba;
+    private readonly CanvasStorage? storage;
 
     /// <param name="width">Pixels.</param>
     /// <param name="height">Pixels.</param>
     /// <param name="pixelsPerUnit">Pixels per unit of the painting coordinates.</param>
     /// <param name="origin">Pixel position (from the bottom-left) of the unit origin.</param>
-    /// <param name="buffer">Storage to paint in (cleared here), at least width × height × 4 long; null for new storage.</param>
-    public PixelCanvas(int width, int height, float pixelsPerUnit, Vector2 origin, float[]? buffer = null)
+    public PixelCanvas(int width, int height, float pixelsPerUnit, Vector2 origin)
+        : this(width, height, pixelsPerUnit, origin, 0, height, null)
     {
+    }
+
+    /// <summary>A canvas holding rows <paramref name="firstRow"/> to <paramref name="firstRow"/> + <paramref name="rowCount"/> of the picture.</summary>
+    /// <param name="storage">Reused storage to paint in (cleared here); null for new storage.</param>
+    public PixelCanvas(int width, int height, float pixelsPerUnit, Vector2 origin, int firstRow, int rowCount, CanvasStorage? storage)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfNegative(firstRow);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rowCount);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(firstRow + rowCount, height, nameof(rowCount));
         Width = width;
         Height = height;
         PixelsPerUnit = pixelsPerUnit;
         Origin = origin;
-        var length = width * height * 4;
-        if (buffer is null)
+        FirstRow = firstRow;
+        RowCount = rowCount;
+        var length = width * rowCount * 4;
+        if (storage is null)
         {
             rgba = new float[length];
         }
         else
         {
-            ArgumentOutOfRangeException.ThrowIfLessThan(buffer.Length, length, nameof(buffer));
-            Array.Clear(buffer, 0, length);
-            rgba = buffer;
+            rgba = storage.Pixels(length);
+            Array.Clear(rgba, 0, length);
+            this.storage = storage;
         }
     }
 
@@ -43,6 +62,14 @@ internal sealed class PixelCanvas
     public float PixelsPerUnit { get; }
 
     public Vector2 Origin { get; }
+
+    /// <summary>The lowest row held (0 for a whole picture).</summary>
+    public int FirstRow { get; }
+
+    /// <summary>Rows held, from <see cref="FirstRow"/> up.</summary>
+    public int RowCount { get; }
+
+    private int EndRow => FirstRow + RowCount;
 
     /// <summary>
     /// Whether fills stop at their shapes' bounds (true: the normal, fast way). Off paints every pixel of the
@@ -73,15 +100,15 @@ internal sealed class PixelCanvas
     {
         if (!Bounded)
         {
-            return (0, 0, Width, Height);
+            return (0, FirstRow, Width, EndRow);
         }
 
         var min = area.Min * PixelsPerUnit + Origin;
         var max = area.Max * PixelsPerUnit + Origin;
         var x0 = (int)Math.Clamp(MathF.Floor(min.X) - 2f, 0f, Width);
-        var y0 = (int)Math.Clamp(MathF.Floor(min.Y) - 2f, 0f, Height);
+        var y0 = (int)Math.Clamp(MathF.Floor(min.Y) - 2f, FirstRow, EndRow);
         var x1 = (int)Math.Clamp(MathF.Ceiling(max.X) + 2f, 0f, Width);
-        var y1 = (int)Math.Clamp(MathF.Ceiling(max.Y) + 2f, 0f, Height);
+        var y1 = (int)Math.Clamp(MathF.Ceiling(max.Y) + 2f, FirstRow, EndRow);
         return (x0, y0, x1, y1);
     }
 
@@ -95,7 +122,7 @@ internal sealed class PixelCanvas
         var origin = Origin;
         for (var y = y0; y < y1; y++)
         {
-            var row = y * Width;
+            var row = (y - FirstRow) * Width;
             for (var x = x0; x < x1; x++)
             {
                 // The same arithmetic as PointAt, so bounded and full painting agree to the bit.
@@ -112,9 +139,16 @@ internal sealed class PixelCanvas
         }
     }
 
+    /// <summary>The paint of pixel (x, y), row 0 at the bottom; the row must be one the canvas holds.</summary>
     public Paint Get(int x, int y)
     {
-        var i = (y * Width + x) * 4;
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)x, (uint)Width, nameof(x));
+        if (y < FirstRow || y >= EndRow)
+        {
+            throw new ArgumentOutOfRangeException(nameof(y), y, $"rows {FirstRow} to {EndRow - 1} are held");
+        }
+
+        var i = ((y - FirstRow) * Width + x) * 4;
         return new Paint(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
     }
 
@@ -129,22 +163,24 @@ internal sealed class PixelCanvas
 
     /// <summary>
     /// Gives fully transparent pixels the colour of a painted neighbour, so filtering and mipmaps never blend
-    /// toward black at shape edges.
+    /// toward black at shape edges. On a band the rows within <see cref="BleedPasses"/> of a cut edge of the
+    /// band come out as if the picture ended there; the rows further in are exact.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void BleedEdges(int passes = 4)
+    public void BleedEdges()
     {
-        var filled = new bool[Width * Height];
-        var next = new bool[filled.Length];
-        for (var i = 0; i < filled.Length; i++)
+        var pixels = Width * RowCount;
+        var (filled, next) = storage is null ? (new bool[pixels], new bool[pixels]) : storage.Marks(pixels);
+        for (var i = 0; i < pixels; i++)
         {
             filled[i] = rgba[i * 4 + 3] > 0f;
         }
 
-        for (var pass = 0; pass < passes; pass++)
+        var rows = RowCount;
+        for (var pass = 0; pass < BleedPasses; pass++)
         {
-            Array.Copy(filled, next, filled.Length);
-            for (var y = 0; y < Height; y++)
+            Array.Copy(filled, next, pixels);
+            for (var y = 0; y < rows; y++)
             {
                 for (var x = 0; x < Width; x++)
                 {
@@ -162,7 +198,7 @@ internal sealed class PixelCanvas
                         {
                             var nx = x + dx;
                             var ny = y + dy;
-                            if ((uint)nx < (uint)Width && (uint)ny < (uint)Height && filled[ny * Width + nx])
+                            if ((uint)nx < (uint)Width && (uint)ny < (uint)rows && filled[ny * Width + nx])
                             {
                                 var j = (ny * Width + nx) * 4;
                                 r += rgba[j];
@@ -187,7 +223,7 @@ internal sealed class PixelCanvas
         }
     }
 
-    /// <summary>RGBA bytes, rows from the top (the order images and textures are loaded in).</summary>
+    /// <summary>RGBA bytes of a whole picture, rows from the top (the order images and textures are loaded in).</summary>
     public byte[] ToRgbaTopDown()
     {
         var bytes = new byte[Width * Height * 4];
@@ -195,18 +231,38 @@ internal sealed class PixelCanvas
         return bytes;
     }
 
-    /// <summary>Writes the RGBA bytes, rows from the top, into the first width × height × 4 bytes of <paramref name="bytes"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Writes a whole picture's RGBA bytes, rows from the top, into the first width × height × 4 bytes of <paramref name="bytes"/>.</summary>
     public void WriteRgbaTopDown(Span<byte> bytes)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(bytes.Length, Width * Height * 4, nameof(bytes));
-        for (var y = 0; y < Height; y++)
+        if (FirstRow != 0 || RowCount != Height)
         {
-            var src = y * Width * 4;
-            var dst = (Height - 1 - y) * Width * 4;
-            for (var i = 0; i < Width * 4; i++)
+            throw new InvalidOperationException($"the canvas holds rows {FirstRow} to {EndRow - 1} of {Height}, not the whole picture");
+        }
+
+        WriteRowsTopDown(bytes, 0, Height);
+    }
+
+    /// <summary>
+    /// Writes rows <paramref name="fromRow"/> (inclusive) to <paramref name="toRow"/> (exclusive), counted from the
+    /// bottom and held by the canvas, to their places in the whole picture's RGBA bytes, rows from the top.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteRowsTopDown(Span<byte> picture, int fromRow, int toRow)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(picture.Length, Width * Height * 4, nameof(picture));
+        if (fromRow < FirstRow || toRow > EndRow || fromRow > toRow)
+        {
+            throw new ArgumentOutOfRangeException(nameof(fromRow), $"rows {fromRow} to {toRow - 1} asked, rows {FirstRow} to {EndRow - 1} held");
+        }
+
+        var rowLength = Width * 4;
+        for (var y = fromRow; y < toRow; y++)
+        {
+            var src = (y - FirstRow) * rowLength;
+            var dst = picture.Slice((Height - 1 - y) * rowLength, rowLength);
+            for (var i = 0; i < rowLength; i++)
             {
-                bytes[dst + i] = (byte)Math.Clamp(MathF.Round(rgba[src + i] * 255f), 0f, 255f);
+                dst[i] = (byte)Math.Clamp(MathF.Round(rgba[src + i] * 255f), 0f, 255f);
             }
         }
     }
@@ -263,4 +319,39 @@ internal readonly struct Solid(Paint colour) : ISource
 internal readonly struct Varying(Func<Vector2, Paint> colourAt) : ISource
 {
     public Paint At(Vector2 p) => colourAt(p);
+}
+
+/// <summary>
+/// Storage reused by the canvases one painting thread makes one after another: the pixels and the two marks
+/// arrays of edge bleeding, grown to the largest canvas asked for.
+/// </summary>
+internal sealed class CanvasStorage
+{
+    private float[] pixels = [];
+    private bool[] filled = [];
+    private bool[] next = [];
+
+    /// <summary>Floats held now (for measuring what a painter keeps).</summary>
+    public int Capacity => pixels.Length;
+
+    public float[] Pixels(int length)
+    {
+        if (pixels.Length < length)
+        {
+            pixels = new float[length];
+        }
+
+        return pixels;
+    }
+
+    public (bool[] Filled, bool[] Next) Marks(int length)
+    {
+        if (filled.Length < length)
+        {
+            filled = new bool[length];
+            next = new bool[length];
+        }
+
+        return (filled, next);
+    }
 }

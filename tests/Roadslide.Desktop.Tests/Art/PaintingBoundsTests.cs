@@ -20,6 +20,37 @@ public class PaintingBoundsTests
         Assert.True(first < 0, first < 0 ? "" : $"{name} differs at pixel ({first / 4 % entry.Width}, {first / 4 / entry.Width} from the top)");
     }
 
+    // Start-up paints in bands of rows so each painter's canvas stays small. A band whose fills, edge bleeding or
+    // row placement went wrong shows as a seam or a shifted strip. Small bands cut every picture, tiles included,
+    // into many; the host's budget cuts the largest ones.
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Painting_in_bands_gives_the_same_picture_as_painting_it_whole(string name)
+    {
+        var entry = ArtCatalog.Find(name);
+        var whole = ArtPainter.Paint(entry).ToRgbaTopDown();
+        var storage = new CanvasStorage();
+        foreach (var budget in new[] { entry.Width * 9, entry.Width * 23, ArtPainter.BandPixels })
+        {
+            var banded = new byte[whole.Length];
+            ArtPainter.PaintInto(entry, banded, storage, budget);
+            var first = Enumerable.Range(0, whole.Length).FirstOrDefault(i => banded[i] != whole[i], -1);
+            Assert.True(first < 0, first < 0 ? "" : $"{name} in bands of {budget} px differs at pixel ({first / 4 % entry.Width}, {first / 4 / entry.Width} from the top)");
+        }
+
+        Assert.True(storage.Capacity <= Math.Max(ArtPainter.BandPixels, entry.Width * 2 * PixelCanvas.BleedPasses) * 4, $"{name}: a painter kept {storage.Capacity} floats");
+    }
+
+    [Fact]
+    public void A_band_refuses_rows_it_does_not_hold()
+    {
+        var band = new PixelCanvas(8, 8, 1f, default, 2, 3, null);
+        Assert.Throws<ArgumentOutOfRangeException>(() => band.Get(0, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => band.WriteRowsTopDown(new byte[8 * 8 * 4], 1, 4));
+        Assert.Throws<InvalidOperationException>(() => band.WriteRgbaTopDown(new byte[8 * 8 * 4]));
+        Assert.Equal(default, band.Get(7, 4));
+    }
+
     [Fact]
     public void The_host_path_delivers_every_picture_once_as_painted()
     {
