@@ -41,20 +41,29 @@ internal static class ArtPainter
     public static void PaintInto(ArtEntry entry, Span<byte> rgbaTopDown, CanvasStorage storage, int bandPixels = BandPixels)
     {
         ArgumentNullException.ThrowIfNull(storage);
-        var margin = PixelCanvas.BleedPasses;
-        var rows = entry.Width * entry.Height <= bandPixels
-            ? entry.Height
-            : Math.Max(2 * margin, bandPixels / entry.Width - 2 * margin);
+        var rows = BandRows(entry, bandPixels);
         for (var first = 0; first < entry.Height; first += rows)
         {
-            var end = Math.Min(entry.Height, first + rows);
-            var low = Math.Max(0, first - margin);
-            var high = Math.Min(entry.Height, end + margin);
-            var band = new PixelCanvas(entry.Width, entry.Height, Scale(entry), Origin(entry), low, high - low, storage);
-            Draw(band, entry.Name);
-            band.BleedEdges();
-            band.WriteRowsTopDown(rgbaTopDown, first, end);
+            PaintBand(entry, rgbaTopDown, storage, first, Math.Min(entry.Height, first + rows));
         }
+    }
+
+    // Rows of one band: the whole picture when it fits the budget.
+    private static int BandRows(ArtEntry entry, int bandPixels) =>
+        entry.Width * entry.Height <= bandPixels
+            ? entry.Height
+            : Math.Max(2 * PixelCanvas.BleedPasses, bandPixels / entry.Width - 2 * PixelCanvas.BleedPasses);
+
+    // Rows first (inclusive) to end (exclusive), counted from the bottom, into their places in the picture's bytes.
+    private static void PaintBand(ArtEntry entry, Span<byte> rgbaTopDown, CanvasStorage storage, int first, int end)
+    {
+        var margin = PixelCanvas.BleedPasses;
+        var low = Math.Max(0, first - margin);
+        var high = Math.Min(entry.Height, end + margin);
+        var band = new PixelCanvas(entry.Width, entry.Height, Scale(entry), Origin(entry), low, high - low, storage);
+        Draw(band, entry.Name);
+        band.BleedEdges();
+        band.WriteRowsTopDown(rgbaTopDown, first, end);
     }
 
     private static void Draw(PixelCanvas canvas, string name)
@@ -112,41 +121,72 @@ internal static class ArtPainter
     /// <paramref name="deliver"/> (on the painting thread) as RGBA bytes as soon as it is done. Each thread paints in
     /// one reused canvas storage, so no painted canvas outlives the call.
     /// </summary>
-    public static void PaintPictures(Action<PaintedPicture> deliver) => PaintOnWorkers(deliver, null);
+    public static void PaintPictures(Action<PaintedPicture> deliver) => PaintOnWorkers(ArtCatalog.Entries, deliver, null);
 
     /// <summary>
-    /// Paints like <see cref="PaintPictures"/>, but each picture comes with its mipmap levels
-    /// in a buffer taken from <paramref name="buffers"/>; the receiver gives it back once uploaded, so start-up
-    /// reuses a few buffers instead of making large arrays for every picture.
+    /// Paints <paramref name="entries"/> like <see cref="PaintPictures"/>, but each picture comes with its mipmap
+    /// levels in a buffer taken from <paramref name="buffers"/>; the receiver gives it back once uploaded, so
+    /// start-up reuses a few buffers instead of making large arrays for every picture.
     /// </summary>
-    public static void PaintMipmapped(PictureBuffers buffers, Action<PaintedPicture> deliver) =>
-        PaintOnWorkers(deliver, buffers ?? throw new ArgumentNullException(nameof(buffers)));
+    public static void PaintMipmapped(IEnumerable<ArtEntry> entries, PictureBuffers buffers, Action<PaintedPicture> deliver) =>
+        PaintOnWorkers(entries, deliver, buffers ?? throw new ArgumentNullException(nameof(buffers)));
 
-    private static void PaintOnWorkers(Action<PaintedPicture> deliver, PictureBuffers? buffers)
+    /// <summary>One picture with its mipmap levels, painted on the calling thread.</summary>
+    public static PaintedPicture PaintMipmapped(ArtEntry entry)
     {
-        var entries = ArtCatalog.Entries.OrderByDescending(e => e.Width * e.Height).ToArray();
+        var chain = new byte[MipChain.Length(entry.Width, entry.Height)];
+        PaintInto(entry, chain, new CanvasStorage());
+        return new PaintedPicture(entry.Name, entry.Width, entry.Height, chain, MipChain.FillLevels(chain, entry.Width, entry.Height));
+    }
+
+    // The bands of every picture are the work: a large picture's bands are painted by several threads at once, so
+    // one picture (the wheel alone takes about 50 ms on one thread) does not hold up the rest. The thread that
+    // paints a picture's last band makes its mipmap levels and hands it over.
+    private static void PaintOnWorkers(IEnumerable<ArtEntry> pictures, Action<PaintedPicture> deliver, PictureBuffers? buffers)
+    {
+        var entries = pictures.OrderByDescending(e => e.Width * e.Height).ToArray();
+        var jobs = new List<(int Entry, int First, int End)>();
+        var pending = new int[entries.Length];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var rows = BandRows(entries[i], BandPixels);
+            for (var first = 0; first < entries[i].Height; first += rows)
+            {
+                jobs.Add((i, first, Math.Min(entries[i].Height, first + rows)));
+                pending[i]++;
+            }
+        }
+
+        var pixels = new byte[]?[entries.Length];
         var next = -1;
-        var workers = new Task[Math.Clamp(Environment.ProcessorCount - 1, 1, MaxPainters)];
+        var workers = new Task[Math.Clamp(Math.Min(Environment.ProcessorCount - 1, jobs.Count), 1, MaxPainters)];
         for (var w = 0; w < workers.Length; w++)
         {
             workers[w] = Task.Run(() =>
             {
                 var storage = new CanvasStorage();
-                int i;
-                while ((i = Interlocked.Increment(ref next)) < entries.Length)
+                int j;
+                while ((j = Interlocked.Increment(ref next)) < jobs.Count)
                 {
+                    var (i, first, end) = jobs[j];
                     var entry = entries[i];
-                    if (buffers is null)
+                    byte[] target;
+                    lock (pixels)
                     {
-                        var rgba = new byte[entry.Width * entry.Height * 4];
-                        PaintInto(entry, rgba, storage);
-                        deliver(new PaintedPicture(entry.Name, entry.Width, entry.Height, rgba));
+                        target = pixels[i] ??= buffers is null
+                            ? new byte[entry.Width * entry.Height * 4]
+                            : buffers.Rent(MipChain.Length(entry.Width, entry.Height));
+                    }
+
+                    PaintBand(entry, target, storage, first, end);
+                    if (Interlocked.Decrement(ref pending[i]) > 0)
+                    {
                         continue;
                     }
 
-                    var chain = buffers.Rent(MipChain.Length(entry.Width, entry.Height));
-                    PaintInto(entry, chain, storage);
-                    deliver(new PaintedPicture(entry.Name, entry.Width, entry.Height, chain, MipChain.FillLevels(chain, entry.Width, entry.Height)));
+                    deliver(buffers is null
+                        ? new PaintedPicture(entry.Name, entry.Width, entry.Height, target)
+                        : new PaintedPicture(entry.Name, entry.Width, entry.Height, target, MipChain.FillLevels(target, entry.Width, entry.Height)));
                 }
             });
         }

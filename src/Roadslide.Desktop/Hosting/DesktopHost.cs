@@ -137,8 +137,10 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             throw new DesktopUnavailableException($"cannot open a window: {reason}; run with --headless instead");
         }
 
-        // The art is painted and the font found while the window opens; both need no window.
-        var painting = ArtPainting.Start();
+        // The first scene is built now rather than at the end of the first frame, so the pictures its first frame
+        // draws are known and painted while the window opens, with the font found; neither needs a window.
+        Engine.Scenes.LoadPendingSceneNow();
+        var painting = ArtPainting.Start(new DrawnPictures().Collect(Engine).Names);
         var finding = Task.Run(() => FontLocator.Find(Options.FontPath));
         var icon = WindowIcon.Paint();
 

@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using Roadslide.Desktop.Art;
+using Roadslide.Platform.Rendering;
 
 namespace Roadslide.Desktop.Rendering;
 
 /// <summary>
-/// The art catalogue being painted on pool threads, with its mipmap levels, started before the window opens so
-/// the painting overlaps the window's creation. Nothing here touches the GL: <see cref="TextureStore"/> uploads
-/// the pictures on the window's thread as they come.
+/// Catalogue pictures being painted on pool threads, with their mipmap levels: at start-up the first scene's,
+/// started before the window opens so the painting overlaps the window's creation; later those a new scene asks
+/// for. Nothing here touches the GL: <see cref="TextureStore"/> uploads the pictures on the window's thread as
+/// they come.
 /// </summary>
 internal sealed class ArtPainting
 {
@@ -16,13 +18,13 @@ internal sealed class ArtPainting
     private readonly BlockingCollection<PaintedPicture> ready = new(boundedCapacity: 4);
     private readonly Task painting;
 
-    private ArtPainting()
+    private ArtPainting(ArtEntry[] entries)
     {
         painting = Task.Run(() =>
         {
             try
             {
-                ArtPainter.PaintMipmapped(Buffers, ready.Add);
+                ArtPainter.PaintMipmapped(entries, Buffers, ready.Add);
             }
             finally
             {
@@ -34,7 +36,42 @@ internal sealed class ArtPainting
     /// <summary>The buffers pictures come in; give each back once uploaded.</summary>
     public PictureBuffers Buffers { get; } = new();
 
-    public static ArtPainting Start() => new();
+    /// <summary>Starts painting the whole catalogue.</summary>
+    public static ArtPainting Start() => new([.. ArtCatalog.Entries]);
+
+    /// <summary>Starts painting the catalogue pictures named (names the catalogue does not have are left out).</summary>
+    public static ArtPainting Start(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var entries = new List<ArtEntry>();
+        foreach (var name in names)
+        {
+            if (ArtCatalog.TryFind(name, out var entry))
+            {
+                entries.Add(entry);
+            }
+        }
+
+        return new([.. entries]);
+    }
+
+    /// <summary>A picture that is done, without waiting; false when none is ready now.</summary>
+    public bool TryTake(out PaintedPicture picture) => ready.TryTake(out picture!);
+
+    /// <summary>True once every picture has been painted and taken; rethrows a painting failure then.</summary>
+    public bool Finished
+    {
+        get
+        {
+            if (!ready.IsCompleted)
+            {
+                return false;
+            }
+
+            painting.GetAwaiter().GetResult();
+            return true;
+        }
+    }
 
     /// <summary>Every picture as it is done, in the order painted; rethrows a painting failure at the end.</summary>
     public IEnumerable<PaintedPicture> Pictures()

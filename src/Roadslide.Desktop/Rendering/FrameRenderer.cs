@@ -15,10 +15,12 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
 {
     private readonly Engine engine;
     private readonly RedrawPolicy policy = new();
+    private readonly PictureResidency pictures;
 
     public FrameRenderer(Engine engine, TextureStore textures, Text.FontCache fonts)
     {
         this.engine = engine;
+        pictures = new PictureResidency(textures, engine.Log.Info);
         World = new WorldRenderer(engine, textures);
         UI = new UIRenderer(engine, textures, fonts);
     }
@@ -61,6 +63,7 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
             return;
         }
 
+        var landed = pictures.Land();
         if (DrawEveryFrame || Overlay is not null)
         {
             // Nothing to compare: the next considered frame is drawn whatever it shows.
@@ -69,8 +72,9 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
             return;
         }
 
-        // Considered even when forced, so the policy knows what was presented.
-        if (policy.Consider(engine) || forced)
+        // Considered even when forced, so the policy knows what was presented. A frame in which pictures painted
+        // in the background landed is drawn: its fingerprint cannot tell.
+        if (policy.Consider(engine) || forced || landed)
         {
             Draw();
             policy.Presented();
@@ -90,6 +94,9 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
 
     private void Draw()
     {
+        // Before the batch opens: a new scene's pictures are painted and the old scene's released; pictures
+        // drawn for the first time later are painted in the background.
+        pictures.Prepare(engine);
         BeginDrawing();
         ClearBackground(WorldRenderer.Background(engine.MainCamera));
         World.Draw(engine.MainCamera);

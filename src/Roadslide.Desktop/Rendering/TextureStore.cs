@@ -1,21 +1,24 @@
 using Raylib_cs;
 using Roadslide.Desktop.Art;
 using static Raylib_cs.Raylib;
+using ArtCatalog = Roadslide.Platform.Rendering.ArtCatalog;
 using PlatformSprite = Roadslide.Platform.Rendering.Sprite;
 using PlatformTexture = Roadslide.Platform.Rendering.Texture2D;
 
 namespace Roadslide.Desktop.Rendering;
 
 /// <summary>
-/// GPU textures: one per catalogue picture, uploaded once at start-up with mipmaps (pictures are drawn smaller
-/// than painted) into storage made once for all its levels (<see cref="ImmutableTextureUpload"/>), and one per
-/// run-time texture (screen captures), re-uploaded when its version changes. Only the GPU textures are kept:
-/// painted pixels are dropped as soon as they are uploaded.
+/// GPU textures: catalogue pictures, uploaded with mipmaps (pictures are drawn smaller than painted) into storage
+/// made once for all its levels (<see cref="ImmutableTextureUpload"/>), and one per run-time texture (screen
+/// captures), re-uploaded when its version changes. Only the GPU textures are kept: painted pixels are dropped
+/// as soon as they are uploaded. Which catalogue pictures are here is <see cref="PictureResidency"/>'s choice; a
+/// catalogue picture asked for that is not here yet draws as nothing and is noted in <see cref="Requested"/>.
 /// </summary>
-internal sealed class TextureStore : IDisposable
+internal sealed class TextureStore : IPictureTextures, IDisposable
 {
     private readonly Dictionary<string, Texture2D> art = new(StringComparer.Ordinal);
     private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version)> runtime = [];
+    private readonly HashSet<string> requested = new(StringComparer.Ordinal);
 
     /// <summary>Paints the art catalogue on pool threads and uploads each picture as it is done (call on the window's thread).</summary>
     public TextureStore()
@@ -32,13 +35,9 @@ internal sealed class TextureStore : IDisposable
     public TextureStore(ArtPainting painting)
     {
         ArgumentNullException.ThrowIfNull(painting);
-        foreach (var picture in painting.Pictures())
-        {
-            art[picture.Name] = UploadWithMipmaps(picture);
-            painting.Buffers.Return(picture.RgbaTopDown);
-        }
-
+        UploadAll(painting);
         White = Upload([255, 255, 255, 255], 1, 1, mipmaps: false);
+        Clear = Upload([0, 0, 0, 0], 1, 1, mipmaps: false);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
@@ -51,10 +50,20 @@ internal sealed class TextureStore : IDisposable
         }
 
         White = Upload([255, 255, 255, 255], 1, 1, mipmaps: false);
+        Clear = Upload([0, 0, 0, 0], 1, 1, mipmaps: false);
     }
 
     /// <summary>A 1 × 1 white texture for plain colour shapes.</summary>
     public Texture2D White { get; }
+
+    /// <summary>A 1 × 1 transparent texture: what a catalogue picture not uploaded yet draws as.</summary>
+    public Texture2D Clear { get; }
+
+    public IReadOnlyCollection<string> ArtNames => art.Keys;
+
+    public bool HasArt(string name) => art.ContainsKey(name);
+
+    public HashSet<string> Requested => requested;
 
     public Texture2D For(PlatformSprite sprite)
     {
@@ -63,7 +72,46 @@ internal sealed class TextureStore : IDisposable
             return ForRuntime(pixels);
         }
 
-        return art.TryGetValue(sprite.name, out var t) ? t : White;
+        if (art.TryGetValue(sprite.name, out var t))
+        {
+            return t;
+        }
+
+        if (!ArtCatalog.Contains(sprite.name))
+        {
+            return White;
+        }
+
+        requested.Add(sprite.name);
+        return Clear;
+    }
+
+    public void Add(PaintedPicture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        Release(picture.Name);
+        art[picture.Name] = UploadWithMipmaps(picture);
+        requested.Remove(picture.Name);
+    }
+
+    public bool Release(string name)
+    {
+        if (!art.Remove(name, out var texture))
+        {
+            return false;
+        }
+
+        UnloadTexture(texture);
+        return true;
+    }
+
+    private void UploadAll(ArtPainting painting)
+    {
+        foreach (var picture in painting.Pictures())
+        {
+            Add(picture);
+            painting.Buffers.Return(picture.RgbaTopDown);
+        }
     }
 
     private Texture2D ForRuntime(PlatformTexture pixels)
@@ -143,6 +191,7 @@ internal sealed class TextureStore : IDisposable
         }
 
         UnloadTexture(White);
+        UnloadTexture(Clear);
         art.Clear();
         runtime.Clear();
     }

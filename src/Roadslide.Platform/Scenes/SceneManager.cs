@@ -39,6 +39,9 @@ public sealed class SceneManager
 
     public string? ActiveSceneName => ActiveScene is int i ? registry[i].Name : null;
 
+    /// <summary>Scene loads done so far (a reload of the same scene counts): a change means a new scene is on screen.</summary>
+    public int LoadsDone { get; private set; }
+
     public int SceneCount => registry.Count;
 
     public bool IsRegistered(int buildIndex) => registry.ContainsKey(buildIndex);
@@ -113,9 +116,22 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Builds a scene asked for with <see cref="LoadScene"/> now instead of at the end of the frame. A window host
+    /// calls it before its first frame, so it knows the first scene's pictures while its window opens.
+    /// </summary>
+    public void LoadPendingSceneNow()
+    {
+        if (pendingLoad is not null)
+        {
+            ApplyPendingLoad();
+        }
+    }
+
     private void Activate(int buildIndex)
     {
         engine.Lifecycle.UnloadScene();
+        LoadsDone++;
         ActiveScene = buildIndex;
         var (name, build) = registry[buildIndex];
         engine.Log.Info($"Scene {buildIndex} ({name}) loaded.");

@@ -72,7 +72,7 @@ public class PaintingBoundsTests
         var seen = new HashSet<byte[]>(ReferenceEqualityComparer.Instance);
         var checkedNames = new List<string>();
         var gate = new object();
-        ArtPainter.PaintMipmapped(buffers, picture =>
+        ArtPainter.PaintMipmapped(ArtCatalog.Entries, buffers, picture =>
         {
             lock (gate)
             {

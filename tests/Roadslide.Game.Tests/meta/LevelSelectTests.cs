@@ -2,8 +2,8 @@ using Roadslide.Game.Board;
 using Roadslide.Game.Meta;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Solver;
-using Roadslide.Platform.Input;
 using Roadslide.Game.Tests.Support;
+using Roadslide.Platform.Input;
 using Roadslide.Platform.Store;
 using Roadslide.Platform.UI;
 

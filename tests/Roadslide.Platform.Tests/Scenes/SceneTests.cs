@@ -54,6 +54,28 @@ public class SceneTests
         Assert.Equal(1, host.Engine.Scenes.ActiveScene);
     }
 
+    // A window host builds the first scene before its first frame, to paint that scene's pictures while its window opens.
+    [Fact]
+    public void A_pending_load_can_be_done_before_the_first_frame_and_each_load_is_counted()
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        host.Engine.Scenes.LoadPendingSceneNow();
+        Assert.Equal(0, host.Engine.Scenes.LoadsDone);
+
+        host.Engine.Scenes.LoadScene(0);
+        host.Engine.Scenes.LoadPendingSceneNow();
+        Assert.Equal(0, host.Engine.Scenes.ActiveScene);
+        Assert.Equal(1, host.Engine.Scenes.LoadsDone);
+        Assert.Equal(["s0:Awake", "s0:OnEnable"], journal);
+        host.Step();
+        Assert.Equal(["s0:Awake", "s0:OnEnable", "s0:Start", "s0:Update", "s0:LateUpdate"], journal);
+
+        host.Engine.Scenes.LoadScene(0);
+        host.Step();
+        Assert.Equal(2, host.Engine.Scenes.LoadsDone);
+    }
+
     [Fact]
     public void Survivor_keeps_living_and_its_later_copy_destroys_itself()
     {

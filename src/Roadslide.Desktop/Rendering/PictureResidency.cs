@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Roadslide.Platform;
+using ArtCatalog = Roadslide.Platform.Rendering.ArtCatalog;
+
+namespace Roadslide.Desktop.Rendering;
+
+/// <summary>
+/// Keeps on the GPU the catalogue pictures the scene on screen draws, and no others, so a level does not hold the
+/// menu's wheel, nor a level not yet won its level-complete panel:
+/// <list type="bullet">
+/// <item>the first frame of a scene (a scene load since the last drawn frame) releases every picture it does not
+/// draw and paints those it does on pool threads, waiting for them, so a scene never shows half painted;</item>
+/// <item>later, a picture drawn for the first time (a panel opening, a tile appearing) is painted in the
+/// background and draws as nothing until it lands, a frame or two later; the frame it lands in is drawn.</item>
+/// </list>
+/// Call on the window's thread.
+/// </summary>
+internal sealed class PictureResidency(IPictureTextures textures, Action<string>? log = null)
+{
+    private readonly DrawnPictures drawn = new();
+    private readonly HashSet<string> painting = new(StringComparer.Ordinal);
+    private readonly List<string> missing = [];
+    private readonly List<string> unused = [];
+    private ArtPainting? background;
+    private long backgroundStarted;
+    private int scene = -1;
+
+    /// <summary>Whether pictures are being painted in the background.</summary>
+    public bool Painting => background is not null;
+
+    /// <summary>
+    /// Uploads the background pictures that are done (call every frame); true if any landed, so the frame is drawn.
+    /// </summary>
+    public bool Land()
+    {
+        if (background is null)
+        {
+            return false;
+        }
+
+        var landed = false;
+        while (background.TryTake(out var picture))
+        {
+            textures.Add(picture);
+            background.Buffers.Return(picture.RgbaTopDown);
+            landed = true;
+        }
+
+        if (background.Finished)
+        {
+            background = null;
+            var painted = Stopwatch.GetElapsedTime(backgroundStarted);
+            // The painter's canvas and the pictures' buffers are large-object garbage that only a full collection
+            // gives back; left for the next one, a scene's first-drawn pictures pile up megabytes of it.
+            var collecting = Stopwatch.GetTimestamp();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            log?.Invoke($"Painted {painting.Count} picture(s) in the background in {painted.TotalMilliseconds:0} ms (then {Stopwatch.GetElapsedTime(collecting).TotalMilliseconds:0.0} ms collecting): {string.Join(", ", painting)}.");
+            painting.Clear();
+        }
+
+        return landed;
+    }
+
+    /// <summary>Makes the pictures of the frame about to be drawn ready, as the class says (call before drawing it).</summary>
+    public void Prepare(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var names = drawn.Collect(engine).Names;
+        if (engine.Scenes.LoadsDone != scene)
+        {
+            scene = engine.Scenes.LoadsDone;
+            FinishBackground();
+            Release(names);
+            Collect(names);
+            if (missing.Count > 0)
+            {
+                PaintNow();
+            }
+
+            return;
+        }
+
+        Collect(names);
+        foreach (var name in textures.Requested)
+        {
+            if (!painting.Contains(name) && !missing.Contains(name))
+            {
+                missing.Add(name);
+            }
+        }
+
+        textures.Requested.Clear();
+        if (missing.Count > 0 && background is null)
+        {
+            painting.UnionWith(missing);
+            backgroundStarted = Stopwatch.GetTimestamp();
+            background = ArtPainting.Start(missing);
+        }
+    }
+
+    // The pictures drawn that are neither on the GPU nor being painted.
+    private void Collect(HashSet<string> names)
+    {
+        missing.Clear();
+        foreach (var name in names)
+        {
+            if (!textures.HasArt(name) && !painting.Contains(name) && ArtCatalog.Contains(name))
+            {
+                missing.Add(name);
+            }
+        }
+    }
+
+    private void Release(HashSet<string> keep)
+    {
+        unused.Clear();
+        foreach (var name in textures.ArtNames)
+        {
+            if (!keep.Contains(name))
+            {
+                unused.Add(name);
+            }
+        }
+
+        foreach (var name in unused)
+        {
+            textures.Release(name);
+        }
+    }
+
+    private void PaintNow()
+    {
+        var started = Stopwatch.GetTimestamp();
+        var now = ArtPainting.Start(missing);
+        foreach (var picture in now.Pictures())
+        {
+            textures.Add(picture);
+            now.Buffers.Return(picture.RgbaTopDown);
+        }
+
+        log?.Invoke($"Painted {missing.Count} picture(s) for the scene in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms: {string.Join(", ", missing)}.");
+        // The painting's buffers are garbage now, and a scene's first frame is the moment to give them back.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    /// <summary>Waits for the background painting, if any, and uploads what it painted.</summary>
+    public void FinishBackground()
+    {
+        if (background is null)
+        {
+            return;
+        }
+
+        foreach (var picture in background.Pictures())
+        {
+            textures.Add(picture);
+            background.Buffers.Return(picture.RgbaTopDown);
+        }
+
+        background = null;
+        painting.Clear();
+    }
+}
