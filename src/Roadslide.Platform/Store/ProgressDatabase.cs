@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Roadslide.Platform.Store;
 
 /// <summary>
@@ -32,6 +30,9 @@ internal static class ProgressDatabase
 
     private static readonly string[] ExpectedColumns = ["key", "int_value", "text_value"];
 
+    // A statement that finds the file locked by another program waits this long for it, in milliseconds.
+    private const int BusyTimeoutMilliseconds = 5000;
+
     // Primary SQLite result codes that mean "this file's content is bad", as opposed to I/O or permissions.
     private const int SqliteError = 1;
     private const int SqliteCorrupt = 11;
@@ -43,47 +44,38 @@ internal static class ProgressDatabase
     /// </summary>
     /// <exception cref="UnreadableStoreException">The content is bad; moving the file aside will help.</exception>
     /// <exception cref="StoreOpenException">The file cannot be used for another reason.</exception>
-    public static (SqliteConnection Connection, Dictionary<string, StoreValue> Values) Open(string path, Action<string> warn)
+    public static (SqliteDatabase Connection, Dictionary<string, StoreValue> Values) Open(string path, Action<string> warn)
     {
         RefuseLinks(path);
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, disposing the connection really closes the file, so it can be moved aside
-            // or reopened at once.
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString();
-
         CheckHeader(path);
-        var connection = new SqliteConnection(connectionString);
+        SqliteDatabase? connection = null;
         try
         {
-            connection.Open();
+            // Disposing the connection really closes the file, so it can be moved aside or reopened at once.
+            connection = SqliteDatabase.Open(path, BusyTimeoutMilliseconds);
 
             // Check before changing anything, so a file that is moved aside keeps its bytes as found.
             CheckIntegrity(connection);
             EnsureLayout(connection);
             var values = LoadValues(connection, warn);
 
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = NORMAL");
+            connection.Execute("PRAGMA journal_mode = WAL");
+            connection.Execute("PRAGMA synchronous = NORMAL");
             return (connection, values);
         }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        catch (SqliteException e) when (e.PrimaryResultCode is SqliteCorrupt or SqliteNotADatabase)
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw new UnreadableStoreException(e.Message, e);
         }
         catch (SqliteException e)
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw new StoreOpenException($"Saved progress in {path} cannot be opened: {e.Message}", e);
         }
         catch
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw;
         }
     }
@@ -121,14 +113,12 @@ internal static class ProgressDatabase
 
     // A row that breaks the table's own value rules (written by another program with the checks off) is a problem
     // of that one value, which loading reports and skips; anything else wrong with the file is a damaged file.
-    private static void CheckIntegrity(SqliteConnection connection)
+    private static void CheckIntegrity(SqliteDatabase connection)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA integrity_check";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        using var check = connection.Prepare("PRAGMA integrity_check");
+        while (check.Step())
         {
-            var line = reader.IsDBNull(0) ? "" : reader.GetString(0);
+            var line = check.ColumnText(0);
             if (line != "ok" && !line.StartsWith("CHECK constraint failed in kv", StringComparison.Ordinal) && !line.StartsWith("NULL value in kv.", StringComparison.Ordinal))
             {
                 throw new UnreadableStoreException($"integrity check failed: {line}");
@@ -136,19 +126,25 @@ internal static class ProgressDatabase
         }
     }
 
-    private static void EnsureLayout(SqliteConnection connection)
+    private static void EnsureLayout(SqliteDatabase connection)
     {
-        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
-        var objectCount = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"));
+        var version = connection.QueryInt64("PRAGMA user_version");
+        var objectCount = connection.QueryInt64("SELECT count(*) FROM sqlite_schema");
 
         if (version == 0 && objectCount == 0)
         {
-            using var transaction = connection.BeginTransaction();
-            using var create = connection.CreateCommand();
-            create.Transaction = transaction;
-            create.CommandText = CreateSql;
-            create.ExecuteNonQuery();
-            transaction.Commit();
+            connection.Execute("BEGIN IMMEDIATE");
+            try
+            {
+                connection.Execute(CreateSql);
+                connection.Execute("COMMIT");
+            }
+            catch
+            {
+                connection.RollbackIfOpen();
+                throw;
+            }
+
             return;
         }
 
@@ -158,13 +154,11 @@ internal static class ProgressDatabase
         }
 
         var columns = new List<string>();
-        using (var command = connection.CreateCommand())
+        using (var names = connection.Prepare("SELECT name FROM pragma_table_info('kv') ORDER BY cid"))
         {
-            command.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
+            while (names.Step())
             {
-                columns.Add(reader.GetString(0));
+                columns.Add(names.ColumnText(0));
             }
         }
 
@@ -174,14 +168,14 @@ internal static class ProgressDatabase
         }
 
         // The writes replace a key's row, which needs kv to be a plain table keyed by "key" alone.
-        var plainTable = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE name = 'kv' COLLATE NOCASE AND type = 'table' AND sql NOT LIKE 'CREATE VIRTUAL%'"));
+        var plainTable = connection.QueryInt64("SELECT count(*) FROM sqlite_schema WHERE name = 'kv' COLLATE NOCASE AND type = 'table' AND sql NOT LIKE 'CREATE VIRTUAL%'");
         if (plainTable != 1)
         {
             throw new UnreadableStoreException("the table of values is not a plain table");
         }
 
-        var keyColumns = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('kv') WHERE pk > 0"));
-        var keyIsKey = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('kv') WHERE name = 'key' AND pk = 1"));
+        var keyColumns = connection.QueryInt64("SELECT count(*) FROM pragma_table_info('kv') WHERE pk > 0");
+        var keyIsKey = connection.QueryInt64("SELECT count(*) FROM pragma_table_info('kv') WHERE name = 'key' AND pk = 1");
         if (keyColumns != 1 || keyIsKey != 1)
         {
             throw new UnreadableStoreException("the table of values is not keyed by its key column");
@@ -189,35 +183,28 @@ internal static class ProgressDatabase
 
         try
         {
-            using var probe = connection.CreateCommand();
-            probe.CommandText = UpsertSql;
-            probe.Parameters.Add("$key", SqliteType.Text);
-            probe.Parameters.Add("$int", SqliteType.Integer);
-            probe.Parameters.Add("$text", SqliteType.Text);
-            probe.Prepare();
+            connection.Prepare(UpsertSql).Dispose();
         }
-        catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
+        catch (SqliteException e) when (e.ResultCode == SqliteError)
         {
             throw new UnreadableStoreException($"the table of values cannot take writes: {e.Message}", e);
         }
     }
 
-    private static Dictionary<string, StoreValue> LoadValues(SqliteConnection connection, Action<string> warn)
+    private static Dictionary<string, StoreValue> LoadValues(SqliteDatabase connection, Action<string> warn)
     {
         var values = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, int_value, text_value FROM kv";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        using var rows = connection.Prepare("SELECT key, int_value, text_value FROM kv");
+        while (rows.Step())
         {
-            if (reader.IsDBNull(0) || reader.GetFieldType(0) != typeof(string))
+            if (rows.ColumnKind(0) != SqliteValueKind.Text)
             {
                 warn("A saved key that is not a text was ignored.");
                 continue;
             }
 
-            var key = reader.GetString(0);
-            if (ReadValue(reader) is { } value)
+            var key = rows.ColumnText(0);
+            if (ReadValue(rows) is { } value)
             {
                 values[key] = value;
             }
@@ -230,21 +217,21 @@ internal static class ProgressDatabase
         return values;
     }
 
-    private static StoreValue? ReadValue(SqliteDataReader reader)
+    private static StoreValue? ReadValue(SqliteStatement row)
     {
-        var hasInt = !reader.IsDBNull(1);
-        var hasText = !reader.IsDBNull(2);
-        if (hasInt && !hasText && reader.GetFieldType(1) == typeof(long))
+        var intKind = row.ColumnKind(1);
+        var textKind = row.ColumnKind(2);
+        if (intKind == SqliteValueKind.Integer && textKind == SqliteValueKind.Null)
         {
-            var number = reader.GetInt64(1);
+            var number = row.ColumnInt64(1);
             if (number is >= int.MinValue and <= int.MaxValue)
             {
                 return StoreValue.Of((int)number);
             }
         }
-        else if (hasText && !hasInt && reader.GetFieldType(2) == typeof(string))
+        else if (textKind == SqliteValueKind.Text && intKind == SqliteValueKind.Null)
         {
-            return StoreValue.Of(reader.GetString(2));
+            return StoreValue.Of(row.ColumnText(2));
         }
 
         return null;
@@ -262,19 +249,5 @@ internal static class ProgressDatabase
                 throw new StoreOpenException($"Saved progress in {path} cannot be used: {name} is a symbolic link, which is not followed");
             }
         }
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
     }
 }

@@ -1,6 +1,3 @@
-using Microsoft.Data.Sqlite;
-using SQLitePCL;
-
 namespace Roadslide.Platform.Store;
 
 /// <summary>
@@ -37,31 +34,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // Lists of keys in the line about writes lost at exit stop after this many.
     private const int LostKeysNamed = 10;
 
-    private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter keyParameter;
-    private readonly SqliteParameter intParameter;
-    private readonly SqliteParameter textParameter;
+    private readonly SqliteDatabase connection;
+    private readonly SqliteStatement upsert;
+    private readonly int keyParameter;
+    private readonly int intParameter;
+    private readonly int textParameter;
     private readonly Action<LogLevel, string> report;
     private readonly Dictionary<string, StoreValue> mirror;
     private readonly Dictionary<string, StoreValue> pending = new(StringComparer.Ordinal);
     private bool disposed;
 
-    private SqliteKeyValueStore(string filePath, SqliteConnection connection, Dictionary<string, StoreValue> mirror, Action<LogLevel, string> report)
+    private SqliteKeyValueStore(string filePath, SqliteDatabase connection, Dictionary<string, StoreValue> mirror, Action<LogLevel, string> report)
     {
         FilePath = filePath;
         this.connection = connection;
         this.mirror = mirror;
         this.report = report;
 
-        upsert = connection.CreateCommand();
-        upsert.CommandText = ProgressDatabase.UpsertSql;
-        keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
-        intParameter = upsert.Parameters.Add("$int", SqliteType.Integer);
-        textParameter = upsert.Parameters.Add("$text", SqliteType.Text);
-        // A busy statement inside the write transaction (rare: the lock is already held) waits at most this long.
-        upsert.CommandTimeout = 1;
-        upsert.Prepare();
+        upsert = connection.Prepare(ProgressDatabase.UpsertSql);
+        keyParameter = upsert.ParameterIndex("$key");
+        intParameter = upsert.ParameterIndex("$int");
+        textParameter = upsert.ParameterIndex("$text");
     }
 
     /// <summary>Full path of the progress file.</summary>
@@ -204,8 +197,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         connection.Dispose();
     }
 
-    // The transaction is driven on the raw handle: the library's own statements retry a locked database for
-    // whole seconds, while this waits at most busyWaitMilliseconds before giving the frame back.
+    // The write lock is waited for at most busyWaitMilliseconds (SQLite's busy timeout covers every statement
+    // of the transaction) before the frame is given back.
     private bool TryCommit(int busyWaitMilliseconds)
     {
         if (pending.Count == 0)
@@ -213,27 +206,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return true;
         }
 
-        var handle = connection.Handle!;
         try
         {
-            raw.sqlite3_busy_timeout(handle, busyWaitMilliseconds);
-            SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(handle, "BEGIN IMMEDIATE"), handle);
+            connection.BusyTimeout = busyWaitMilliseconds;
+            connection.Execute("BEGIN IMMEDIATE");
             foreach (var (key, value) in pending)
             {
-                keyParameter.Value = key;
-                intParameter.Value = value.Int is int i ? i : DBNull.Value;
-                textParameter.Value = (object?)value.Text ?? DBNull.Value;
-                upsert.ExecuteNonQuery();
+                upsert.BindText(keyParameter, key);
+                if (value.Int is int i)
+                {
+                    upsert.BindInt64(intParameter, i);
+                    upsert.BindNull(textParameter);
+                }
+                else
+                {
+                    upsert.BindNull(intParameter);
+                    upsert.BindText(textParameter, value.Text!);
+                }
+
+                upsert.Run();
             }
 
-            SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(handle, "COMMIT"), handle);
+            connection.Execute("COMMIT");
         }
         catch (SqliteException e)
         {
-            if (raw.sqlite3_get_autocommit(handle) == 0)
-            {
-                raw.sqlite3_exec(handle, "ROLLBACK");
-            }
+            connection.RollbackIfOpen();
 
             if (e.Message != SaveProblem)
             {

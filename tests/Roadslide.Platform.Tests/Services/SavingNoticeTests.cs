@@ -1,7 +1,7 @@
-using Microsoft.Data.Sqlite;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Services;
 using Roadslide.Platform.Store;
+using Roadslide.Platform.Tests.Store;
 using Roadslide.Platform.UI;
 
 namespace Roadslide.Platform.Tests.Services;
@@ -65,21 +65,7 @@ public sealed class SavingNoticeTests : IDisposable
         Assert.False(notice.Showing);
     }
 
-    private void Sql(string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, SqliteKeyValueStore.FileName)};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private void Sql(string sql) => SqlFile.Execute(Path.Combine(folder, SqliteKeyValueStore.FileName), sql);
 
-    private long Scalar(string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, SqliteKeyValueStore.FileName)};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return (long)command.ExecuteScalar()!;
-    }
+    private long Scalar(string sql) => (long)SqlFile.Scalar(Path.Combine(folder, SqliteKeyValueStore.FileName), sql)!;
 }

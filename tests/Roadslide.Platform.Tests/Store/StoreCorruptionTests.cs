@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform.Tests.Store;
@@ -201,14 +200,7 @@ public sealed class StoreCorruptionTests : IDisposable
         Assert.EndsWith("Progress of this session will not be kept.", error);
     }
 
-    private static void RawDatabase(string path, string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private static void RawDatabase(string path, string sql) => SqlFile.Execute(path, sql);
 
     // A real progress file whose pages after the first are overwritten: the header still says SQLite.
     private static void DamagedDatabase(string path)

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform.Tests.Store;
 
@@ -127,22 +127,11 @@ public sealed class StoreSaveFailureTests : IDisposable
                     """);
                 return new Undo(() => Sql("DROP TRIGGER refuse; DROP TRIGGER refuse_new"));
             case "another program holds the write lock":
-                var holder = new SqliteConnection($"Data Source={directory.DatabasePath};Pooling=False");
-                holder.Open();
-                using (var begin = holder.CreateCommand())
-                {
-                    begin.CommandText = "BEGIN EXCLUSIVE; INSERT INTO kv VALUES ('Other', 1, NULL)";
-                    begin.ExecuteNonQuery();
-                }
-
+                var holder = SqliteDatabase.Open(directory.DatabasePath, busyTimeoutMilliseconds: 5000);
+                holder.Execute("BEGIN EXCLUSIVE; INSERT INTO kv VALUES ('Other', 1, NULL)");
                 return new Undo(() =>
                 {
-                    using (var rollback = holder.CreateCommand())
-                    {
-                        rollback.CommandText = "ROLLBACK";
-                        rollback.ExecuteNonQuery();
-                    }
-
+                    holder.Execute("ROLLBACK");
                     holder.Dispose();
                 });
             default:
@@ -150,23 +139,9 @@ public sealed class StoreSaveFailureTests : IDisposable
         }
     }
 
-    private void Sql(string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={directory.DatabasePath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private void Sql(string sql) => SqlFile.Execute(directory.DatabasePath, sql);
 
-    private object? Scalar(string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={directory.DatabasePath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
+    private object? Scalar(string sql) => SqlFile.Scalar(directory.DatabasePath, sql);
 
     private sealed class Undo(Action undo) : IDisposable
     {

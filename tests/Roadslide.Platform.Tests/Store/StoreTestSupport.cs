@@ -51,3 +51,31 @@ internal sealed class StoreReports
     public void Add(LogLevel level, string line) =>
         (level switch { LogLevel.Error => Errors, LogLevel.Warning => Warnings, _ => Infos }).Add(line);
 }
+
+/// <summary>Another program's hands on a progress file: SQL run on a connection of its own, closed at once.</summary>
+internal static class SqlFile
+{
+    public static void Execute(string path, string sql)
+    {
+        using var connection = SqliteDatabase.Open(path, busyTimeoutMilliseconds: 5000);
+        connection.Execute(sql);
+    }
+
+    /// <summary>The first column of the first row: a long, a text, or null (no row, or NULL).</summary>
+    public static object? Scalar(string path, string sql)
+    {
+        using var connection = SqliteDatabase.Open(path, busyTimeoutMilliseconds: 5000);
+        using var query = connection.Prepare(sql);
+        if (!query.Step())
+        {
+            return null;
+        }
+
+        return query.ColumnKind(0) switch
+        {
+            SqliteValueKind.Integer => query.ColumnInt64(0),
+            SqliteValueKind.Null => null,
+            _ => query.ColumnText(0),
+        };
+    }
+}

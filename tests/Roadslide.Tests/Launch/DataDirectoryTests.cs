@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Microsoft.Data.Sqlite;
 using Roadslide.Platform.Services;
 using Roadslide.Platform.Store;
 using Roadslide.Tests.Automation;
@@ -125,19 +124,13 @@ public class DataDirectoryTests
 
     private static void Sql(string file, string sql)
     {
-        using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        using var connection = SqliteDatabase.Open(file, busyTimeoutMilliseconds: 5000);
+        connection.Execute(sql);
     }
 
-    private static object? Scalar(string file, string sql)
+    private static long Scalar(string file, string sql)
     {
-        using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
+        using var connection = SqliteDatabase.Open(file, busyTimeoutMilliseconds: 5000);
+        return connection.QueryInt64(sql);
     }
 }
