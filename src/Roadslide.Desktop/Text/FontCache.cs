@@ -52,8 +52,21 @@ internal sealed class FontCache : IDisposable
         }
 
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         fonts[size] = (font, clock);
         return font;
+    }
+
+    // Each glyph keeps its own image once the atlas is made, for drawing text into images, which the game never
+    // does: drawing and measuring read only the atlas, the glyph rectangles and the advances. Freed here, a size
+    // costs its atlas alone (level 2's four sizes held 0.8 MB of glyph images).
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Letter spacing at a size: none for TrueType, a tenth of the size for the built-in font.</summary>
