@@ -10,8 +10,8 @@ namespace Roadslide.Desktop.Rendering;
 /// <list type="bullet">
 /// <item>the first frame of a scene (a scene load since the last drawn frame) releases every picture it does not
 /// draw and paints those it does on pool threads, waiting for them, so a scene never shows half painted;</item>
-/// <item>later, a picture drawn for the first time (a panel opening, a tile appearing) is painted in the
-/// background and draws as nothing until it lands, a frame or two later; the frame it lands in is drawn.</item>
+/// <item>later, a picture drawn for the first time (a panel opening, a tile appearing) draws as nothing, is
+/// painted in the background and lands a frame or a few later; the frame it lands in is drawn.</item>
 /// </list>
 /// Call on the window's thread.
 /// </summary>
@@ -21,41 +21,50 @@ internal sealed class PictureResidency(IPictureTextures textures, Action<string>
     private readonly HashSet<string> painting = new(StringComparer.Ordinal);
     private readonly List<string> missing = [];
     private readonly List<string> unused = [];
-    private ArtPainting? background;
-    private long backgroundStarted;
+    // Paintings started in the background, each with the time it started: a picture missed while one runs starts
+    // another rather than waiting for it, so the tiles of a level's intro land within a frame or two of each other.
+    private readonly List<(ArtPainting Painting, long Started, string Names)> backgrounds = [];
     private int scene = -1;
 
     /// <summary>Whether pictures are being painted in the background.</summary>
-    public bool Painting => background is not null;
+    public bool Painting => backgrounds.Count > 0;
 
     /// <summary>
     /// Uploads the background pictures that are done (call every frame); true if any landed, so the frame is drawn.
     /// </summary>
     public bool Land()
     {
-        if (background is null)
+        if (backgrounds.Count == 0)
         {
             return false;
         }
 
         var landed = false;
-        while (background.TryTake(out var picture))
+        var finished = false;
+        for (var i = backgrounds.Count - 1; i >= 0; i--)
         {
-            textures.Add(picture);
-            background.Buffers.Return(picture.RgbaTopDown);
-            landed = true;
+            var (background, started, names) = backgrounds[i];
+            while (background.TryTake(out var picture))
+            {
+                textures.Add(picture);
+                painting.Remove(picture.Name);
+                background.Buffers.Return(picture.RgbaTopDown);
+                landed = true;
+            }
+
+            if (background.Finished)
+            {
+                backgrounds.RemoveAt(i);
+                finished = true;
+                log?.Invoke($"Painted in the background in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms: {names}.");
+            }
         }
 
-        if (background.Finished)
+        if (finished && backgrounds.Count == 0)
         {
-            background = null;
-            var painted = Stopwatch.GetElapsedTime(backgroundStarted);
-            // The painter's canvas and the pictures' buffers are large-object garbage that only a full collection
+            // The painters' canvases and the pictures' buffers are large-object garbage that only a full collection
             // gives back; left for the next one, a scene's first-drawn pictures pile up megabytes of it.
-            var collecting = Stopwatch.GetTimestamp();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-            log?.Invoke($"Painted {painting.Count} picture(s) in the background in {painted.TotalMilliseconds:0} ms (then {Stopwatch.GetElapsedTime(collecting).TotalMilliseconds:0.0} ms collecting): {string.Join(", ", painting)}.");
-            painting.Clear();
         }
 
         return landed;
@@ -65,10 +74,10 @@ internal sealed class PictureResidency(IPictureTextures textures, Action<string>
     public void Prepare(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var names = drawn.Collect(engine).Names;
         if (engine.Scenes.LoadsDone != scene)
         {
             scene = engine.Scenes.LoadsDone;
+            var names = drawn.Collect(engine).Names;
             FinishBackground();
             Release(names);
             Collect(names);
@@ -80,21 +89,19 @@ internal sealed class PictureResidency(IPictureTextures textures, Action<string>
             return;
         }
 
-        Collect(names);
-        foreach (var name in textures.Requested)
+        // Within a scene the renderers name what they missed (the texture store's requests): no walk of the
+        // render model each drawn frame.
+        if (textures.Requested.Count == 0)
         {
-            if (!painting.Contains(name) && !missing.Contains(name))
-            {
-                missing.Add(name);
-            }
+            return;
         }
 
+        Collect(textures.Requested);
         textures.Requested.Clear();
-        if (missing.Count > 0 && background is null)
+        if (missing.Count > 0)
         {
             painting.UnionWith(missing);
-            backgroundStarted = Stopwatch.GetTimestamp();
-            background = ArtPainting.Start(missing);
+            backgrounds.Add((ArtPainting.Start(missing), Stopwatch.GetTimestamp(), string.Join(", ", missing)));
         }
     }
 
@@ -146,18 +153,16 @@ internal sealed class PictureResidency(IPictureTextures textures, Action<string>
     /// <summary>Waits for the background painting, if any, and uploads what it painted.</summary>
     public void FinishBackground()
     {
-        if (background is null)
+        foreach (var (background, _, _) in backgrounds)
         {
-            return;
+            foreach (var picture in background.Pictures())
+            {
+                textures.Add(picture);
+                background.Buffers.Return(picture.RgbaTopDown);
+            }
         }
 
-        foreach (var picture in background.Pictures())
-        {
-            textures.Add(picture);
-            background.Buffers.Return(picture.RgbaTopDown);
-        }
-
-        background = null;
+        backgrounds.Clear();
         painting.Clear();
     }
 }

@@ -67,10 +67,13 @@ public sealed class PictureResidencyTests : IDisposable
         Load(Level);
         residency.Prepare(engine);
         Tile(engine, ArtCatalog.Home);
-        textures.Requested.Add(ArtCatalog.Star);
+        Tile(engine, ArtCatalog.Star);
+        Draw();
+        Assert.Equal([ArtCatalog.Home, ArtCatalog.Star], textures.Requested.Order(StringComparer.Ordinal));
         residency.Prepare(engine);
         Assert.True(residency.Painting);
-        // Asked again while being painted: not painted a second time.
+        // Missed again while being painted: not painted a second time.
+        Draw();
         residency.Prepare(engine);
         residency.FinishBackground();
         Assert.False(residency.Painting);
@@ -106,6 +109,18 @@ public sealed class PictureResidencyTests : IDisposable
 
         Assert.NotEmpty(burst.Particles);
         Assert.Contains(ArtCatalog.Particle, new DrawnPictures().Collect(engine).Names);
+    }
+
+    // What the renderers do with a picture that is not on the GPU: draw nothing and name it.
+    private void Draw()
+    {
+        foreach (var name in new DrawnPictures().Collect(engine).Names)
+        {
+            if (!textures.HasArt(name))
+            {
+                textures.Requested.Add(name);
+            }
+        }
     }
 
     private static byte[] Painted(string name) => ArtPainter.PaintMipmapped(ArtCatalog.Find(name)).RgbaTopDown;
