@@ -138,12 +138,7 @@ internal sealed class PictureResidency(IPictureTextures textures, Action<string>
     private void PaintNow()
     {
         var started = Stopwatch.GetTimestamp();
-        var now = ArtPainting.Start(missing);
-        foreach (var picture in now.Pictures())
-        {
-            textures.Add(picture);
-            now.Buffers.Return(picture.RgbaTopDown);
-        }
+        UploadAll(ArtPainting.Start(missing));
 
         log?.Invoke($"Painted {missing.Count} picture(s) for the scene in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms: {string.Join(", ", missing)}.");
         // The painting's buffers are garbage now, and a scene's first frame is the moment to give them back.
@@ -155,14 +150,20 @@ internal sealed class PictureResidency(IPictureTextures textures, Action<string>
     {
         foreach (var (background, _, _) in backgrounds)
         {
-            foreach (var picture in background.Pictures())
-            {
-                textures.Add(picture);
-                background.Buffers.Return(picture.RgbaTopDown);
-            }
+            UploadAll(background);
         }
 
         backgrounds.Clear();
         painting.Clear();
+    }
+
+    // Every picture of a painting, waiting for each.
+    private void UploadAll(ArtPainting painting)
+    {
+        foreach (var picture in painting.Pictures())
+        {
+            textures.Add(picture);
+            painting.Buffers.Return(picture.RgbaTopDown);
+        }
     }
 }
