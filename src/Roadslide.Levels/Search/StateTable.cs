@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Roadslide.Levels.Search;
 
@@ -82,6 +83,20 @@ internal sealed class StateTable<TState> : IDisposable
         moves[Count] = move;
         Count++;
         return true;
+    }
+
+    /// <summary>
+    /// Starts fetching the slot a state hashes to into the cache, so a following <see cref="Add"/> of it finds the
+    /// slot there: the search prefetches a state's successors together and then adds them, waiting for memory once
+    /// per state rather than once per successor. A table that grows in between only makes the hint useless.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public unsafe void Prefetch(TState state)
+    {
+        if (Sse.IsSupported)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref slots[Slot(state)]));
+        }
     }
 
     public void Dispose()
