@@ -33,7 +33,7 @@ public static partial class Solver
         where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
     {
         var space = new StateSpace<TState>(board);
-        using var states = new StateTable<TState>();
+        using var states = new StateTable<TState>(space.LayoutBits);
         return new Search<TState>(space, states, limits, hint).Run();
     }
 }

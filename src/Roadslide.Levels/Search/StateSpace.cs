@@ -195,6 +195,9 @@ internal sealed class StateSpace<TState>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TState WithoutMarks(TState state) => state & layoutMask;
 
+    /// <summary>The bits of a state that hold its layout (not the end tile's marks).</summary>
+    public TState LayoutBits => layoutMask;
+
     /// <summary>The cell of the tile the state's stale <c>findedGameObject</c> names, or -1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int FindedCellOf(TState state) => Field(state, markShift + 1, cellFieldBits) - 1;

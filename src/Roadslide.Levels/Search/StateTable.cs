@@ -26,8 +26,14 @@ internal sealed class StateTable<TState> : IDisposable
     private int slotShift;
     private bool freeValueMet;
 
-    public StateTable()
+    private readonly TState hashed;
+
+    /// <param name="hashedBits">The bits of a state its slot is chosen by (all by default). States alike in them
+    /// lie side by side, as a rule in one cache line: the search hashes the layout alone, so a layout met with
+    /// other end marks is looked up where the memory is already at hand.</param>
+    public StateTable(TState? hashedBits = null)
     {
+        hashed = hashedBits ?? TState.AllBitsSet;
         capacity = InitialCapacity;
         states = ArrayPool<TState>.Shared.Rent(capacity);
         parents = ArrayPool<int>.Shared.Rent(capacity);
@@ -114,6 +120,7 @@ internal sealed class StateTable<TState> : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Slot(TState state)
     {
+        state &= hashed;
         ulong hash;
         if (typeof(TState) == typeof(ulong))
         {
