@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Search;
@@ -31,22 +32,38 @@ public static class LevelValidator
         int threads = workers is { } w ? Math.Clamp(w, 1, Math.Max(1, count)) : DefaultWorkers(count);
         // Later levels search the most states: hand them out first so no thread is left with a long one at the end.
         int next = -1;
-        try
+        ExceptionDispatchInfo? fault = null;
+        void Work()
         {
-            Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, _ =>
+            try
             {
                 for (int taken = Interlocked.Increment(ref next); taken < count; taken = Interlocked.Increment(ref next))
                 {
                     int level = count - 1 - taken;
                     reports[level] = Validate(file, level, limits);
                 }
-            });
+            }
+            catch (Exception e)
+            {
+                // A fault in one level's validation surfaces as itself, as it would on one thread; no more levels start.
+                Interlocked.CompareExchange(ref fault, ExceptionDispatchInfo.Capture(e), null);
+                Volatile.Write(ref next, count);
+            }
         }
-        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        // Threads of their own rather than the pool's: one that runs out of levels ends instead of spinning while it
+        // waits for work that does not come, and that CPU time would count against the search. This thread is one.
+        var helpers = new Thread[threads - 1];
+        for (int t = 0; t < helpers.Length; t++)
         {
-            // A fault in one level's validation surfaces as itself, as it would on one thread.
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+            helpers[t] = new Thread(Work) { IsBackground = true, Name = "level validation" };
+            helpers[t].Start();
         }
+        Work();
+        foreach (Thread helper in helpers)
+        {
+            helper.Join();
+        }
+        fault?.Throw();
         return reports;
     }
 
