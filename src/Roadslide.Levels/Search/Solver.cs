@@ -17,7 +17,13 @@ public static partial class Solver
     /// winning layout whose road is exactly these tiles (or runs out of states).</param>
     /// <exception cref="SearchLimitException">A limit was reached before the answer was known.</exception>
     /// <exception cref="ArgumentException">A time limit was given without a time source.</exception>
-    public static SearchResult Solve(Board board, SearchLimits? limits = null, IReadOnlyList<HintTile>? hint = null)
+    public static SearchResult Solve(Board board, SearchLimits? limits = null, IReadOnlyList<HintTile>? hint = null) =>
+        Solve(board, limits, hint, 0);
+
+    /// <inheritdoc cref="Solve(Board, SearchLimits?, IReadOnlyList{HintTile}?)"/>
+    /// <param name="expectedStates">About how many states the search will meet, when the caller has an idea (the
+    /// validator: its previous level's): the state table is made that large at once.</param>
+    internal static SearchResult Solve(Board board, SearchLimits? limits, IReadOnlyList<HintTile>? hint, int expectedStates)
     {
         limits ??= SearchLimits.Default;
         if (limits.MaxTime is not null && limits.Time is null)
@@ -25,15 +31,15 @@ public static partial class Solver
             throw new ArgumentException("a search time limit needs a time source", nameof(limits));
         }
         int bits = StateBits.BitsNeeded(board);
-        return bits <= 64 ? Run<ulong>(board, limits, hint) : Run<UInt128>(board, limits, hint);
+        return bits <= 64 ? Run<ulong>(board, limits, hint, expectedStates) : Run<UInt128>(board, limits, hint, expectedStates);
     }
 
     /// <summary>The search on states of a chosen width (the narrow one only for boards that fit it).</summary>
-    internal static SearchResult Run<TState>(Board board, SearchLimits limits, IReadOnlyList<HintTile>? hint)
+    internal static SearchResult Run<TState>(Board board, SearchLimits limits, IReadOnlyList<HintTile>? hint, int expectedStates = 0)
         where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
     {
         var space = new StateSpace<TState>(board);
-        using var states = new StateTable<TState>(space.LayoutBits);
+        using var states = new StateTable<TState>(space.LayoutBits, expectedStates);
         return new Search<TState>(space, states, limits, hint).Run();
     }
 }

@@ -28,13 +28,15 @@ internal sealed class StateTable<TState> : IDisposable
 
     private readonly TState hashed;
 
+    /// <param name="expectedStates">About how many states the table will hold: room for them is made at once
+    /// rather than by growing through every size on the way (each size fresh memory the first time).</param>
     /// <param name="hashedBits">The bits of a state its slot is chosen by (all by default). States alike in them
     /// lie side by side, as a rule in one cache line: the search hashes the layout alone, so a layout met with
     /// other end marks is looked up where the memory is already at hand.</param>
-    public StateTable(TState? hashedBits = null)
+    public StateTable(TState? hashedBits = null, int expectedStates = 0)
     {
         hashed = hashedBits ?? TState.AllBitsSet;
-        capacity = InitialCapacity;
+        capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(expectedStates, InitialCapacity, MaxInitialCapacity));
         states = ArrayPool<TState>.Shared.Rent(capacity);
         parents = ArrayPool<int>.Shared.Rent(capacity);
         moves = ArrayPool<int>.Shared.Rent(capacity);
@@ -186,4 +188,6 @@ internal sealed class StateTable<TState> : IDisposable
     }
 
     private const int InitialCapacity = 1024;
+
+    private const int MaxInitialCapacity = 1 << 22;
 }

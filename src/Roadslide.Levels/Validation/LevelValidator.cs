@@ -37,10 +37,15 @@ public static class LevelValidator
         {
             try
             {
+                // Each search starts with a state table as large as the thread's previous level needed (the first as
+                // large as most shipped levels need): a thread's tables are then made once, not grown anew through
+                // every size, and the memory stays with the thread for its next levels.
+                int expected = FirstLevelStates;
                 for (int taken = Interlocked.Increment(ref next); taken < count; taken = Interlocked.Increment(ref next))
                 {
                     int level = count - 1 - taken;
-                    reports[level] = Validate(file, level, limits);
+                    reports[level] = Validate(file, level, limits, expected);
+                    expected = (int)Math.Min(reports[level].StatesSearched, int.MaxValue);
                 }
             }
             catch (Exception e)
@@ -77,7 +82,12 @@ public static class LevelValidator
     /// </summary>
     public static int DefaultWorkers(int levels) => Math.Clamp(Math.Min(Environment.ProcessorCount, MaxDefaultWorkers), 1, Math.Max(1, levels));
 
-    public static LevelReport Validate(LevelFile file, int level, SearchLimits? limits = null)
+    public static LevelReport Validate(LevelFile file, int level, SearchLimits? limits = null) => Validate(file, level, limits, 0);
+
+    /// <summary>States the first search of a validating thread makes room for (most shipped levels need fewer).</summary>
+    private const int FirstLevelStates = 1 << 18;
+
+    private static LevelReport Validate(LevelFile file, int level, SearchLimits? limits, int expectedStates)
     {
         var problems = new List<string>();
         LevelDefinition definition = file.leveldefinitions[level];
@@ -103,7 +113,7 @@ public static class LevelValidator
         SearchResult result;
         try
         {
-            result = Solver.Solve(board, limits, hint);
+            result = Solver.Solve(board, limits, hint, expectedStates);
         }
         catch (SearchLimitException e)
         {

@@ -6,16 +6,18 @@ namespace Roadslide.Levels.Tests.Search;
 public class StateTableTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Keeps_each_state_once_in_the_order_met_across_growth(bool hashingTheHighBitsOnly)
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(false, 100_000)]
+    public void Keeps_each_state_once_in_the_order_met_across_growth(bool hashingTheHighBitsOnly, int expectedStates)
     {
-        // Hashing only the high bits puts the states that differ in the low ones on the same slot, side by side.
-        KeepsEachStateOnce<ulong>(hashingTheHighBitsOnly);
-        KeepsEachStateOnce<UInt128>(hashingTheHighBitsOnly);
+        // Hashing only the high bits puts the states that differ in the low ones on the same slot, side by side; a
+        // table made for more states than it meets never grows.
+        KeepsEachStateOnce<ulong>(hashingTheHighBitsOnly, expectedStates);
+        KeepsEachStateOnce<UInt128>(hashingTheHighBitsOnly, expectedStates);
     }
 
-    private static void KeepsEachStateOnce<TState>(bool hashingTheHighBitsOnly)
+    private static void KeepsEachStateOnce<TState>(bool hashingTheHighBitsOnly, int expectedStates)
         where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
     {
         // Enough states for the table to grow several times, drawn from a small range so that most are repeats, and
@@ -24,7 +26,7 @@ public class StateTableTests
         var expected = new List<TState>();
         var known = new HashSet<TState>();
         int bits = System.Runtime.CompilerServices.Unsafe.SizeOf<TState>() * 8;
-        using var table = new StateTable<TState>(hashingTheHighBitsOnly ? TState.AllBitsSet << (bits - 20) : null);
+        using var table = new StateTable<TState>(hashingTheHighBitsOnly ? TState.AllBitsSet << (bits - 20) : null, expectedStates);
         for (int i = 0; i < 60_000; i++)
         {
             TState state = i == 777
