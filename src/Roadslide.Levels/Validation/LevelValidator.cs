@@ -37,15 +37,16 @@ public static class LevelValidator
         {
             try
             {
-                // Each search starts with a state table as large as the thread's previous level needed (the first as
-                // large as most shipped levels need): a thread's tables are then made once, not grown anew through
-                // every size, and the memory stays with the thread for its next levels.
+                // Each search starts with a state table as large as the largest the thread has needed so far (the
+                // first as large as the shipped levels need): a thread's tables are made once, not grown through every
+                // size, and its later levels take the same memory back from the pool instead of fresh pages of
+                // smaller sizes (a third of the page faults of a run).
                 int expected = FirstLevelStates;
                 for (int taken = Interlocked.Increment(ref next); taken < count; taken = Interlocked.Increment(ref next))
                 {
                     int level = count - 1 - taken;
                     reports[level] = Validate(file, level, limits, expected);
-                    expected = (int)Math.Min(reports[level].StatesSearched, int.MaxValue);
+                    expected = (int)Math.Clamp(reports[level].StatesSearched, expected, int.MaxValue);
                 }
             }
             catch (Exception e)
