@@ -41,6 +41,7 @@ internal sealed class StateSpace<TState>
     private readonly int[] classAt;           // class per mutable index of the layout last decoded
     private readonly ProbeFollower follower;  // the simulation, following the layouts evaluated
     private TState decodedLayout;
+    private TState judged;                    // the layout SettledEndMarks, StartCanStep and IsComplete look at
     private bool decoded;
     private readonly TState markBit;         // the end tile's stale endedOK
     private readonly TState layoutMask;      // the cells' bits
@@ -194,6 +195,9 @@ internal sealed class StateSpace<TState>
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TState WithoutMarks(TState state) => state & layoutMask;
+
+    /// <summary>The bits of a state that hold its layout (not the end tile's marks).</summary>
+    public TState LayoutBits => layoutMask;
 
     /// <summary>The cell of the tile the state's stale <c>findedGameObject</c> names, or -1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -359,7 +363,7 @@ internal sealed class StateSpace<TState>
     private bool SettledEndMarks(TState state, out int markedCell)
     {
         bool ended = HasStaleMarks(state);
-        DecodeClasses(WithoutMarks(state));
+        judged = WithoutMarks(state);
         markedCell = FindedCellOf(state);
         if (markedCell >= 0 && !KindAt(markedCell, out _, out _))
         {
@@ -391,7 +395,7 @@ internal sealed class StateSpace<TState>
     }
 
     /// <summary>
-    /// Whether the walk can take its first step on the decoded layout: the start takes the last tile beside its
+    /// Whether the walk can take its first step on the layout being judged: the start takes the last tile beside its
     /// open sides (in the order Down, Up, Right, Left), which must be complete.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -409,7 +413,7 @@ internal sealed class StateSpace<TState>
         return first >= 0 && IsComplete(first);
     }
 
-    /// <summary>Whether the tile on a cell of the decoded layout is complete once it has self-probed.</summary>
+    /// <summary>Whether the tile on a cell of the layout being judged is complete once it has self-probed.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool IsComplete(int cell)
     {
@@ -434,7 +438,11 @@ internal sealed class StateSpace<TState>
         return true;
     }
 
-    /// <summary>The kind and open sides of the tile on a cell of the decoded layout; false when the cell is free.</summary>
+    /// <summary>
+    /// The kind and open sides of the tile on a cell of the layout being judged (<see cref="judged"/>), read from the
+    /// state itself: most states are judged from a few cells around the end and the start, so their layout is
+    /// decoded in full only when the probes have to follow it. False when the cell is free.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool KindAt(int cell, out TileKind kind, out int open)
     {
@@ -445,7 +453,7 @@ internal sealed class StateSpace<TState>
             open = tileOpen[tile];
             return true;
         }
-        int cls = classAt[mutableIndexOf[cell]];
+        int cls = Field(judged, mutableIndexOf[cell] * bitsPerCell, bitsPerCell);
         kind = classKind[cls];
         open = classOpen[cls];
         return cls != 0;

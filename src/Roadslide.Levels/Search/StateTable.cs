@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Roadslide.Levels.Search;
 
@@ -25,9 +26,17 @@ internal sealed class StateTable<TState> : IDisposable
     private int slotShift;
     private bool freeValueMet;
 
-    public StateTable()
+    private readonly TState hashed;
+
+    /// <param name="expectedStates">About how many states the table will hold: room for them is made at once
+    /// rather than by growing through every size on the way (each size fresh memory the first time).</param>
+    /// <param name="hashedBits">The bits of a state its slot is chosen by (all by default). States alike in them
+    /// lie side by side, as a rule in one cache line: the search hashes the layout alone, so a layout met with
+    /// other end marks is looked up where the memory is already at hand.</param>
+    public StateTable(TState? hashedBits = null, int expectedStates = 0)
     {
-        capacity = InitialCapacity;
+        hashed = hashedBits ?? TState.AllBitsSet;
+        capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(expectedStates, InitialCapacity, MaxInitialCapacity));
         states = ArrayPool<TState>.Shared.Rent(capacity);
         parents = ArrayPool<int>.Shared.Rent(capacity);
         moves = ArrayPool<int>.Shared.Rent(capacity);
@@ -84,6 +93,20 @@ internal sealed class StateTable<TState> : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Starts fetching the slot a state hashes to into the cache, so a following <see cref="Add"/> of it finds the
+    /// slot there: the search prefetches a state's successors together and then adds them, waiting for memory once
+    /// per state rather than once per successor. A table that grows in between only makes the hint useless.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public unsafe void Prefetch(TState state)
+    {
+        if (Sse.IsSupported)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref slots[Slot(state)]));
+        }
+    }
+
     public void Dispose()
     {
         ArrayPool<TState>.Shared.Return(states);
@@ -99,6 +122,7 @@ internal sealed class StateTable<TState> : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Slot(TState state)
     {
+        state &= hashed;
         ulong hash;
         if (typeof(TState) == typeof(ulong))
         {
@@ -164,4 +188,6 @@ internal sealed class StateTable<TState> : IDisposable
     }
 
     private const int InitialCapacity = 1024;
+
+    private const int MaxInitialCapacity = 1 << 22;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Search;
@@ -31,22 +32,44 @@ public static class LevelValidator
         int threads = workers is { } w ? Math.Clamp(w, 1, Math.Max(1, count)) : DefaultWorkers(count);
         // Later levels search the most states: hand them out first so no thread is left with a long one at the end.
         int next = -1;
-        try
+        ExceptionDispatchInfo? fault = null;
+        void Work()
         {
-            Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, _ =>
+            try
             {
+                // Each search starts with a state table as large as the largest the thread has needed so far (the
+                // first as large as the shipped levels need): a thread's tables are made once, not grown through every
+                // size, and its later levels take the same memory back from the pool instead of fresh pages of
+                // smaller sizes (a third of the page faults of a run).
+                int expected = FirstLevelStates;
                 for (int taken = Interlocked.Increment(ref next); taken < count; taken = Interlocked.Increment(ref next))
                 {
                     int level = count - 1 - taken;
-                    reports[level] = Validate(file, level, limits);
+                    reports[level] = Validate(file, level, limits, expected);
+                    expected = (int)Math.Clamp(reports[level].StatesSearched, expected, int.MaxValue);
                 }
-            });
+            }
+            catch (Exception e)
+            {
+                // A fault in one level's validation surfaces as itself, as it would on one thread; no more levels start.
+                Interlocked.CompareExchange(ref fault, ExceptionDispatchInfo.Capture(e), null);
+                Volatile.Write(ref next, count);
+            }
         }
-        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        // Threads of their own rather than the pool's: one that runs out of levels ends instead of spinning while it
+        // waits for work that does not come, and that CPU time would count against the search. This thread is one.
+        var helpers = new Thread[threads - 1];
+        for (int t = 0; t < helpers.Length; t++)
         {
-            // A fault in one level's validation surfaces as itself, as it would on one thread.
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+            helpers[t] = new Thread(Work) { IsBackground = true, Name = "level validation" };
+            helpers[t].Start();
         }
+        Work();
+        foreach (Thread helper in helpers)
+        {
+            helper.Join();
+        }
+        fault?.Throw();
         return reports;
     }
 
@@ -60,7 +83,12 @@ public static class LevelValidator
     /// </summary>
     public static int DefaultWorkers(int levels) => Math.Clamp(Math.Min(Environment.ProcessorCount, MaxDefaultWorkers), 1, Math.Max(1, levels));
 
-    public static LevelReport Validate(LevelFile file, int level, SearchLimits? limits = null)
+    public static LevelReport Validate(LevelFile file, int level, SearchLimits? limits = null) => Validate(file, level, limits, 0);
+
+    /// <summary>States the first search of a validating thread makes room for (most shipped levels need fewer).</summary>
+    private const int FirstLevelStates = 1 << 18;
+
+    private static LevelReport Validate(LevelFile file, int level, SearchLimits? limits, int expectedStates)
     {
         var problems = new List<string>();
         LevelDefinition definition = file.leveldefinitions[level];
@@ -86,7 +114,7 @@ public static class LevelValidator
         SearchResult result;
         try
         {
-            result = Solver.Solve(board, limits, hint);
+            result = Solver.Solve(board, limits, hint, expectedStates);
         }
         catch (SearchLimitException e)
         {

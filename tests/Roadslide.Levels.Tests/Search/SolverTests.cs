@@ -62,6 +62,29 @@ public class SolverTests
     }
 
     [Theory]
+    [InlineData(388, 130L)]
+    [InlineData(389, 130L)]
+    [InlineData(390, null)]
+    public void The_state_limit_holds_in_the_depth_that_answers_as_if_each_state_were_expanded_in_turn(int maxStates, long? statesAtStop)
+    {
+        // Hand-made level 0 is answered in depth 3 (178 states searched). Its states met before the answering one
+        // lead to more states than 389, so the limit stops the search inside that depth, at the state where it would
+        // stop if every state were expanded before the next is taken.
+        Board board = Handmade(0);
+        if (statesAtStop is { } stop)
+        {
+            var error = Assert.Throws<SearchLimitException>(() => Solver.Solve(board, new SearchLimits(maxStates)));
+            Assert.Equal((stop, 3), (error.States, error.Depth));
+        }
+        else
+        {
+            SearchResult result = Solver.Solve(board, new SearchLimits(maxStates));
+            Assert.Equal(3, result.Optimum);
+            Assert.Equal(178, result.StatesSearched);
+        }
+    }
+
+    [Theory]
     [InlineData(2.5, 3072)]
     [InlineData(0.5, 1024)]
     public void Stops_loudly_at_its_time_limit_measured_on_the_given_time_source(double limitSteps, long statesAtStop)

@@ -5,14 +5,19 @@ namespace Roadslide.Levels.Tests.Search;
 
 public class StateTableTests
 {
-    [Fact]
-    public void Keeps_each_state_once_in_the_order_met_across_growth()
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(false, 100_000)]
+    public void Keeps_each_state_once_in_the_order_met_across_growth(bool hashingTheHighBitsOnly, int expectedStates)
     {
-        KeepsEachStateOnce<ulong>();
-        KeepsEachStateOnce<UInt128>();
+        // Hashing only the high bits puts the states that differ in the low ones on the same slot, side by side; a
+        // table made for more states than it meets never grows.
+        KeepsEachStateOnce<ulong>(hashingTheHighBitsOnly, expectedStates);
+        KeepsEachStateOnce<UInt128>(hashingTheHighBitsOnly, expectedStates);
     }
 
-    private static void KeepsEachStateOnce<TState>()
+    private static void KeepsEachStateOnce<TState>(bool hashingTheHighBitsOnly, int expectedStates)
         where TState : unmanaged, IBinaryInteger<TState>, IUnsignedNumber<TState>
     {
         // Enough states for the table to grow several times, drawn from a small range so that most are repeats, and
@@ -20,8 +25,8 @@ public class StateTableTests
         var random = new Random(42);
         var expected = new List<TState>();
         var known = new HashSet<TState>();
-        using var table = new StateTable<TState>();
         int bits = System.Runtime.CompilerServices.Unsafe.SizeOf<TState>() * 8;
+        using var table = new StateTable<TState>(hashingTheHighBitsOnly ? TState.AllBitsSet << (bits - 20) : null, expectedStates);
         for (int i = 0; i < 60_000; i++)
         {
             TState state = i == 777

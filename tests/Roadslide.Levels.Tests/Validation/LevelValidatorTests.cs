@@ -41,6 +41,17 @@ public class LevelValidatorTests
         Assert.Equal([3, 7, 12], spread.Where(r => !r.Passed).Select(r => r.Level));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void A_fault_while_validating_surfaces_as_itself_whatever_the_threads(int workers)
+    {
+        // Rewards for only the first ten levels: validating any later level indexes past the list.
+        LevelFile file = LevelFileReader.Read(ShippedFile);
+        file.levelReward.RemoveRange(10, file.levelReward.Count - 10);
+        Assert.Throws<ArgumentOutOfRangeException>(() => LevelValidator.ValidateAll(file, workers: workers));
+    }
+
     [Fact]
     public void Shipped_set_keeps_the_tutorial_levels_first_and_climbs()
     {
