@@ -45,7 +45,7 @@ internal sealed class FontCache : IDisposable
             fonts.Remove(oldest.Key);
         }
 
-        var font = LoadFontFromMemory(".ttf", data, size, Codepoints, Codepoints.Length);
+        var font = LoadPacked(data, size);
         if (!IsFontValid(font) || font.Texture.Id == 0)
         {
             return GetFontDefault();
@@ -55,6 +55,41 @@ internal sealed class FontCache : IDisposable
         DropGlyphImages(font);
         fonts[size] = (font, clock);
         return font;
+    }
+
+    // Glyphs lie this many pixels apart in the atlas. Text is drawn at about the size it was loaded at, with
+    // bilinear filtering, which reads at most half a pixel beyond a glyph's rectangle: one pixel keeps neighbours
+    // out. With the window library's own four and its simpler packing, level 2's five sizes took 2.5 MB of atlases
+    // (40 px: 1024 x 512 gray and alpha); like this 1.7 MB (40 px: 512 x 512).
+    private const int GlyphPadding = 1;
+
+    // The window library's font loading with a tighter atlas: the glyphs rasterised at the size, packed by the
+    // skyline method with one pixel between them, the atlas uploaded and dropped.
+    private static unsafe Font LoadPacked(byte[] data, int size)
+    {
+        fixed (byte* file = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = LoadFontData(file, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return default;
+            }
+
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 1);
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = LoadTextureFromImage(atlas),
+            };
+            UnloadImage(atlas);
+            return font;
+        }
     }
 
     // Each glyph keeps its own image once the atlas is made, for drawing text into images, which the game never
