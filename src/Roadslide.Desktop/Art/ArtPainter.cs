@@ -131,14 +131,6 @@ internal static class ArtPainter
     public static void PaintMipmapped(IEnumerable<ArtEntry> entries, PictureBuffers buffers, Action<PaintedPicture> deliver) =>
         PaintOnWorkers(entries, deliver, buffers ?? throw new ArgumentNullException(nameof(buffers)));
 
-    /// <summary>One picture with its mipmap levels, painted on the calling thread.</summary>
-    public static PaintedPicture PaintMipmapped(ArtEntry entry)
-    {
-        var chain = new byte[MipChain.Length(entry.Width, entry.Height)];
-        PaintInto(entry, chain, new CanvasStorage());
-        return new PaintedPicture(entry.Name, entry.Width, entry.Height, chain, MipChain.FillLevels(chain, entry.Width, entry.Height));
-    }
-
     // The bands of every picture are the work: a large picture's bands are painted by several threads at once, so
     // one picture (the wheel alone takes about 50 ms on one thread) does not hold up the rest. The thread that
     // paints a picture's last band makes its mipmap levels and hands it over.

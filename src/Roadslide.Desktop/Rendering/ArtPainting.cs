@@ -36,9 +36,6 @@ internal sealed class ArtPainting
     /// <summary>The buffers pictures come in; give each back once uploaded.</summary>
     public PictureBuffers Buffers { get; } = new();
 
-    /// <summary>Starts painting the whole catalogue.</summary>
-    public static ArtPainting Start() => new([.. ArtCatalog.Entries]);
-
     /// <summary>Starts painting the catalogue pictures named (names the catalogue does not have are left out).</summary>
     public static ArtPainting Start(IEnumerable<string> names)
     {
@@ -70,6 +67,16 @@ internal sealed class ArtPainting
 
             painting.GetAwaiter().GetResult();
             return true;
+        }
+    }
+
+    /// <summary>Uploads every picture into <paramref name="textures"/> as it is done, giving its buffer back.</summary>
+    public void UploadTo(IPictureTextures textures)
+    {
+        foreach (var picture in Pictures())
+        {
+            textures.Add(picture);
+            Buffers.Return(picture.RgbaTopDown);
         }
     }
 

@@ -138,8 +138,7 @@ internal sealed class PictureResidency(IPictureTextures textures, Action<string>
     private void PaintNow()
     {
         var started = Stopwatch.GetTimestamp();
-        UploadAll(ArtPainting.Start(missing));
-
+        ArtPainting.Start(missing).UploadTo(textures);
         log?.Invoke($"Painted {missing.Count} picture(s) for the scene in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms: {string.Join(", ", missing)}.");
         // The painting's buffers are garbage now, and a scene's first frame is the moment to give them back.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -150,20 +149,10 @@ internal sealed class PictureResidency(IPictureTextures textures, Action<string>
     {
         foreach (var (background, _, _) in backgrounds)
         {
-            UploadAll(background);
+            background.UploadTo(textures);
         }
 
         backgrounds.Clear();
         painting.Clear();
-    }
-
-    // Every picture of a painting, waiting for each.
-    private void UploadAll(ArtPainting painting)
-    {
-        foreach (var picture in painting.Pictures())
-        {
-            textures.Add(picture);
-            painting.Buffers.Return(picture.RgbaTopDown);
-        }
     }
 }

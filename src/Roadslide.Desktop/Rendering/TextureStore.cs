@@ -20,12 +20,6 @@ internal sealed class TextureStore : IPictureTextures, IDisposable
     private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version)> runtime = [];
     private readonly HashSet<string> requested = new(StringComparer.Ordinal);
 
-    /// <summary>Paints the art catalogue on pool threads and uploads each picture as it is done (call on the window's thread).</summary>
-    public TextureStore()
-        : this(ArtPainting.Start())
-    {
-    }
-
     /// <summary>
     /// Uploads the pictures of <paramref name="painting"/> as they are done (call on the window's thread), then
     /// returns the memory start-up used to the system: the painting's buffers, and with them the level file's
@@ -35,7 +29,7 @@ internal sealed class TextureStore : IPictureTextures, IDisposable
     public TextureStore(ArtPainting painting)
     {
         ArgumentNullException.ThrowIfNull(painting);
-        UploadAll(painting);
+        painting.UploadTo(this);
         White = Upload([255, 255, 255, 255], 1, 1, mipmaps: false);
         Clear = Upload([0, 0, 0, 0], 1, 1, mipmaps: false);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -103,15 +97,6 @@ internal sealed class TextureStore : IPictureTextures, IDisposable
 
         UnloadTexture(texture);
         return true;
-    }
-
-    private void UploadAll(ArtPainting painting)
-    {
-        foreach (var picture in painting.Pictures())
-        {
-            Add(picture);
-            painting.Buffers.Return(picture.RgbaTopDown);
-        }
     }
 
     private Texture2D ForRuntime(PlatformTexture pixels)

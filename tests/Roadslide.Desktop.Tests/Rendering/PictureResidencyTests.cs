@@ -123,7 +123,11 @@ public sealed class PictureResidencyTests : IDisposable
         }
     }
 
-    private static byte[] Painted(string name) => ArtPainter.PaintMipmapped(ArtCatalog.Find(name)).RgbaTopDown;
+    private static byte[] Painted(string name)
+    {
+        var entry = ArtCatalog.Find(name);
+        return MipChain.Build(new PaintedPicture(name, entry.Width, entry.Height, ArtPainter.Paint(entry).ToRgbaTopDown())).RgbaTopDown;
+    }
 
     private void Load(int scene)
     {
