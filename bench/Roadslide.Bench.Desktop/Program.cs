@@ -67,7 +67,7 @@ public static class Program
         var textures = new TextureStore(ArtPainter.PaintAll());
         var names = Roadslide.Platform.Rendering.ArtCatalog.Names.ToArray();
         var sprites = names.Select(n => new Roadslide.Platform.Rendering.Sprite(n, 1, 1)).Select(textures.For).ToArray();
-        using var fonts = new FontCache(FontLocator.Find(null).Data);
+        using var fonts = new FontCache(FontLocator.Find(null).Source);
         var font = fonts.Get(textSize);
         var clock = new Stopwatch();
         for (var frame = 0; frame < warmup + frames; frame++)

@@ -173,7 +173,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
                 Engine.Log.Info(font.Note);
             }
 
-            fonts = new FontCache(font.Data);
+            fonts = new FontCache(font.Source, Engine.Log.Warning);
             textures = new TextureStore(painting);
             renderer = new FrameRenderer(Engine, textures, fonts) { Overlay = overlay };
             capture.Renderer = renderer;

@@ -1,16 +1,16 @@
 namespace Roadslide.Desktop.Text;
 
 /// <summary>
-/// Reads a font file into memory for the rasteriser, refusing anything that is not a regular file of a font's
-/// size or whose contents fail <see cref="FontFileCheck"/>. The bytes checked are the bytes loaded: the library
-/// never opens the path itself, so nothing can change between the check and the load.
+/// Opens a font file for the rasteriser, refusing anything that is not a regular file of a font's size or whose
+/// contents fail <see cref="FontFileCheck"/>. The bytes checked are the bytes loaded: the library never opens the
+/// path itself, and every later read of the open file must match them (<see cref="FontSource"/>).
 /// </summary>
 internal static class FontFileReader
 {
     public const long MaxBytes = 32L << 20;
 
-    /// <summary>The font's bytes, or null with the reason (a sentence fragment naming the file).</summary>
-    public static (byte[]? Data, string? Problem) Read(string path)
+    /// <summary>The checked font, open, or null with the reason (a sentence fragment naming the file).</summary>
+    public static (FontSource? Source, string? Problem) Open(string path)
     {
         try
         {
@@ -49,21 +49,36 @@ internal static class FontFileReader
                 return (null, $"'{path}' is larger than {MaxBytes >> 20} MiB");
             }
 
-            using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (!stream.CanSeek)
+            var file = File.OpenHandle(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var source = (FontSource?)null;
+            try
             {
-                return (null, $"'{path}' is not a regular file");
-            }
+                var data = new byte[length];
+                if (FontSource.ReadFully(file, data) != data.Length)
+                {
+                    return (null, $"'{path}' changed while it was read");
+                }
 
-            var data = new byte[length];
-            var read = stream.ReadAtLeast(data, data.Length, throwOnEndOfStream: false);
-            if (read != data.Length)
+                var problem = FontFileCheck.Problem(data);
+                if (problem is not null)
+                {
+                    return (null, $"'{path}' is not a usable font ({problem})");
+                }
+
+                source = new FontSource(file, data);
+                return (source, null);
+            }
+            finally
             {
-                return (null, $"'{path}' changed while it was read");
+                if (source is null)
+                {
+                    file.Dispose();
+                }
             }
-
-            var problem = FontFileCheck.Problem(data);
-            return problem is null ? (data, null) : (null, $"'{path}' is not a usable font ({problem})");
+        }
+        catch (NotSupportedException)
+        {
+            return (null, $"'{path}' is not a regular file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

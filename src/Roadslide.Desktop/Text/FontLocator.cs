@@ -37,10 +37,10 @@ internal static class FontLocator
 
     private static FontChoice Load(string path, string note)
     {
-        var (data, problem) = FontFileReader.Read(path);
-        return data is null
+        var (source, problem) = FontFileReader.Open(path);
+        return source is null
             ? FontChoice.BuiltIn($"Font file {problem}; using the built-in font.", warning: true)
-            : new FontChoice(Path.GetFullPath(path), data, note, Warning: false);
+            : new FontChoice(Path.GetFullPath(path), source, note, Warning: false);
     }
 
     public static bool IsTrueType(string path) =>
@@ -108,8 +108,8 @@ internal static class FontLocator
     }
 }
 
-/// <summary>The font text is drawn with: a checked TrueType file's bytes, or none for the built-in font.</summary>
-internal sealed record FontChoice(string? Path, byte[]? Data, string Note, bool Warning)
+/// <summary>The font text is drawn with: a checked TrueType file, open, or none for the built-in font.</summary>
+internal sealed record FontChoice(string? Path, FontSource? Source, string Note, bool Warning)
 {
     public static FontChoice BuiltIn(string note, bool warning) => new(null, null, note, warning);
 

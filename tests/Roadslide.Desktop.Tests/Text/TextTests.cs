@@ -40,8 +40,9 @@ public class TextTests
         File.WriteAllBytes(file, TestFont.Build());
         try
         {
-            var (path, _) = FontLocator.Find(file, _ => throw new InvalidOperationException("fontconfig must not be asked"));
-            Assert.Equal(file, path);
+            var choice = FontLocator.Find(file, _ => throw new InvalidOperationException("fontconfig must not be asked"));
+            choice.Source?.Dispose();
+            Assert.Equal(file, choice.Path);
         }
         finally
         {
@@ -51,6 +52,66 @@ public class TextTests
         var (missing, note) = FontLocator.Find("/no/such/font.ttf", _ => "/usr/share/fonts/x.ttf");
         Assert.Null(missing);
         Assert.Contains("built-in", note);
+    }
+
+    // Each size is read again from the open file: only the bytes that were checked may be used (a file grown at the
+    // end still holds them all).
+    [Theory]
+    [InlineData("unchanged", true)]
+    [InlineData("one byte changed in place", false)]
+    [InlineData("cut short", false)]
+    [InlineData("grown at the end", true)]
+    [InlineData("replaced by another file under the name", true)]
+    public void A_font_is_read_again_only_as_it_was_checked(string change, bool readsBack)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"roadslide-font-{Guid.NewGuid():N}.ttf");
+        var font = TestFont.Build();
+        File.WriteAllBytes(file, font);
+        try
+        {
+            var (source, problem) = FontFileReader.Open(file);
+            Assert.Null(problem);
+            using (source)
+            {
+                switch (change)
+                {
+                    case "one byte changed in place":
+                        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Write))
+                        {
+                            stream.Position = font.Length / 2;
+                            stream.WriteByte((byte)~font[font.Length / 2]);
+                        }
+
+                        break;
+                    case "cut short":
+                        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Write))
+                        {
+                            stream.SetLength(font.Length - 1);
+                        }
+
+                        break;
+                    case "grown at the end":
+                        File.AppendAllText(file, "x");
+                        break;
+                    case "replaced by another file under the name":
+                        // The open file is still the one checked; the new one is not looked at.
+                        File.Delete(file);
+                        File.WriteAllBytes(file, [1, 2, 3]);
+                        break;
+                }
+
+                var again = new byte[source!.Length];
+                Assert.Equal(readsBack, source.TryRead(again));
+                if (readsBack)
+                {
+                    Assert.Equal(font, again);
+                }
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Theory]
