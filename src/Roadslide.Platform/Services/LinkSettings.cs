@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Roadslide.Platform.Services;
 
@@ -54,30 +53,44 @@ public sealed record LinkSettings
     /// <summary>Checks the text of a link settings file; <paramref name="source"/> names it in the problem line.</summary>
     public static LinkSettingsLoad Parse(string text, string source)
     {
-        JsonNode? root;
+        JsonDocument document;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
             return LinkSettingsLoad.Fail($"roadslide: {source}: not valid JSON ({e.Message})");
         }
 
-        if (root is not JsonObject fields)
+        using (document)
+        {
+            return Check(document.RootElement, source);
+        }
+    }
+
+    private static LinkSettingsLoad Check(JsonElement root, string source)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
         {
             return LinkSettingsLoad.Fail($"roadslide: {source}: the link settings must be one JSON object with \"privacy\", \"rateUs\" and \"moreGames\"");
         }
 
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, value) in fields)
+        if (JsonFields.Repeated(root) is { } repeated)
         {
+            return LinkSettingsLoad.Fail($"roadslide: {source}: field \"{repeated}\" appears more than once");
+        }
+
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var field in root.EnumerateObject())
+        {
+            var key = field.Name;
             if (Array.IndexOf(Fields, key) < 0)
             {
                 return LinkSettingsLoad.Fail($"roadslide: {source}: unknown field \"{key}\" (the fields are \"privacy\", \"rateUs\" and \"moreGames\")");
             }
 
-            if (value is not JsonValue v || !v.TryGetValue(out string? address))
+            if (Text(field.Value) is not { } address)
             {
                 return LinkSettingsLoad.Fail($"roadslide: {source}: \"{key}\" must be a text holding an address");
             }
@@ -99,6 +112,24 @@ public sealed record LinkSettings
         }
 
         return new LinkSettingsLoad(new LinkSettings { Privacy = values["privacy"], RateUs = values["rateUs"], MoreGames = values["moreGames"] }, null);
+    }
+
+    /// <summary>The text <paramref name="value"/> holds, or null when it is no text or not valid Unicode (a lone surrogate escape).</summary>
+    private static string? Text(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 }
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Roadslide.Platform.Services;
 
@@ -80,16 +79,27 @@ public sealed class PermissionGrants
 
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new FormatException("the file is not a JSON object");
-            foreach (var (key, value) in root)
+            using var document = JsonDocument.Parse(File.ReadAllText(FilePath));
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                var into = key switch
+                throw new FormatException("the file is not a JSON object");
+            }
+
+            if (JsonFields.Repeated(root) is { } repeated)
+            {
+                throw new FormatException($"field '{repeated}' appears more than once");
+            }
+
+            foreach (var field in root.EnumerateObject())
+            {
+                var into = field.Name switch
                 {
                     "granted" => granted,
                     "dontAskAgain" => refused,
-                    _ => throw new FormatException($"unknown field '{key}'"),
+                    _ => throw new FormatException($"unknown field '{field.Name}'"),
                 };
-                ReadNames(key, value, into);
+                ReadNames(field.Name, field.Value, into);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
@@ -100,16 +110,17 @@ public sealed class PermissionGrants
         }
     }
 
-    private static void ReadNames(string field, JsonNode? value, HashSet<string> into)
+    private static void ReadNames(string field, JsonElement value, HashSet<string> into)
     {
-        if (value is not JsonArray names)
+        if (value.ValueKind != JsonValueKind.Array)
         {
             throw new FormatException($"'{field}' must be a list of permission names");
         }
 
-        foreach (var name in names)
+        foreach (var name in value.EnumerateArray())
         {
-            if (name is not JsonValue v || !v.TryGetValue(out string? text) || text.Length == 0)
+            // A lone surrogate escape throws InvalidOperationException here, which the reader reports.
+            if (name.ValueKind != JsonValueKind.String || name.GetString() is not { Length: > 0 } text)
             {
                 throw new FormatException($"'{field}' must hold only non-empty names");
             }
@@ -125,15 +136,10 @@ public sealed class PermissionGrants
             return;
         }
 
-        var root = new JsonObject
-        {
-            ["granted"] = new JsonArray(granted.Order(StringComparer.Ordinal).Select(n => (JsonNode)JsonValue.Create(n)!).ToArray()),
-            ["dontAskAgain"] = new JsonArray(refused.Order(StringComparer.Ordinal).Select(n => (JsonNode)JsonValue.Create(n)!).ToArray()),
-        };
         var temporary = FilePath + ".tmp";
         try
         {
-            File.WriteAllText(temporary, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            File.WriteAllBytes(temporary, FileBytes());
             File.Move(temporary, FilePath, overwrite: true);
             saveFailureReported = false;
         }
@@ -145,5 +151,32 @@ public sealed class PermissionGrants
                 log?.Warning($"Permission choices could not be saved to {FilePath} ({e.Message}); they hold for this run only.");
             }
         }
+    }
+
+    /// <summary>The file's bytes: the object indented by two spaces, each list sorted, a line feed after the closing brace.</summary>
+    private byte[] FileBytes()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            WriteNames(json, "granted", granted);
+            WriteNames(json, "dontAskAgain", refused);
+            json.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private static void WriteNames(Utf8JsonWriter json, string field, HashSet<string> names)
+    {
+        json.WriteStartArray(field);
+        foreach (var name in names.Order(StringComparer.Ordinal))
+        {
+            json.WriteStringValue(name);
+        }
+
+        json.WriteEndArray();
     }
 }

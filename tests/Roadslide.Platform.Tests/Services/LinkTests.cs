@@ -73,6 +73,17 @@ public sealed class LinkTests
         Assert.Equal(new LinkSettings { Privacy = "https://a.example/p", RateUs = "https://a.example/r", MoreGames = "http://a.example/m" }, load.Settings);
     }
 
+    [Fact]
+    public void A_settings_file_may_hold_comments()
+    {
+        var load = LinkSettings.Parse("""
+            // Addresses of the release build.
+            { "privacy": "https://a.example/p", /* the store page */ "rateUs": "https://a.example/r", "moreGames": "http://a.example/m" }
+            """, "links.json");
+        Assert.True(load.Succeeded, load.Problem);
+        Assert.Equal("https://a.example/r", load.Settings!.RateUs);
+    }
+
     [Theory]
     [InlineData("""{ "privacy": "https://a.example/p", "rateUs": "https://a.example/r" }""", "missing field \"moreGames\"")]
     [InlineData("""{ "privacy": "https://a.example/p", "rateUs": "https://a.example/r", "moreGames": "http://a.example/m", "shop": "https://a.example/s" }""", "unknown field \"shop\"")]
@@ -80,6 +91,9 @@ public sealed class LinkTests
     [InlineData("""{ "privacy": 7, "rateUs": "https://a.example/r", "moreGames": "http://a.example/m" }""", "\"privacy\" must be a text")]
     [InlineData("""["https://a.example/p"]""", "must be one JSON object")]
     [InlineData("""{ "privacy": """, "not valid JSON")]
+    [InlineData("""{ "privacy": "https://a.example/p", "rateUs": "https://a.example/r", "moreGames": "http://a.example/m", }""", "not valid JSON")]
+    [InlineData("""{ "privacy": "https://a.example/p", "rateUs": "https://a.example/r", "moreGames": "http://a.example/m", "privacy": "https://b.example/p" }""", "field \"privacy\" appears more than once")]
+    [InlineData("""{ "privacy": "https://a.example/\uD800", "rateUs": "https://a.example/r", "moreGames": "http://a.example/m" }""", "\"privacy\" must be a text")]
     public void A_bad_settings_file_is_one_line_naming_the_file_and_the_fault(string text, string fault)
     {
         var load = LinkSettings.Parse(text, "content/links.json");

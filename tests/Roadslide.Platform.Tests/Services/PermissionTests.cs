@@ -124,12 +124,30 @@ public sealed class PermissionTests : IDisposable
         Assert.Empty(Engine.Store.Snapshot());
     }
 
+    [Fact]
+    public void The_choices_file_is_an_indented_object_with_sorted_lists_and_escaped_names()
+    {
+        var grants = PermissionGrants.Open(folder, new LogBook());
+        grants.Grant("b<+>");
+        grants.Grant(Notify);
+        grants.Grant(Audio);
+        grants.RefuseForGood(Audio);
+        var expected = "{\n  \"granted\": [\n    \"android.permission.POST_NOTIFICATIONS\",\n    \"b\\u003C\\u002B\\u003E\"\n  ],\n  \"dontAskAgain\": [\n    \"android.permission.RECORD_AUDIO\"\n  ]\n}";
+        Assert.Equal(expected.Replace("\n", Environment.NewLine) + "\n", File.ReadAllText(Path.Combine(folder, PermissionGrants.FileName)));
+
+        grants.RefuseForGood(Notify);
+        grants.RefuseForGood("b<+>");
+        expected = "{\n  \"granted\": [],\n  \"dontAskAgain\": [\n    \"android.permission.POST_NOTIFICATIONS\",\n    \"android.permission.RECORD_AUDIO\",\n    \"b\\u003C\\u002B\\u003E\"\n  ]\n}";
+        Assert.Equal(expected.Replace("\n", Environment.NewLine) + "\n", File.ReadAllText(Path.Combine(folder, PermissionGrants.FileName)));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[\"android.permission.POST_NOTIFICATIONS\"]")]
     [InlineData("{\"granted\": \"android.permission.POST_NOTIFICATIONS\"}")]
     [InlineData("{\"granted\": [3]}")]
     [InlineData("{\"granted\": [], \"maybe\": []}")]
+    [InlineData("{\"granted\": [], \"granted\": [\"android.permission.RECORD_AUDIO\"]}")]
     public void A_corrupt_file_is_a_warning_the_choices_start_empty_and_the_next_answer_rewrites_it(string content)
     {
         var path = Path.Combine(folder, PermissionGrants.FileName);

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 
 namespace Roadslide.Platform.Services.AppStore;
 
@@ -14,6 +14,8 @@ public sealed class ReviewQuota
     public const string FileName = "store-review.json";
 
     public static readonly TimeSpan Interval = TimeSpan.FromHours(24);
+
+    private const string LastCardField = "lastReviewCard";
 
     private readonly string? path;
     private readonly Action<string> warn;
@@ -49,7 +51,7 @@ public sealed class ReviewQuota
         var temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, new JsonObject { ["lastReviewCard"] = LastCard.Value.ToString("o", CultureInfo.InvariantCulture) }.ToJsonString() + "\n");
+            File.WriteAllBytes(temporary, FileBytes(LastCard.Value));
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -67,13 +69,48 @@ public sealed class ReviewQuota
 
         try
         {
-            var text = (JsonNode.Parse(File.ReadAllText(path)) as JsonObject)?["lastReviewCard"]?.GetValue<string>()
-                ?? throw new FormatException("'lastReviewCard' is missing");
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            var text = LastCardText(document.RootElement);
             LastCard = DateTimeOffset.ParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
             warn($"Store: the review quota in {path} could not be read ({e.Message}); counting no card shown.");
         }
+    }
+
+    private static byte[] FileBytes(DateTimeOffset lastCard)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString(LastCardField, lastCard.ToString("o", CultureInfo.InvariantCulture));
+            json.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// The text of the file's "lastReviewCard"; for a file without one (no object, no such field, null, not a text,
+    /// a field given twice) a <see cref="FormatException"/> whose message the warning line quotes.
+    /// </summary>
+    private static string LastCardText(JsonElement root)
+    {
+        if (root.ValueKind == JsonValueKind.Object && JsonFields.Repeated(root) is { } repeated)
+        {
+            throw new FormatException($"field '{repeated}' appears more than once");
+        }
+
+        var field = root.ValueKind == JsonValueKind.Object && root.TryGetProperty(LastCardField, out var found) ? found : default;
+        return field.ValueKind switch
+        {
+            JsonValueKind.String => field.GetString()!,
+            JsonValueKind.Undefined or JsonValueKind.Null => throw new FormatException($"'{LastCardField}' is missing"),
+            JsonValueKind.Object or JsonValueKind.Array => throw new FormatException("The node must be of type 'JsonValue'."),
+            _ => throw new FormatException($"An element of type '{field.ValueKind}' cannot be converted to a 'System.String'."),
+        };
     }
 }
