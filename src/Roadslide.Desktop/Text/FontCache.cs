@@ -80,8 +80,6 @@ internal sealed class FontCache : IDisposable
     // (40 px: 1024 x 512 gray and alpha); like this 1.7 MB (40 px: 512 x 512).
     private const int GlyphPadding = 1;
 
-    // The window library's font loading with a tighter atlas: the glyphs rasterised at the size, packed by the
-    // skyline method with one pixel between them, the atlas uploaded and dropped.
     // The file read for one size into native memory, freed once the size is made; null if it no longer reads as
     // the file checked (the warning is given once, and no size is loaded from it again).
     private unsafe Font? Load(FontSource file, int size)
@@ -112,10 +110,11 @@ internal sealed class FontCache : IDisposable
             return GetFontDefault();
         }
 
-        var nearest = fonts.MinBy(f => Math.Abs(f.Key - size)).Value.Font;
-        return nearest;
+        return fonts.MinBy(f => Math.Abs(f.Key - size)).Value.Font;
     }
 
+    // The window library's font loading with a tighter atlas: the glyphs rasterised at the size, packed by the
+    // skyline method with one pixel between them, the atlas uploaded and dropped.
     private static unsafe Font LoadPacked(byte* file, int length, int size)
     {
         fixed (int* codepoints = Codepoints)
