@@ -311,8 +311,10 @@ public sealed class DesktopHost : IGameHost, IHostWindow
     /// <summary>Loop beats per second while the game is paused in the background.</summary>
     public const int HeldFrameRate = 10;
 
-    // Held beats between two presents of the unchanged picture (two seconds).
-    private const int HeldRedrawFrames = 2 * HeldFrameRate;
+    // Held beats between two presents of the unchanged picture (five seconds). On software GL a present is a whole
+    // frame drawn again (about 20 ms of CPU over the rasteriser's threads): every two seconds that was two thirds of
+    // the background CPU. A window uncovered in the background is repainted within this; one focused again at once.
+    private const int HeldRedrawFrames = 5 * HeldFrameRate;
     private long heldFrames;
 
     private void TrackFocus()

@@ -19,6 +19,7 @@ public static partial class Solver
     {
         private readonly long startedAt = limits.Time?.GetTimestamp() ?? 0;
         private readonly StateSpace<TState>.Successor[] successors = new StateSpace<TState>.Successor[space.MaxSuccessors];
+        private readonly StateSpace<TState>.Successor[] successorsAhead = new StateSpace<TState>.Successor[space.MaxSuccessors];
         private StateSpace<TState>.Verdict[] verdicts = []; // per state of the depth being searched
         private int? optimum;
         private int? historyOptimum;
@@ -122,14 +123,31 @@ public static partial class Solver
             }
         }
 
-        /// <summary>Expands every state of a depth in order, the limits checked before each.</summary>
+        /// <summary>
+        /// Expands every state of a depth in order, the limits checked before each. The successors of the next state
+        /// are made and their slots fetched while this state's are added, so the memory they wait for is on its way
+        /// a state ahead (the lookups, not the moves, are what a search waits on). The states are added in the same
+        /// order as expanding one at a time would.
+        /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void ExpandDepth(int levelStart, int levelEnd, int depth)
         {
+            if (levelStart >= levelEnd)
+            {
+                return;
+            }
+            Span<StateSpace<TState>.Successor> current = successors;
+            Span<StateSpace<TState>.Successor> ahead = successorsAhead;
+            int found = Prepare(levelStart, verdicts[0], current);
             for (int i = levelStart; i < levelEnd; i++)
             {
                 CheckLimits(i + 1, depth);
-                Expand(i, verdicts[i - levelStart]);
+                int foundAhead = i + 1 < levelEnd ? Prepare(i + 1, verdicts[i + 1 - levelStart], ahead) : 0;
+                AddAll(i, current[..found]);
+                Span<StateSpace<TState>.Successor> swap = current;
+                current = ahead;
+                ahead = swap;
+                found = foundAhead;
             }
         }
 
@@ -163,26 +181,40 @@ public static partial class Solver
         }
 
         /// <summary>Adds the unseen states one move from state <paramref name="index"/>.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Expand(int index, StateSpace<TState>.Verdict verdict)
         {
+            int found = Prepare(index, verdict, successors);
+            AddAll(index, successors.AsSpan(0, found));
+        }
+
+        /// <summary>
+        /// Writes the states one move from state <paramref name="index"/> into <paramref name="into"/>, all but the
+        /// one it came from (moving the last-moved tile back, which is known), and starts fetching their slots.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private int Prepare(int index, StateSpace<TState>.Verdict verdict, Span<StateSpace<TState>.Successor> into)
+        {
             TState state = states.State(index);
-            int found = space.Successors(state, verdict, successors);
-            // Moving the last-moved tile back usually gives the state this one came from, which is known.
+            int found = space.Successors(state, verdict, into);
             TState parent = index > 0 ? states.State(states.Parent(index)) : state;
+            int kept = 0;
             for (int k = 0; k < found; k++)
             {
-                if (successors[k].State != parent)
+                if (into[k].State != parent)
                 {
-                    states.Prefetch(successors[k].State);
+                    states.Prefetch(into[k].State);
+                    into[kept++] = into[k];
                 }
             }
-            for (int k = 0; k < found; k++)
+            return kept;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void AddAll(int index, ReadOnlySpan<StateSpace<TState>.Successor> made)
+        {
+            foreach (StateSpace<TState>.Successor successor in made)
             {
-                if (successors[k].State != parent)
-                {
-                    states.Add(successors[k].State, index, successors[k].Move);
-                }
+                states.Add(successor.State, index, successor.Move);
             }
         }
 

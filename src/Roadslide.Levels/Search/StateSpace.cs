@@ -39,6 +39,10 @@ internal sealed class StateSpace<TState>
     private readonly TState[] placed;        // [mutable index × classes + class]: the class's bits on that cell
     private readonly int classCount;
     private readonly int[] classAt;           // class per mutable index of the layout last decoded
+    private readonly int[] freeAt;            // the mutable indices classAt holds no tile on, ascending: freeCount of them
+    private int freeCount;
+    private readonly int[] moveSources;       // [mutable index × 4 + side (All order)]: the mutable index whose move that way lands here, or -1
+    private readonly ulong[] moveBits;        // scratch of Successors: one bit per (mutable index × 4 + side) move
     private readonly ProbeFollower follower;  // the simulation, following the layouts evaluated
     private TState decodedLayout;
     private TState judged;                    // the layout SettledEndMarks, StartCanStep and IsComplete look at
@@ -145,8 +149,12 @@ internal sealed class StateSpace<TState>
 
         classCount = classTiles.Length;
         classAt = new int[mutableCells.Length];
+        freeAt = new int[mutableCells.Length];
         placed = new TState[mutableCells.Length * classCount];
         moveNeighbours = new int[mutableCells.Length * 4];
+        moveSources = new int[mutableCells.Length * 4];
+        moveBits = new ulong[(mutableCells.Length * 4 + 63) / 64];
+        Array.Fill(moveSources, -1);
         for (int m = 0; m < mutableCells.Length; m++)
         {
             for (int c = 0; c < classCount; c++)
@@ -157,6 +165,10 @@ internal sealed class StateSpace<TState>
             {
                 int to = topology.Neighbour(mutableCells[m], MoveOrder[j]);
                 moveNeighbours[m * 4 + j] = to < 0 ? -1 : mutableIndexOf[to];
+                if (moveNeighbours[m * 4 + j] >= 0)
+                {
+                    moveSources[moveNeighbours[m * 4 + j] * 4 + j] = m;
+                }
             }
         }
         markBit = TState.One << markShift;
@@ -203,7 +215,10 @@ internal sealed class StateSpace<TState>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int FindedCellOf(TState state) => Field(state, markShift + 1, cellFieldBits) - 1;
 
-    /// <summary>Reads the class on every free-to-use cell of a layout into <see cref="classAt"/>.</summary>
+    /// <summary>
+    /// Reads the class on every free-to-use cell of a layout into <see cref="classAt"/>, and the cells no tile stands
+    /// on into <see cref="freeAt"/>.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DecodeClasses(TState layout)
     {
@@ -211,10 +226,15 @@ internal sealed class StateSpace<TState>
         {
             return;
         }
+        int free = 0;
         for (int m = 0; m < classAt.Length; m++)
         {
-            classAt[m] = Field(layout, m * bitsPerCell, bitsPerCell);
+            int cls = Field(layout, m * bitsPerCell, bitsPerCell);
+            classAt[m] = cls;
+            freeAt[free] = m;
+            free += cls == 0 ? 1 : 0;
         }
+        freeCount = free;
         decodedLayout = layout;
         decoded = true;
     }
@@ -321,24 +341,35 @@ internal sealed class StateSpace<TState>
         int findedCell = FindedCellOf(state);
         bool twice = trackMarks && (settled.EndedOK != ended || settled.FindedCell != findedCell);
         DecodeClasses(layout);
-        int count = 0;
-        for (int m = 0; m < classAt.Length; m++)
+        // A board has far fewer free cells than tiles: the moves are found from the free cells (the tiles beside
+        // each that can slide in), marked in a bit set by tile and side, and written in that order, the order of
+        // trying every tile in every direction, which the search's numbering of the states and its answers follow.
+        Span<ulong> bits = moveBits;
+        bits.Clear();
+        for (int f = 0; f < freeCount; f++)
         {
-            int cls = classAt[m];
-            if (cls == 0)
-            {
-                continue;
-            }
-            int from = mutableCells[m];
-            TState without = layout ^ placed[m * classCount + cls];
+            int to = freeAt[f];
             for (int j = 0; j < 4; j++)
             {
-                int n = moveNeighbours[m * 4 + j];
-                if (n < 0 || classAt[n] != 0)
+                int m = moveSources[to * 4 + j];
+                if (m >= 0 && classAt[m] != 0)
                 {
-                    continue;
+                    int key = m * 4 + j;
+                    bits[key >> 6] |= 1UL << key;
                 }
-                TState moved = without | placed[n * classCount + cls];
+            }
+        }
+        int count = 0;
+        for (int w = 0; w < bits.Length; w++)
+        {
+            for (ulong word = bits[w]; word != 0; word &= word - 1)
+            {
+                int key = w * 64 + BitOperations.TrailingZeroCount(word);
+                int m = key >> 2;
+                int n = moveNeighbours[key];
+                int cls = classAt[m];
+                TState moved = layout ^ placed[m * classCount + cls] | placed[n * classCount + cls];
+                int from = mutableCells[m];
                 int to = mutableCells[n];
                 int move = from * 256 + to;
                 into[count++] = new Successor(WithMarks(moved, ended, Follow(findedCell, from, to)), move);

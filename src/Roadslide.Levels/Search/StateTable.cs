@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Roadslide.Levels.Search;
@@ -174,7 +175,9 @@ internal sealed class StateTable<TState> : IDisposable
     private static TState[] RentSlots(int count)
     {
         TState[] rented = ArrayPool<TState>.Shared.Rent(count);
-        rented.AsSpan(0, count).Fill(Free);
+        // Free is every bit set: filled as bytes, the runtime's own memset rather than a generic fill compiled
+        // at run time for the state type.
+        MemoryMarshal.AsBytes(rented.AsSpan(0, count)).Fill(0xFF);
         return rented;
     }
 
