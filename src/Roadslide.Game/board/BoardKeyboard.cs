@@ -105,13 +105,19 @@ public sealed class BoardKeyboard : Behaviour
         {
             MoveUndo.instance?.Undo();
         }
-        else if (claim.takesKeys)
+        else if (BoardKeyDown(input) && claim.takesKeys)
         {
+            // Whether the keys are the board's is found by hit testing the interface: asked only on frames with
+            // one of the board's keys down, not on every frame of a waiting board.
             ReadKeys(input, manager);
         }
 
         claim.focusRect = Focused is { IsDestroyed: false } tile ? BoardFocus.TileRect(camera, tile) : null;
     }
+
+    // The keys ReadKeys acts on: a direction, Enter or Space, and Escape (dropping a held tile).
+    private static bool BoardKeyDown(InputState input) =>
+        NavigationKeys.DirectionDown(input) is not null || NavigationKeys.ConfirmDown(input) || NavigationKeys.CancelDown(input);
 
     private static bool UndoDown(InputState input) =>
         input.GetKeyDown(Key.Backspace) || (input.GetKeyDown(Key.Z) && input.GetKey(Key.Ctrl));

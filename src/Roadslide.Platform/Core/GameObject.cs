@@ -64,6 +64,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    // The list itself, for the engine's per-frame walks: no interface call per element.
+    internal List<Component> ComponentList => components;
+
     public bool CompareTag(string other) => tag == other;
 
     public void SetActive(bool value)

@@ -30,6 +30,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    // The list itself, for the engine's per-frame walks: no interface call per element.
+    internal List<Transform> ChildList => children;
+
     public Transform GetChild(int index) => children[index];
 
     public Vector3 localPosition

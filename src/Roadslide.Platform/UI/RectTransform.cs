@@ -136,6 +136,13 @@ public sealed class RectTransform : Component
         var anchorRef = parentMin + Vector2.Lerp(anchorMin, anchorMax, pivot) * parentSize;
         var pos = anchorRef + anchoredPosition;
         var s = transform.localScale;
+        if (transform.localRotation.IsIdentity)
+        {
+            // Most elements are not turned: the same matrix as below with the rotation by zero left out, which
+            // spares the angle's trigonometry on every element of every frame's layout walk.
+            return new Matrix3x2(s.X, 0f, 0f, s.Y, pos.X, pos.Y);
+        }
+
         var angle = transform.localEulerAngles.Z * MathUtil.Deg2Rad;
         return Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pos);
     }

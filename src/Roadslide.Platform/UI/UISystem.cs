@@ -76,7 +76,7 @@ public sealed class UISystem : IEngineSystem
     {
         Color? tint = null;
         Graphic? tinted = null;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Selectable { enabled: true } s)
@@ -96,13 +96,13 @@ public sealed class UISystem : IEngineSystem
             }
         }
 
-        if (obj.GetComponent<RectMask>() is { enabled: true })
+        if (FirstRectMask(components) is { enabled: true })
         {
             var own = Bounds(toScreen, rect);
             clip = clip is { } outer ? outer.Intersect(own) : own;
         }
 
-        var children = obj.transform.Children;
+        var children = obj.transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].gameObject;
@@ -111,7 +111,7 @@ public sealed class UISystem : IEngineSystem
                 continue;
             }
 
-            if (child.GetComponent<RectTransform>() is { } rt)
+            if (FirstRectTransform(child.ComponentList) is { } rt)
             {
                 var size = rt.RectSize(rect.size);
                 Visit(child, rt.LocalMatrix(rect.size, rect.min) * toScreen, rt.RectFor(size), clip, scale);
@@ -121,6 +121,34 @@ public sealed class UISystem : IEngineSystem
                 Visit(child, toScreen, rect, clip, scale);
             }
         }
+    }
+
+    // The walk's component lookups, as GetComponent would find them: sealed types tested directly rather than
+    // through the generic lookup, which the walk makes for every element several times a frame.
+    private static RectMask? FirstRectMask(List<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectMask { IsDestroyed: false } mask)
+            {
+                return mask;
+            }
+        }
+
+        return null;
+    }
+
+    private static RectTransform? FirstRectTransform(List<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform { IsDestroyed: false } rt)
+            {
+                return rt;
+            }
+        }
+
+        return null;
     }
 
     // ---- hit testing ----
