@@ -213,7 +213,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
                 {
                     // A held frame draws nothing; now and then the unchanged picture is presented again, so a
                     // window uncovered while the game is away is not left blank.
-                    renderer.EnsureDrawn();
+                    renderer.PresentAgain();
                 }
 
                 capture.ServePending();

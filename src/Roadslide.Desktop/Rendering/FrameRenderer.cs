@@ -9,7 +9,9 @@ namespace Roadslide.Desktop.Rendering;
 /// and only when the frame's <see cref="DrawListFingerprint"/> differs from the last presented frame or the
 /// <see cref="RedrawPolicy"/>'s keep-alive beat is due; a frame that draws nothing presents nothing. The host
 /// presents a drawn frame after the engine step, so screen reads during the frame (end-of-frame captures,
-/// screenshots) see the finished back buffer; a read in a frame that drew nothing draws it first.
+/// screenshots) see the finished back buffer; a read in a frame that drew nothing draws it first. Where the GL can
+/// present by copying (<see cref="BackBufferCopy"/>), an unchanged frame due only for the keep-alive is presented
+/// again from the back buffer, which still holds it, instead of being drawn again.
 /// </summary>
 internal sealed class FrameRenderer : IEngineSystem, IDisposable
 {
@@ -38,6 +40,17 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
     /// <summary>True once this frame has been drawn into the back buffer; <see cref="BeginFrame"/> clears it.</summary>
     public bool DrewThisFrame { get; private set; }
 
+    /// <summary>
+    /// This frame presents the back buffer again without drawing it: the frame is unchanged, only the keep-alive is
+    /// due, and the back buffer still holds the presented frame (see <see cref="BackBufferCopy"/>).
+    /// </summary>
+    public bool PresentsAgainThisFrame { get; private set; }
+
+    // The back buffer holds the last presented frame, of this size in pixels: it was presented by copying, not
+    // swapped away. A drawable of another size (the window resized) holds nothing yet.
+    private bool backBufferHoldsPresented;
+    private (int Width, int Height) presentedSize;
+
     /// <summary>Frames drawn and presented since the window opened.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -51,6 +64,7 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
     public void BeginFrame(bool force)
     {
         DrewThisFrame = false;
+        PresentsAgainThisFrame = false;
         forced = force;
     }
 
@@ -76,16 +90,52 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
         // in the background landed is drawn: its fingerprint cannot tell.
         if (policy.Consider(engine) || forced || landed)
         {
-            Draw();
+            if (!forced && !landed && CanPresentAgain())
+            {
+                PresentsAgainThisFrame = true;
+            }
+            else
+            {
+                Draw();
+            }
+
             policy.Presented();
         }
     }
+
+    /// <summary>
+    /// Presents the unchanged picture again (a window away in the background): copied again from the back buffer
+    /// when it still holds it, else drawn.
+    /// </summary>
+    public void PresentAgain()
+    {
+        if (!Active || DrewThisFrame || PresentsAgainThisFrame)
+        {
+            return;
+        }
+
+        policy.Consider(engine);
+        if (CanPresentAgain())
+        {
+            PresentsAgainThisFrame = true;
+        }
+        else
+        {
+            Draw();
+        }
+
+        policy.Presented();
+    }
+
+    private bool CanPresentAgain() =>
+        policy.ConsideredUnchanged && backBufferHoldsPresented && presentedSize == (GetRenderWidth(), GetRenderHeight());
 
     /// <summary>Draws the frame now unless it already was (a screen read in a frame that would have drawn nothing).</summary>
     public void EnsureDrawn()
     {
         if (Active && !DrewThisFrame)
         {
+            PresentsAgainThisFrame = false;
             policy.Consider(engine);
             Draw();
             policy.Presented();
@@ -111,12 +161,29 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
     /// <summary>Shows the frame's back buffer if the frame was drawn; true if it was.</summary>
     public bool Present()
     {
+        if (PresentsAgainThisFrame)
+        {
+            if (!BackBufferCopy.TryPresent(presentedSize.Width, presentedSize.Height))
+            {
+                backBufferHoldsPresented = false;
+            }
+
+            return false;
+        }
+
         if (!DrewThisFrame)
         {
             return false;
         }
 
-        SwapScreenBuffer();
+        var size = (GetRenderWidth(), GetRenderHeight());
+        backBufferHoldsPresented = BackBufferCopy.TryPresent(size.Item1, size.Item2);
+        if (!backBufferHoldsPresented)
+        {
+            SwapScreenBuffer();
+        }
+
+        presentedSize = size;
         FramesDrawn++;
         return true;
     }

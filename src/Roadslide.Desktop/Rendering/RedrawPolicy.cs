@@ -27,6 +27,12 @@ internal sealed class RedrawPolicy
         return ShouldDraw(considered, consideredAt);
     }
 
+    /// <summary>
+    /// The frame last considered draws what the last presented frame drew: it is due only for the keep-alive, and a
+    /// back buffer still holding that frame can be presented again without drawing.
+    /// </summary>
+    public bool ConsideredUnchanged => hasPresented && considered == presented;
+
     /// <summary>Records that the frame last considered was drawn and presented.</summary>
     public void Presented() => Presented(considered, consideredAt);
 

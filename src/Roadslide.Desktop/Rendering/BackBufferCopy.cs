@@ -1,0 +1,85 @@
+using System.Runtime.InteropServices;
+
+namespace Roadslide.Desktop.Rendering;
+
+/// <summary>
+/// Presents the window's back buffer by copying it to the window rather than swapping the two buffers, where the
+/// GL offers that (Mesa's GLX copy-sub-buffer extension: its software rasteriser on X11). After a swap the back
+/// buffer's contents are undefined; after a copy it still holds the presented frame, so a window that has to be
+/// repainted with an unchanged frame is repainted by copying it again, without drawing it. Elsewhere (other GLs,
+/// other window systems) <see cref="TryPresent"/> is false and the host swaps as usual.
+/// </summary>
+internal static unsafe class BackBufferCopy
+{
+    private static bool resolved;
+    private static delegate* unmanaged<nint> currentDisplay;
+    private static delegate* unmanaged<nuint> currentDrawable;
+    private static delegate* unmanaged<nint, nuint, int, int, int, int, void> copySubBuffer;
+
+    /// <summary>
+    /// Copies the back buffer's <paramref name="width"/> × <paramref name="height"/> pixels to the window (the
+    /// copy flushes the GL first); false, doing nothing, where copying is not offered.
+    /// </summary>
+    public static bool TryPresent(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || !Resolve())
+        {
+            return false;
+        }
+
+        var display = currentDisplay();
+        var drawable = currentDrawable();
+        if (display == 0 || drawable == 0)
+        {
+            return false;
+        }
+
+        copySubBuffer(display, drawable, 0, 0, width, height);
+        return true;
+    }
+
+    // The window library loads the system's GL: its GLX entry points are looked up there once, with the window's
+    // context current. The extension is asked for first, as a GL must be before its extension's calls are made.
+    private static bool Resolve()
+    {
+        if (resolved)
+        {
+            return copySubBuffer != null;
+        }
+
+        resolved = true;
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            return false;
+        }
+
+        var display = (delegate* unmanaged<nint>)Export(gl, "glXGetCurrentDisplay");
+        var drawable = (delegate* unmanaged<nuint>)Export(gl, "glXGetCurrentDrawable");
+        var copy = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)Export(gl, "glXCopySubBufferMESA");
+        var extensions = (delegate* unmanaged<nint, int, byte*>)Export(gl, "glXQueryExtensionsString");
+        var defaultScreen = (delegate* unmanaged<nint, int>)Export(x11, "XDefaultScreen");
+        if (display == null || drawable == null || copy == null || extensions == null || defaultScreen == null)
+        {
+            return false;
+        }
+
+        var current = display();
+        if (current == 0 || drawable() == 0)
+        {
+            return false;
+        }
+
+        var names = Marshal.PtrToStringUTF8((nint)extensions(current, defaultScreen(current))) ?? "";
+        if (!names.Split(' ', StringSplitOptions.RemoveEmptyEntries).Contains("GLX_MESA_copy_sub_buffer"))
+        {
+            return false;
+        }
+
+        currentDisplay = display;
+        currentDrawable = drawable;
+        copySubBuffer = copy;
+        return true;
+    }
+
+    private static nint Export(nint library, string name) => NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;
+}
