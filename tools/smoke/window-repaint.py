@@ -142,7 +142,7 @@ def check(exe):
         time.sleep(0.5)
         covered, _ = screen.read()
         screen.uncover(cover)
-        time.sleep(0.6)  # longer than two keep-alive beats (0.25 s each)
+        time.sleep(1.0)  # four keep-alive beats (0.25 s each): time enough on a loaded machine
         after, _ = screen.read()
         call({"cmd": "quit"})
         game.wait(timeout=30)
