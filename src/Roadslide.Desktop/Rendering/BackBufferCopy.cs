@@ -3,11 +3,12 @@ using System.Runtime.InteropServices;
 namespace Roadslide.Desktop.Rendering;
 
 /// <summary>
-/// Presents the window's back buffer by copying it to the window rather than swapping the two buffers, where the
-/// GL offers that (Mesa's GLX copy-sub-buffer extension: its software rasteriser on X11). After a swap the back
-/// buffer's contents are undefined; after a copy it still holds the presented frame, so a window that has to be
-/// repainted with an unchanged frame is repainted by copying it again, without drawing it. Elsewhere (other GLs,
-/// other window systems) <see cref="TryPresent"/> is false and the host swaps as usual.
+/// Presents the window's back buffer by copying it to the window rather than swapping the two buffers, on Mesa's
+/// software rasteriser under GLX (its copy-sub-buffer extension). After a swap the back buffer's contents are
+/// undefined; after a copy it still holds the presented frame, so a window that has to be repainted with an
+/// unchanged frame is repainted by copying it again, without drawing it. There a swap is itself a copy to the
+/// window with no vertical sync, so nothing else changes. On a GPU (where a swap may flip buffers in step with the
+/// display, and a copy could tear) and elsewhere <see cref="TryPresent"/> is false and the host swaps as usual.
 /// </summary>
 internal static unsafe class BackBufferCopy
 {
@@ -70,7 +71,7 @@ internal static unsafe class BackBufferCopy
         }
 
         var names = Marshal.PtrToStringUTF8((nint)extensions(current, defaultScreen(current))) ?? "";
-        if (!names.Split(' ', StringSplitOptions.RemoveEmptyEntries).Contains("GLX_MESA_copy_sub_buffer"))
+        if (!names.Split(' ', StringSplitOptions.RemoveEmptyEntries).Contains("GLX_MESA_copy_sub_buffer") || !IsSoftwareRenderer())
         {
             return false;
         }
@@ -79,6 +80,21 @@ internal static unsafe class BackBufferCopy
         currentDrawable = drawable;
         copySubBuffer = copy;
         return true;
+    }
+
+    // The renderer string of the window's GL, through the window library's GL loader (which exports each entry
+    // point as a variable holding its address): Mesa's software rasterisers name themselves.
+    private static bool IsSoftwareRenderer()
+    {
+        const int RendererName = 0x1F01; // GL_RENDERER
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var raylib)
+            || !NativeLibrary.TryGetExport(raylib, "glad_glGetString", out var variable) || *(nint*)variable == 0)
+        {
+            return false;
+        }
+
+        var name = Marshal.PtrToStringUTF8((nint)((delegate* unmanaged<int, byte*>)*(nint*)variable)(RendererName)) ?? "";
+        return name.Contains("llvmpipe", StringComparison.Ordinal) || name.Contains("softpipe", StringComparison.Ordinal);
     }
 
     private static nint Export(nint library, string name) => NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;
