@@ -189,7 +189,8 @@ public static partial class Solver
 
         /// <summary>
         /// Writes the states one move from state <paramref name="index"/> into <paramref name="into"/>, all but the
-        /// one it came from (moving the last-moved tile back, which is known), and starts fetching their slots.
+        /// one it came from (moving the last-moved tile back, which is known), each with its hash, and starts fetching
+        /// their slots.
         /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private int Prepare(int index, StateSpace<TState>.Verdict verdict, Span<StateSpace<TState>.Successor> into)
@@ -200,10 +201,12 @@ public static partial class Solver
             int kept = 0;
             for (int k = 0; k < found; k++)
             {
-                if (into[k].State != parent)
+                TState next = into[k].State;
+                if (next != parent)
                 {
-                    states.Prefetch(into[k].State);
-                    into[kept++] = into[k];
+                    uint hash = states.Hash(next);
+                    states.Prefetch(hash);
+                    into[kept++] = into[k] with { Hash = hash };
                 }
             }
             return kept;
@@ -214,7 +217,7 @@ public static partial class Solver
         {
             foreach (StateSpace<TState>.Successor successor in made)
             {
-                states.Add(successor.State, index, successor.Move);
+                states.Add(successor.State, successor.Hash, index, successor.Move);
             }
         }
 

@@ -39,8 +39,9 @@ internal sealed class StateSpace<TState>
     private readonly TState[] placed;        // [mutable index × classes + class]: the class's bits on that cell
     private readonly int classCount;
     private readonly int[] classAt;           // class per mutable index of the layout last decoded
-    private readonly int[] freeAt;            // the mutable indices classAt holds no tile on, ascending: freeCount of them
-    private int freeCount;
+    private readonly TState fieldLowBits;     // of every cell's field, all bits but its top one
+    private readonly TState fieldTopBits;     // of every cell's field, its top bit
+    private readonly int[] cellOfTopBit;      // [bit]: the mutable index whose field's top bit that is
     private readonly int[] moveSources;       // [mutable index × 4 + side (All order)]: the mutable index whose move that way lands here, or -1
     private readonly ulong[] moveBits;        // scratch of Successors: one bit per (mutable index × 4 + side) move
     private readonly ProbeFollower follower;  // the simulation, following the layouts evaluated
@@ -149,7 +150,14 @@ internal sealed class StateSpace<TState>
 
         classCount = classTiles.Length;
         classAt = new int[mutableCells.Length];
-        freeAt = new int[mutableCells.Length];
+        cellOfTopBit = new int[markShift];
+        for (int m = 0; m < mutableCells.Length; m++)
+        {
+            int top = m * bitsPerCell + bitsPerCell - 1;
+            fieldTopBits |= TState.One << top;
+            fieldLowBits |= ((TState.One << (bitsPerCell - 1)) - TState.One) << (m * bitsPerCell);
+            cellOfTopBit[top] = m;
+        }
         placed = new TState[mutableCells.Length * classCount];
         moveNeighbours = new int[mutableCells.Length * 4];
         moveSources = new int[mutableCells.Length * 4];
@@ -215,10 +223,7 @@ internal sealed class StateSpace<TState>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int FindedCellOf(TState state) => Field(state, markShift + 1, cellFieldBits) - 1;
 
-    /// <summary>
-    /// Reads the class on every free-to-use cell of a layout into <see cref="classAt"/>, and the cells no tile stands
-    /// on into <see cref="freeAt"/>.
-    /// </summary>
+    /// <summary>Reads the class on every free-to-use cell of a layout into <see cref="classAt"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DecodeClasses(TState layout)
     {
@@ -226,17 +231,28 @@ internal sealed class StateSpace<TState>
         {
             return;
         }
-        int free = 0;
         for (int m = 0; m < classAt.Length; m++)
         {
-            int cls = Field(layout, m * bitsPerCell, bitsPerCell);
-            classAt[m] = cls;
-            freeAt[free] = m;
-            free += cls == 0 ? 1 : 0;
+            classAt[m] = Field(layout, m * bitsPerCell, bitsPerCell);
         }
-        freeCount = free;
         decodedLayout = layout;
         decoded = true;
+    }
+
+    /// <summary>The 64 bits from bit 64 × <paramref name="half"/> of a state (a state of 64 bits has one half).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Word(TState state, int half)
+    {
+        if (typeof(TState) == typeof(ulong))
+        {
+            return Unsafe.As<TState, ulong>(ref state);
+        }
+        if (typeof(TState) == typeof(UInt128))
+        {
+            UInt128 wide = Unsafe.As<TState, UInt128>(ref state);
+            return half == 0 ? (ulong)wide : (ulong)(wide >> 64);
+        }
+        return ulong.CreateTruncating(state >> (half * 64));
     }
 
     /// <summary>The <paramref name="width"/> bits (fewer than 32) from bit <paramref name="bit"/> of a state.</summary>
@@ -340,22 +356,27 @@ internal sealed class StateSpace<TState>
         bool ended = HasStaleMarks(state);
         int findedCell = FindedCellOf(state);
         bool twice = trackMarks && (settled.EndedOK != ended || settled.FindedCell != findedCell);
-        DecodeClasses(layout);
         // A board has far fewer free cells than tiles: the moves are found from the free cells (the tiles beside
         // each that can slide in), marked in a bit set by tile and side, and written in that order, the order of
         // trying every tile in every direction, which the search's numbering of the states and its answers follow.
+        // The free cells are read off the layout all at once: a field's top bit, after adding all ones below it to
+        // its other bits (no carry leaves a field), is set unless the whole field is zero.
         Span<ulong> bits = moveBits;
         bits.Clear();
-        for (int f = 0; f < freeCount; f++)
+        TState free = ~(((layout & fieldLowBits) + fieldLowBits) | layout) & fieldTopBits;
+        for (int half = 0; half < Unsafe.SizeOf<TState>() / 8; half++)
         {
-            int to = freeAt[f];
-            for (int j = 0; j < 4; j++)
+            for (ulong word = Word(free, half); word != 0; word &= word - 1)
             {
-                int m = moveSources[to * 4 + j];
-                if (m >= 0 && classAt[m] != 0)
+                int to = cellOfTopBit[half * 64 + BitOperations.TrailingZeroCount(word)];
+                for (int j = 0; j < 4; j++)
                 {
-                    int key = m * 4 + j;
-                    bits[key >> 6] |= 1UL << key;
+                    int m = moveSources[to * 4 + j];
+                    if (m >= 0 && Field(layout, m * bitsPerCell, bitsPerCell) != 0)
+                    {
+                        int key = m * 4 + j;
+                        bits[key >> 6] |= 1UL << key;
+                    }
                 }
             }
         }
@@ -367,7 +388,7 @@ internal sealed class StateSpace<TState>
                 int key = w * 64 + BitOperations.TrailingZeroCount(word);
                 int m = key >> 2;
                 int n = moveNeighbours[key];
-                int cls = classAt[m];
+                int cls = Field(layout, m * bitsPerCell, bitsPerCell);
                 TState moved = layout ^ placed[m * classCount + cls] | placed[n * classCount + cls];
                 int from = mutableCells[m];
                 int to = mutableCells[n];
@@ -382,8 +403,14 @@ internal sealed class StateSpace<TState>
         return count;
     }
 
-    /// <summary>A state one move away and the move (from-cell × 256 + to-cell).</summary>
-    public readonly record struct Successor(TState State, int Move);
+    /// <summary>
+    /// A state one move away and the move (from-cell × 256 + to-cell). <see cref="Hash"/> is room for the search to
+    /// keep the state's table hash in (it fills the struct's padding): 0 as made here.
+    /// </summary>
+    public readonly record struct Successor(TState State, int Move)
+    {
+        public uint Hash { get; init; }
+    }
 
     /// <summary>
     /// The end tile's settled <c>endedOK</c>, and the cell of the tile its <c>findedGameObject</c> then names (-1:

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
 namespace Roadslide.Levels.Search;
@@ -54,8 +55,14 @@ internal sealed class StateTable<TState> : IDisposable
     public int Move(int index) => moves[index];
 
     /// <summary>Adds a state not met before; false (and nothing changes) when it is already in the table.</summary>
+    public bool Add(TState state, int parent, int move) => Add(state, Hash(state), parent, move);
+
+    /// <summary>
+    /// <see cref="Add(TState, int, int)"/> of a state whose <see cref="Hash"/> is known: the search hashes each
+    /// successor once, to fetch its slot ahead, and adds it with that hash.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool Add(TState state, int parent, int move)
+    public bool Add(TState state, uint hash, int parent, int move)
     {
         if (Count == capacity)
         {
@@ -71,7 +78,7 @@ internal sealed class StateTable<TState> : IDisposable
         }
         else
         {
-            int slot = Slot(state);
+            int slot = SlotOf(hash);
             while (true)
             {
                 TState held = slots[slot];
@@ -95,16 +102,17 @@ internal sealed class StateTable<TState> : IDisposable
     }
 
     /// <summary>
-    /// Starts fetching the slot a state hashes to into the cache, so a following <see cref="Add"/> of it finds the
-    /// slot there: the search prefetches a state's successors together and then adds them, waiting for memory once
-    /// per state rather than once per successor. A table that grows in between only makes the hint useless.
+    /// Starts fetching the slot of a state (by its <see cref="Hash"/>) into the cache, so a following
+    /// <see cref="Add(TState, uint, int, int)"/> of it finds the slot there: the search prefetches a state's
+    /// successors together and then adds them, waiting for memory once per state rather than once per successor. A
+    /// table that grows in between only makes the fetch useless; the hash stays good.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public unsafe void Prefetch(TState state)
+    public unsafe void Prefetch(uint hash)
     {
         if (Sse.IsSupported)
         {
-            Sse.Prefetch0(Unsafe.AsPointer(ref slots[Slot(state)]));
+            Sse.Prefetch0(Unsafe.AsPointer(ref slots[SlotOf(hash)]));
         }
     }
 
@@ -120,8 +128,21 @@ internal sealed class StateTable<TState> : IDisposable
         slots = [];
     }
 
+    /// <summary>
+    /// The top 32 bits of a state's hash. A slot is the hash's top bits (as many as the table has slots to number),
+    /// so these name the state's slot at every size the table can take and stay good across a <see cref="Grow"/>.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Slot(TState state)
+    public uint Hash(TState state) => (uint)(Mix(state) >> 32);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int SlotOf(uint hash) => (int)(hash >> (slotShift - 32));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Slot(TState state) => (int)(Mix(state) >> slotShift);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ulong Mix(TState state)
     {
         state &= hashed;
         ulong hash;
@@ -135,8 +156,7 @@ internal sealed class StateTable<TState> : IDisposable
             hash = ((ulong)wide ^ ((ulong)(wide >> 64) * 0x9E3779B97F4A7C15UL)) * 0xBF58476D1CE4E5B9UL;
         }
         hash ^= hash >> 29;
-        hash *= 0x94D049BB133111EBUL;
-        return (int)(hash >> slotShift);
+        return hash * 0x94D049BB133111EBUL;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -175,9 +195,22 @@ internal sealed class StateTable<TState> : IDisposable
     private static TState[] RentSlots(int count)
     {
         TState[] rented = ArrayPool<TState>.Shared.Rent(count);
-        // Free is every bit set: filled as bytes, the runtime's own memset rather than a generic fill compiled
-        // at run time for the state type.
-        MemoryMarshal.AsBytes(rented.AsSpan(0, count)).Fill(0xFF);
+        // Free is every bit set, stored 32 bytes at a time here. The runtime's fills (a span's, and its memset) are
+        // a vector loop it compiles on this machine at run time, first unoptimised: 3 % of a validation's CPU.
+        Span<byte> bytes = MemoryMarshal.AsBytes(rented.AsSpan(0, count));
+        ref byte start = ref MemoryMarshal.GetReference(bytes);
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            for (; i <= bytes.Length - Vector256<byte>.Count; i += Vector256<byte>.Count)
+            {
+                Vector256<byte>.AllBitsSet.StoreUnsafe(ref start, (nuint)i);
+            }
+        }
+        for (; i < bytes.Length; i++)
+        {
+            Unsafe.Add(ref start, i) = 0xFF;
+        }
         return rented;
     }
 

@@ -19,6 +19,12 @@ public class SolverTests
         { "hand-made level 2", () => Handmade(2) },
         { "two identical straights and a decoy", () => BoardPicture.Parse(". H* .  .", "S> .  .  E<", ". H  H  .") },
         { "a curve and a fixed obstacle", () => BoardPicture.Parse("S> .  .  DL", ".  .  H  V", "H  DL* V#* E^") },
+        {
+            // 23 free-to-use cells of 3 bits: states of 128 bits. The road's gap is the last of them (bits 66 to 68)
+            // and its neighbour's field crosses from bit 63 to 65.
+            "a board whose states need more than 64 bits",
+            () => BoardPicture.Parse("S> H  H  .  E<", ".  .  .  V  .", ".  .  .  H  .", ".  .  .  .  .", ".  DL .  UR .")
+        },
     };
 
     [Theory]
