@@ -32,6 +32,8 @@ internal sealed class StateSpace<TState>
     private readonly TileKind[] classKind;    // class (1-based) -> kind
     private readonly int[] classOpen;         // class (1-based) -> open-side mask
     private readonly int[] fixedTileAt;       // topology cell -> immovable tile, or -1
+    private readonly TileKind[] fixedKindAt;  // topology cell -> the kind of the immovable tile on it
+    private readonly int[] fixedOpenAt;       // topology cell -> the open-side mask of the immovable tile on it
     private readonly int[] tileOpen;          // tile -> open-side mask
     private readonly int[] endNeighbourCells; // per side (Judge order) of the end tile: adjacent cell or -1
     private readonly int[] startNeighbourCells; // per side (Judge order) of the start tile: adjacent cell or -1
@@ -101,12 +103,16 @@ internal sealed class StateSpace<TState>
         classKind = [default, .. classKeys.Select(k => k.Kind)];
         classOpen = [0, .. members.Select(m => tileOpen[m[0]])];
         fixedTileAt = new int[topology.CellCount];
+        fixedKindAt = new TileKind[topology.CellCount];
+        fixedOpenAt = new int[topology.CellCount];
         Array.Fill(fixedTileAt, -1);
         for (int i = 0; i < tileCount; i++)
         {
             if (!board.IsMovable(i))
             {
                 fixedTileAt[cellsOfTile[i]] = i;
+                fixedKindAt[cellsOfTile[i]] = board.Tiles[i].Kind;
+                fixedOpenAt[cellsOfTile[i]] = tileOpen[i];
             }
         }
         endNeighbourCells = [.. ProbeOrder.Judge.Select(side =>
@@ -361,8 +367,7 @@ internal sealed class StateSpace<TState>
         // trying every tile in every direction, which the search's numbering of the states and its answers follow.
         // The free cells are read off the layout all at once: a field's top bit, after adding all ones below it to
         // its other bits (no carry leaves a field), is set unless the whole field is zero.
-        Span<ulong> bits = moveBits;
-        bits.Clear();
+        Span<ulong> bits = moveBits; // all clear between calls: each word is cleared as it is read out below
         TState free = ~(((layout & fieldLowBits) + fieldLowBits) | layout) & fieldTopBits;
         for (int half = 0; half < Unsafe.SizeOf<TState>() / 8; half++)
         {
@@ -383,7 +388,9 @@ internal sealed class StateSpace<TState>
         int count = 0;
         for (int w = 0; w < bits.Length; w++)
         {
-            for (ulong word = bits[w]; word != 0; word &= word - 1)
+            ulong word = bits[w];
+            bits[w] = 0;
+            for (; word != 0; word &= word - 1)
             {
                 int key = w * 64 + BitOperations.TrailingZeroCount(word);
                 int m = key >> 2;
@@ -504,11 +511,10 @@ internal sealed class StateSpace<TState>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool KindAt(int cell, out TileKind kind, out int open)
     {
-        int tile = fixedTileAt[cell];
-        if (tile >= 0)
+        if (fixedTileAt[cell] >= 0)
         {
-            kind = board.Tiles[tile].Kind;
-            open = tileOpen[tile];
+            kind = fixedKindAt[cell];
+            open = fixedOpenAt[cell];
             return true;
         }
         int cls = Field(judged, mutableIndexOf[cell] * bitsPerCell, bitsPerCell);
