@@ -74,12 +74,14 @@ public static class LevelValidator
     }
 
     /// <summary>Most threads <see cref="ValidateAll"/> uses by default.</summary>
-    public const int MaxDefaultWorkers = 8;
+    public const int MaxDefaultWorkers = 6;
 
     /// <summary>
     /// The threads <see cref="ValidateAll"/> uses for a file of <paramref name="levels"/> levels by default: one per
-    /// processor, at most <see cref="MaxDefaultWorkers"/>. The largest levels bound the wall time; measured on the
-    /// shipped set, threads beyond eight finish no sooner and only add contention (a quarter more CPU time).
+    /// processor, at most <see cref="MaxDefaultWorkers"/>. The largest levels, handed out first, bound the wall time.
+    /// Measured on the shipped set on 15 cores: every thread's states cost more CPU the more cores are busy, so eight
+    /// threads took 4 to 9 % more CPU time than six for 0.03 s less wall time (of about 0.5 s), and more than eight
+    /// finish no sooner at all.
     /// </summary>
     public static int DefaultWorkers(int levels) => Math.Clamp(Math.Min(Environment.ProcessorCount, MaxDefaultWorkers), 1, Math.Max(1, levels));
 
