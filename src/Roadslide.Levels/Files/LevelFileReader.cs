@@ -26,7 +26,7 @@ public static class LevelFileReader
 
     /// <summary>Reads the file at <paramref name="path"/>; problems name the path as given.</summary>
     /// <exception cref="LevelFileException">The file cannot be read or breaks a rule.</exception>
-    public static LevelFile Read(string path) => Parse(ReadText(path), path);
+    public static LevelFile Read(string path) => Parse(path, null, ReadUtf8(path, MaxFileBytes, "a level file"));
 
     /// <summary>
     /// The text of a level file: a regular file (not a folder, device, pipe or socket) of at most
@@ -40,7 +40,10 @@ public static class LevelFileReader
     /// file of at most <paramref name="maxBytes"/>, in UTF-8. Checked before it is opened, so a pipe never blocks.
     /// </summary>
     /// <exception cref="LevelFileException">The file cannot be read, is not a regular file, is too large or is not UTF-8.</exception>
-    public static string ReadText(string path, long maxBytes, string kind)
+    public static string ReadText(string path, long maxBytes, string kind) => Encoding.UTF8.GetString(ReadUtf8(path, maxBytes, kind).Span);
+
+    /// <summary><see cref="ReadText(string, long, string)"/> as the file's UTF-8 bytes (checked, without the byte order mark).</summary>
+    private static ReadOnlyMemory<byte> ReadUtf8(string path, long maxBytes, string kind)
     {
         string Refusal(string why) => $"{path}: cannot read the file: {why}";
         switch (PathKinds.Of(path))
@@ -79,7 +82,9 @@ public static class LevelFileReader
         int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
         try
         {
-            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+            // Checked by counting its characters: the text is read as the bytes themselves, not a copy.
+            StrictUtf8.GetCharCount(bytes, start, bytes.Length - start);
+            return bytes.AsMemory(start);
         }
         catch (DecoderFallbackException e)
         {
@@ -92,14 +97,18 @@ public static class LevelFileReader
 
     /// <summary>Parses level file text; <paramref name="displayName"/> starts every problem line.</summary>
     /// <exception cref="LevelFileException">The text is not JSON or breaks a rule.</exception>
-    public static LevelFile Parse(string json, string displayName)
+    public static LevelFile Parse(string json, string displayName) => Parse(displayName, json, default);
+
+    // From the text, or when it is null from the file's UTF-8 bytes: parsed where they are, not re-encoded into a
+    // buffer of the shared pool (which would keep it for the rest of the session).
+    private static LevelFile Parse(string displayName, string? json, ReadOnlyMemory<byte> utf8)
     {
         var ctx = new ReadContext(displayName);
         var file = new LevelFile { format = FormatNotRead };
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, DocumentOptions);
+            document = json is null ? JsonDocument.Parse(utf8, DocumentOptions) : JsonDocument.Parse(json, DocumentOptions);
         }
         catch (JsonException e)
         {

@@ -77,6 +77,7 @@ public class LevelFileReaderTests
     [InlineData("empty", "not valid JSON")]
     [InlineData("too large", "a level file may hold at most 67108864 bytes")]
     [InlineData("not UTF-8", "the file is not UTF-8 text at byte 3")]
+    [InlineData("broken JSON after a byte order mark", "line 1, byte 13: not valid JSON")]
     public void Refuses_what_is_not_a_readable_level_file(string kind, string expected)
     {
         using var folder = new ScratchFolder();
@@ -88,6 +89,7 @@ public class LevelFileReaderTests
             case "device": path = "/dev/zero"; break;
             case "link to a pipe": MakePipe(path + ".pipe"); File.CreateSymbolicLink(path, path + ".pipe"); break;
             case "empty": File.WriteAllBytes(path, []); break;
+            case "broken JSON after a byte order mark": File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"format\": 1,"u8]); break;
             case "too large":
                 using (var stream = File.Create(path))
                 {
