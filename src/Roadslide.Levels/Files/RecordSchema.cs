@@ -183,34 +183,45 @@ internal sealed class RecordSchema<T> where T : new()
             return ctx.Wrong(path, "an object", element);
         }
         bool ok = true;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        // The fields met: the schema's by their index (a record has far fewer than 64), any other name by itself.
+        ulong seenFields = 0;
+        HashSet<string>? seenOthers = null;
         foreach (JsonProperty property in element.EnumerateObject())
         {
-            if (!ReadContext.IsValidText(property))
+            if (!ReadContext.TryName(property, out string name))
             {
                 ok = ctx.Problem(PathOrRoot(path), $"a field name {ReadContext.LoneSurrogateRule}");
                 continue;
             }
-            string fieldPath = Join(path, property.Name);
-            if (!seen.Add(property.Name))
+            string fieldPath = Join(path, name);
+            int index = IndexOf(name);
+            bool first = index is >= 0 and < 64
+                ? (seenFields & (1UL << index)) == 0
+                : (seenOthers ??= new HashSet<string>(StringComparer.Ordinal)).Add(name);
+            if (!first)
             {
                 ok = ctx.Problem(fieldPath, "the field appears twice");
                 continue;
             }
-            FieldDef<T>? definition = fields.Find(f => f.Name == property.Name);
-            if (definition is null)
+            if (index < 0)
             {
-                string hint = fields.Find(f => string.Equals(f.Name, property.Name, StringComparison.OrdinalIgnoreCase)) is { } near
+                string hint = fields.Find(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase)) is { } near
                     ? $" (did you mean \"{near.Name}\"?)"
                     : "";
-                ok = ctx.Problem(PathOrRoot(path), $"unknown field \"{property.Name}\"{hint}");
+                ok = ctx.Problem(PathOrRoot(path), $"unknown field \"{name}\"{hint}");
                 continue;
             }
-            ok &= definition.Read(property.Value, target, ctx, fieldPath);
+            if (index < 64)
+            {
+                seenFields |= 1UL << index;
+            }
+            ok &= fields[index].Read(property.Value, target, ctx, fieldPath);
         }
-        foreach (FieldDef<T> definition in fields)
+        for (int i = 0; i < fields.Count; i++)
         {
-            if (definition.Required && !seen.Contains(definition.Name))
+            FieldDef<T> definition = fields[i];
+            bool met = i < 64 ? (seenFields & (1UL << i)) != 0 : seenOthers?.Contains(definition.Name) == true;
+            if (definition.Required && !met)
             {
                 ok = ctx.Problem(PathOrRoot(path), $"missing required field \"{definition.Name}\"");
             }
@@ -220,6 +231,18 @@ internal sealed class RecordSchema<T> where T : new()
             ctx.Flawed.Add(target!);
         }
         return ok;
+    }
+
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < fields.Count; i++)
+        {
+            if (string.Equals(fields[i].Name, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private RecordSchema<T> Add(FieldDef<T> definition)
@@ -274,15 +297,17 @@ internal sealed class ReadContext(string displayName)
         return Problem(path, $"the text {LoneSurrogateRule}");
     }
 
-    public static bool IsValidText(JsonProperty property)
+    /// <summary>A field's name; false when its escapes do not make Unicode.</summary>
+    public static bool TryName(JsonProperty property, out string name)
     {
         try
         {
-            _ = property.Name;
+            name = property.Name; // made anew at each read of it: read once
             return true;
         }
         catch (InvalidOperationException)
         {
+            name = "";
             return false;
         }
     }

@@ -160,6 +160,22 @@ public class LevelFileReaderTests
         Assert.Contains(expected, error.Problems[0]);
     }
 
+    /// <summary>A field given twice is a problem of its own, whether the record knows the field or not.</summary>
+    [Theory]
+    [InlineData("\"isused\": true", "\"isused\": true, \"isused\": false", "isused: the field appears twice", 0)]
+    [InlineData("\"isused\": true", "\"isused\": true, \"x\": 1, \"x\": 2", "x: the field appears twice", 1)]
+    [InlineData("\"format\": 1", "\"format\": 1, \"format\": 1", "format: the field appears twice", 0)]
+    public void A_field_given_twice_is_refused(string find, string replace, string expected, int unknown)
+    {
+        string valid = LevelFileWriter.ToJson(LevelFileReader.Parse(ValidFile().ToJsonString(), Name));
+        int at = valid.IndexOf(find, StringComparison.Ordinal);
+        string json = valid[..at] + replace + valid[(at + find.Length)..];
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, Name));
+        Assert.Single(error.Problems, p => p.EndsWith(expected, StringComparison.Ordinal));
+        Assert.Equal(unknown, error.Problems.Count(p => p.Contains("unknown field", StringComparison.Ordinal)));
+        Assert.DoesNotContain(error.Problems, p => p.Contains("missing required field", StringComparison.Ordinal));
+    }
+
     /// <summary>Every problem is one line, whatever the file quotes into it (a newline in a text, a broken token).</summary>
     [Theory]
     [InlineData("\"isused\": true", "\"isused\": \"a\\nb\"", "found \"a\\nb\"")]
