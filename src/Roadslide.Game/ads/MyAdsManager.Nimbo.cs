@@ -171,11 +171,12 @@ public sealed partial class MyAdsManager : INimboAdsInitializationListener, INim
 
     /// <summary>
     /// A show ended. A rewarded unit pays only when completed; skipped or indeterminate it is reloaded and the
-    /// banner comes back as after a completed one, without the reward.
+    /// banner comes back as after a completed one, without the reward. The game's own time scale is set back to 1;
+    /// game time runs at it once nothing pauses the game any more (the card is gone, no overlay shows).
     /// </summary>
     public void OnNimboAdsShowComplete(string adUnitId, NimboAdsShowCompletionState showCompletionState)
     {
-        Time.TimeScale = 1f;
+        Time.UnpausedTimeScale = 1f;
         if (adUnitId == nimboInterstitalId)
         {
             if (showCompletionState is NimboAdsShowCompletionState.Completed or NimboAdsShowCompletionState.Skipped)

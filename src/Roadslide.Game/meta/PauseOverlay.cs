@@ -7,14 +7,14 @@ namespace Roadslide.Game.Meta;
 /// The pause by hand: P shows the overlay `PauseOverlay` and P again, or its `Resume` button, takes it away. While
 /// it shows, game time stands still (time scale 0: no glide, no physics step, no game-time wait) and every sound is
 /// held; the overlay covers the screen, so nothing behind it takes a press or the keyboard focus. Leaving the
-/// window is the other pause (the app in the background), which the engine and the host run.
+/// window is the other pause (the app in the background), which the engine and the host run. The overlay pauses
+/// through the engine's pause owner, as one reason beside the others: P under an ad card raises the overlay under
+/// it, and whichever of the two goes first, game time runs again only once neither shows.
 /// </summary>
 public sealed class PauseOverlay : Behaviour
 {
     /// <summary>The overlay: a shade over everything with its `Resume` button.</summary>
     public GameObject? panel;
-
-    private float scaleBefore = 1f;
 
     /// <summary>True while the overlay shows.</summary>
     public bool IsShown { get; private set; }
@@ -43,9 +43,7 @@ public sealed class PauseOverlay : Behaviour
         }
 
         IsShown = true;
-        scaleBefore = Time.TimeScale;
-        Time.TimeScale = 0f;
-        Engine.Audio.heldByGame = true;
+        Engine.Pause.Hold(this, PauseReason.Overlay);
         panel?.SetActive(true);
     }
 
@@ -59,22 +57,9 @@ public sealed class PauseOverlay : Behaviour
 
         IsShown = false;
         panel?.SetActive(false);
-        Release();
+        Engine.Pause.Release(this, PauseReason.Overlay);
     }
 
-    // A scene left while paused must not leave the next one frozen.
-    protected override void OnDestroy()
-    {
-        if (IsShown)
-        {
-            IsShown = false;
-            Release();
-        }
-    }
-
-    private void Release()
-    {
-        Time.TimeScale = scaleBefore;
-        Engine.Audio.heldByGame = false;
-    }
+    // A scene left while paused must not leave the next one frozen: the engine drops the destroyed overlay's hold.
+    protected override void OnDestroy() => IsShown = false;
 }

@@ -68,11 +68,14 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
-    /// <summary>The game holds every voice (its pause overlay), the same way as <see cref="paused"/>.</summary>
+    /// <summary>
+    /// The game holds every voice (its pause overlay), the same way as <see cref="paused"/>. The engine sets it from
+    /// <see cref="GamePause.HoldsSound"/>, so the sound is held by the same pause reasons as game time.
+    /// </summary>
     public bool heldByGame
     {
         get => heldByGameValue;
-        set
+        internal set
         {
             heldByGameValue = value;
             ApplyHold();

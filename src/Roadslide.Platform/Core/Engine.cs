@@ -35,6 +35,7 @@ public sealed partial class Engine : IDisposable
         // The systems exist from the start, in a fixed order: UI pointer handling sees a press before finger
         // selection does, so a press on a button never also picks up a tile under it.
         EnsurePresentation();
+        Time.Pause.Changed += FollowPauseWithSound;
         _ = Physics;
         _ = FingerSelection;
         Time.Start(clock.Seconds);
@@ -47,6 +48,9 @@ public sealed partial class Engine : IDisposable
     public event Action? Ended;
 
     public GameTime Time { get; } = new();
+
+    /// <summary>The one owner of paused game time (<see cref="GameTime.Pause"/>): who pauses the game, and why.</summary>
+    public GamePause Pause => Time.Pause;
 
     public LogBook Log { get; } = new();
 
@@ -126,7 +130,8 @@ public sealed partial class Engine : IDisposable
     /// The app leaves (true) or comes back to (false) the foreground: the window lost or regained the focus. The
     /// behaviours hear the pause and the resume as from <see cref="SetPaused"/> (once each; not while a call keeps
     /// the app paused anyway), the sound is held while away (<see cref="AudioSystem.paused"/>), and from leaving
-    /// until the return frames are held: the game logic does not step, as an app in the background.
+    /// until the return frames are held: the game logic does not step, as an app in the background. Being away is
+    /// one of <see cref="Pause"/>'s reasons, so the time scale reads 0 meanwhile.
     /// </summary>
     public void SetAway(bool away)
     {
@@ -138,13 +143,28 @@ public sealed partial class Engine : IDisposable
         IsAway = away;
         if (away)
         {
+            Pause.Hold(this, PauseReason.Away);
             ApplyPause();
             Audio.paused = true;
         }
         else
         {
             Audio.paused = false;
+            Pause.Release(this, PauseReason.Away);
             ApplyPause();
+        }
+    }
+
+    private bool soundHeldByPause;
+
+    // The sound hold follows the pause reasons that hold sound; it is written only when that answer changes.
+    private void FollowPauseWithSound()
+    {
+        var held = Pause.HoldsSound;
+        if (held != soundHeldByPause)
+        {
+            soundHeldByPause = held;
+            Audio.heldByGame = held;
         }
     }
 

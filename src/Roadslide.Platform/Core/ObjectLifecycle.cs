@@ -28,6 +28,7 @@ internal sealed class ObjectLifecycle
     private readonly UpdateList updates = new(nameof(Behaviour.Update), static b => b.Update(), static b => b.Update);
     private readonly UpdateList lateUpdates = new(nameof(Behaviour.LateUpdate), static b => b.LateUpdate(), static b => b.LateUpdate);
     private Behaviour[] pauseSnapshot = new Behaviour[64];
+    private readonly GamePause pause;
     private long nextId;
     private int constructionDepth;
 
@@ -37,6 +38,7 @@ internal sealed class ObjectLifecycle
         this.guard = guard;
         this.routines = routines;
         this.delayedCalls = delayedCalls;
+        pause = time.Pause;
         destroys = new DestroyQueue(time);
         Activation = new BehaviourActivation(guard, routines);
     }
@@ -231,6 +233,8 @@ internal sealed class ObjectLifecycle
             {
                 c.IsDestroyed = true;
                 c.OnDetached();
+                // A destroyed behaviour's pause reasons go with it, whether or not its OnDestroy let go of them.
+                pause.ReleaseAll(c);
             }
 
             o.IsDestroyed = true;
@@ -280,6 +284,7 @@ internal sealed class ObjectLifecycle
 
         c.IsDestroyed = true;
         c.OnDetached();
+        pause.ReleaseAll(c);
         c.gameObject.RemoveComponent(c);
     }
 

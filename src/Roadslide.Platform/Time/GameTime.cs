@@ -44,13 +44,27 @@ public sealed class GameTime
 
     public float FixedDeltaTime => FixedStep;
 
-    private float timeScale = 1f;
+    private float unpausedTimeScale = 1f;
 
-    /// <summary>Multiplier from real to game time; 0 pauses game time. Negative values are refused.</summary>
+    /// <summary>Who pauses game time and why; while any reason holds, <see cref="TimeScale"/> reads 0.</summary>
+    public GamePause Pause { get; } = new();
+
+    /// <summary>
+    /// Multiplier from real to game time in force this frame: 0 while <see cref="Pause"/> holds a reason, otherwise
+    /// the game's own value. Setting it sets the game's own value (<see cref="UnpausedTimeScale"/>), which a pause
+    /// does not change; to pause or resume, hold or release a reason in <see cref="Pause"/> instead.
+    /// </summary>
     public float TimeScale
     {
-        get => timeScale;
-        set => timeScale = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be a finite number of at least 0");
+        get => Pause.IsPaused ? 0f : unpausedTimeScale;
+        set => UnpausedTimeScale = value;
+    }
+
+    /// <summary>The time scale the game chose, in force whenever nothing pauses the game. Negative values are refused.</summary>
+    public float UnpausedTimeScale
+    {
+        get => unpausedTimeScale;
+        set => unpausedTimeScale = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be a finite number of at least 0");
     }
 
     /// <summary>Number of frames completed before this one; the first frame is frame 0.</summary>
@@ -107,7 +121,7 @@ public sealed class GameTime
         FrameCount++;
         UnscaledDeltaTime = (float)unscaled;
         RealTime = clockSeconds - startClock;
-        var scaled = unscaled * timeScale;
+        var scaled = unscaled * TimeScale;
         DeltaTime = (float)scaled;
         Time += scaled;
         SmoothDeltaTime = FrameCount == 0 ? DeltaTime : (float)(SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * SmoothingFactor);

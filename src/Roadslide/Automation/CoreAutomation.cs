@@ -86,6 +86,7 @@ public static class CoreAutomation
         var state = Clock(e);
         state["scene"] = e.Scenes.ActiveScene is int scene ? scene : null;
         state["timeScale"] = e.Time.TimeScale;
+        state["pauseReasons"] = PauseReasons(e.Pause);
         state["objects"] = e.ObjectCount;
         foreach (var (name, provider) in r.StateFields)
         {
@@ -97,6 +98,10 @@ public static class CoreAutomation
 
         return state;
     }
+
+    // What holds game time still, in lower case ("away", "ad", "overlay"); empty while game time runs.
+    private static JsonArray PauseReasons(GamePause pause) =>
+        [.. pause.Reasons.Select(r => (JsonNode?)JsonValue.Create(r.ToString().ToLowerInvariant()))];
 
     private static JsonObject StoreValues(Engine e)
     {

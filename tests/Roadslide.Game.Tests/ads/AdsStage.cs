@@ -97,6 +97,23 @@ internal sealed class AdsStage : IDisposable
         }
     }
 
+    /// <summary>
+    /// Start-up to the menu through the real scenes, in a tier whose loading sequence ends with the app-open card:
+    /// that card and the menu's interstitial are closed on the way, the consent accepted.
+    /// </summary>
+    public static AdsStage ToMenu(int memoryMb, LevelFile levels)
+    {
+        var stage = new AdsStage(memoryMb, levels: levels, scene: 0);
+        Assert.True(stage.StepUntil(() => stage.Card is { Presentation.Format: AdFormat.AppOpen }, 12));
+        stage.Card!.Close();
+        stage.Engine.FindObjectOfType<Roadslide.Game.Meta.ConsentScreen>()!.Accept();
+        Assert.True(stage.StepUntil(() => Roadslide.Game.Meta.MainMenu.instance is not null, 10));
+        Assert.True(stage.StepUntil(() => stage.Card is not null, 3));
+        stage.Card!.Close();
+        stage.Step(1);
+        return stage;
+    }
+
     public int Count(string kind) => Requests.Count(r => r.Kind == kind);
 
     public bool Logged(string text) => Engine.Log.Contains(text);

@@ -4,7 +4,6 @@ using Roadslide.Game.Meta;
 using Roadslide.Game.Solver;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
-using Roadslide.Platform.Services.Ads;
 
 namespace Roadslide.Game.Tests.Ads;
 
@@ -14,19 +13,7 @@ namespace Roadslide.Game.Tests.Ads;
 /// </summary>
 public sealed class VideoRewardsTests
 {
-    // Start-up to the menu: the start-up app-open card and the menu's interstitial are closed on the way.
-    private static AdsStage ToMenu(int memoryMb)
-    {
-        var stage = new AdsStage(memoryMb, levels: CompletionScene.Levels(2), scene: 0);
-        Assert.True(stage.StepUntil(() => stage.Card is { Presentation.Format: AdFormat.AppOpen }, 12));
-        stage.Card!.Close();
-        stage.Engine.FindObjectOfType<ConsentScreen>()!.Accept();
-        Assert.True(stage.StepUntil(() => MainMenu.instance is not null, 10));
-        Assert.True(stage.StepUntil(() => stage.Card is not null, 3));
-        stage.Card!.Close();
-        stage.Step(1);
-        return stage;
-    }
+    private static AdsStage ToMenu(int memoryMb) => AdsStage.ToMenu(memoryMb, CompletionScene.Levels(2));
 
     // The middle tier pays through the rewarded interstitial, the upper tier through the rewarded video.
     [Theory]

@@ -304,6 +304,63 @@ public sealed class AdsWholeGameTests
         Assert.Equal(0, game.WaitForExit());
     }
 
+    [Fact]
+    public void P_pressed_while_the_to_menu_interstitial_is_up_and_again_after_it_closed_leaves_the_menu_running()
+    {
+        using var data = new TempDirectory();
+        var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
+        using var game = NewInstall(data, 4096);
+        var ads = new AdLog(game);
+        ads.Expect("start-up", "AppOpen", 10);
+        ads.Act("close");
+        Click(game, "Accept");
+        WaitForScene(game, 1, 30);
+        ads.Expect("first menu", "Interstitial", 1);
+        ads.Act("close");
+        Click(game, "LaodScene");
+        WaitForLevel(game, 0);
+        MakeMoves(game, levels, 0);
+        ads.Expect("level 0 offer", "RewardedInterstitial", OfferSeconds);
+        ads.Act("watch");
+        ads.Act("close");
+        AwaitPanel(game, ads, "level 0 panel");
+        ads.WaitLoaded("interstitial", 5);
+
+        // The card comes up a few frames after the click; P under it raises the overlay, which stays when it closes.
+        Click(game, "ToMainMenu");
+        ads.Expect("to main menu", "Interstitial", 1);
+        Key(game, "p");
+        var under = State(game);
+        Assert.Equal(["ad", "overlay"], Reasons(under));
+        Assert.Equal(0, (double)under["timeScale"]!);
+        ads.Act("close");
+        Ok(game.Ask("""{"cmd":"frames","count":2}"""));
+        var overlay = State(game);
+        Assert.Equal(["overlay"], Reasons(overlay));
+        Assert.Equal(0, (double)overlay["timeScale"]!);
+        Assert.True((bool)overlay["pause"]!["overlay"]!);
+
+        // The second P takes the overlay away: game time runs and the menu takes presses again.
+        Key(game, "p");
+        var running = State(game);
+        Assert.Empty(Reasons(running));
+        Assert.Equal(1, (double)running["timeScale"]!);
+        Assert.False((bool)running["paused"]!);
+        Ok(game.Ask("""{"cmd":"wait","seconds":1}"""));
+        Click(game, "LaodScene");
+        WaitForLevel(game, 1);
+        Ok(game.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    private static void Key(RoadslideProcess game, string key)
+    {
+        Ok(game.Ask(new JsonObject { ["cmd"] = "key", ["key"] = key }));
+        Ok(game.Ask("""{"cmd":"frames","count":2}"""));
+    }
+
+    private static List<string> Reasons(JsonNode state) => [.. state["pauseReasons"]!.AsArray().Select(r => (string)r!)];
+
     // A first launch with test identifiers, every load filling and the remote settings above, up to the consent
     // screen with the start-up permissions answered.
     private static RoadslideProcess NewInstall(TempDirectory data, int deviceMemoryMb)

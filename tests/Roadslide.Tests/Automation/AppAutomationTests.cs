@@ -156,6 +156,8 @@ public sealed class AppAutomationTests
         Assert.True((bool)away["paused"]!);
         Assert.True((bool)away["pause"]!["background"]!);
         Assert.Equal(frame, (int)away["frame"]!);
+        Assert.Equal(["away"], Reasons(away));
+        Assert.Equal(0, (double)away["timeScale"]!);
 
         Assert.False((bool)Ok(game.Ask("""{"cmd":"focus","window":true}"""))["paused"]!);
         Ok(game.Ask("""{"cmd":"frames","count":2}"""));
@@ -168,7 +170,13 @@ public sealed class AppAutomationTests
         Assert.True((bool)overlay["paused"]!);
         Assert.True((bool)overlay["pause"]!["overlay"]!);
         Assert.Equal(0, (double)overlay["timeScale"]!);
+        Assert.Equal(["overlay"], Reasons(overlay));
         Click(game, "Resume");
-        Assert.False((bool)State(game)["paused"]!);
+        var running = State(game);
+        Assert.False((bool)running["paused"]!);
+        Assert.Empty(Reasons(running));
+        Assert.Equal(1, (double)running["timeScale"]!);
     }
+
+    private static List<string> Reasons(JsonNode state) => [.. state["pauseReasons"]!.AsArray().Select(r => (string)r!)];
 }

@@ -17,7 +17,6 @@ public sealed class AdCard : Behaviour
     private Text countdown = null!;
     private double left;
     private bool pausedApp;
-    private float timeScaleBefore = 1f;
     private bool over;
     private int shownSeconds = int.MinValue;
 
@@ -99,8 +98,8 @@ public sealed class AdCard : Behaviour
 
     private void Begin(Engine engine)
     {
-        timeScaleBefore = engine.Time.TimeScale;
-        engine.Time.TimeScale = 0f;
+        // Game time stands still under the card; the engine also drops this hold if the card is destroyed.
+        engine.Pause.Hold(this, PauseReason.Ad);
         if (presentation.Format != AdFormat.AppOpen && !engine.IsPaused)
         {
             pausedApp = true;
@@ -117,10 +116,7 @@ public sealed class AdCard : Behaviour
 
         over = true;
         overlay.CardGone(this);
-        if (Engine.Time.TimeScale == 0f)
-        {
-            Engine.Time.TimeScale = timeScaleBefore == 0f ? 1f : timeScaleBefore;
-        }
+        Engine.Pause.Release(this, PauseReason.Ad);
 
         if (pausedApp)
         {
