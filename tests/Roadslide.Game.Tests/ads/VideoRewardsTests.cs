@@ -4,7 +4,6 @@ using Roadslide.Game.Meta;
 using Roadslide.Game.Solver;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
-using Roadslide.Platform.Services.Ads;
 
 namespace Roadslide.Game.Tests.Ads;
 
@@ -14,12 +13,13 @@ namespace Roadslide.Game.Tests.Ads;
 /// </summary>
 public sealed class VideoRewardsTests
 {
-    // Start-up to the menu: the start-up app-open card and the menu's interstitial are closed on the way.
+    // Start-up to the menu: the player reads the consent screen while the ads load (no ad comes over it); the
+    // menu's interstitial is closed on the way.
     private static AdsStage ToMenu(int memoryMb)
     {
         var stage = new AdsStage(memoryMb, levels: CompletionScene.Levels(2), scene: 0);
-        Assert.True(stage.StepUntil(() => stage.Card is { Presentation.Format: AdFormat.AppOpen }, 12));
-        stage.Card!.Close();
+        stage.Step(12);
+        Assert.Null(stage.Card);
         stage.Engine.FindObjectOfType<ConsentScreen>()!.Accept();
         Assert.True(stage.StepUntil(() => MainMenu.instance is not null, 10));
         Assert.True(stage.StepUntil(() => stage.Card is not null, 3));
