@@ -28,7 +28,8 @@ public sealed class AdsAutomationTests
         Assert.True((bool?)report["flags"]!["AdsForThreeGB"]);
         Assert.False((bool?)report["flags"]!["AdsForAboveThree"]);
         Assert.True((bool?)report["slots"]!["rewardedInterstitial"]!["loaded"]);
-        Assert.Equal(1, (int?)report["remote"]!["adshowafter"]);
+        // The shipped settings: two completions skipped between level-complete interstitials.
+        Assert.Equal(2, (int?)report["remote"]!["adshowafter"]);
         // The sequence has ended with the app-open ad loaded and not shown: a launch is not a return.
         Assert.True((bool?)report["slots"]!["appOpen"]!["loaded"]);
         Assert.Null(report["onScreen"]);
