@@ -121,4 +121,32 @@ public sealed class FullScreenRulesTests
         Assert.Equal(AdFormat.AppOpen, stage.Card!.Presentation.Format);
         Assert.True(stage.Manager.isShowingAd);
     }
+
+    [Theory]
+    [InlineData(PlaceholderName.nextlevel, true)]
+    [InlineData(PlaceholderName.levelcomplete, false)]
+    public void An_interstitial_that_meets_another_card_stays_loaded_and_its_placement_gets_the_banner_back_as_after_a_close(PlaceholderName placement, bool back)
+    {
+        using var stage = new AdsStage(3000);
+        stage.UntilLoaded();
+        Vantor_AdsManager.ShowBanner(0, "");
+        stage.Step(31);
+        stage.LeaveAndReturn();
+        stage.Manager.ReturnToGame();
+        var appOpen = stage.Card!;
+        Assert.Equal(AdFormat.AppOpen, appOpen.Presentation.Format);
+        Assert.True(stage.Manager.isBannerShowing);
+
+        Vantor_AdsManager.ShowInterstitial(placement, "Gameplay");
+        stage.Step(0.5);
+        Assert.Same(appOpen, stage.Card);
+        Assert.True(stage.Manager.isadmobInterstitialLoaded());
+        Assert.Equal(back, stage.Manager.isBannerShowing);
+
+        appOpen.Close();
+        stage.Step(0.1);
+        Vantor_AdsManager.ShowInterstitial(placement, "Gameplay");
+        stage.Step(0.2);
+        Assert.Equal(AdFormat.Interstitial, stage.Card!.Presentation.Format);
+    }
 }
