@@ -1,5 +1,6 @@
 using System.Collections;
 using Roadslide.Platform;
+using Roadslide.Platform.Services.Ads;
 
 namespace Roadslide.Game.Ads;
 
@@ -84,6 +85,7 @@ public sealed partial class MyAdsManager
         ad.Loaded += () => OnMain(HandleOnInterstitalLoaded);
         ad.FailedToLoad += _ => OnMain(HandleOnInterstitialFailedToLoad);
         ad.Closed += () => OnMain(HandleOnInterstitialClosed);
+        ad.FailedToShow += error => OnMain(() => HandleOnInterstitialRefused(error));
         ad.Load();
     }
 
@@ -123,4 +125,16 @@ public sealed partial class MyAdsManager
     }
 
     public void HandleOnInterstitialClosed() => StartCoroutine(ReqtInterstitialDelay());
+
+    /// <summary>
+    /// The screen took no ad (another full-screen ad was up): the interstitial stays loaded for the next placement,
+    /// and the banner hidden for it comes back as after a close. Any other failed show reports nothing, as before.
+    /// </summary>
+    public void HandleOnInterstitialRefused(string error)
+    {
+        if (error == FullScreenAd.RefusedByScreen && isShowBannerAfterCallBack)
+        {
+            StartCoroutine(ShowBannerRountine());
+        }
+    }
 }

@@ -136,6 +136,7 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
             instance = this;
             Engine.DontDestroyOnLoad(gameObject);
             UiManager.rewardedInterstitialAds = this;
+            Ads.Overlay.Admits = AdmitFullScreen;
         }
         else if (Instance != this)
         {
@@ -159,6 +160,11 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         if (instance == this)
         {
             instance = null;
+            if (services?.Overlay.Admits == AdmitFullScreen)
+            {
+                services.Overlay.Admits = null;
+            }
+
             if (ReferenceEquals(UiManager.rewardedInterstitialAds, this))
             {
                 UiManager.rewardedInterstitialAds = null;
@@ -257,13 +263,13 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
             InitializeNimbo();
         }
 
-        if (AdsForThreeGB)
-        {
-            yield return adsDelay_Zero_Six;
-            yield return adsDelay_Zero_Six;
-            ShowOpenAppAdIfAvailable();
-        }
+        // The sequence ends here in every tier: a launch is not a return, so no app-open ad is shown at its end
+        // (it would come over the consent screen, the menu or a level just started).
     }
+
+    // No full-screen ad of any format comes before the player has answered the consent screen; a refused show is
+    // reported to its format as a failed one, so the flow waiting on it goes on.
+    private static bool AdmitFullScreen(AdPresentation presentation) => ConsentGiven;
 
     // Every network event comes here from its worker thread; the handler runs at the start of a later frame, on
     // the main thread, and not at all once the manager is gone.

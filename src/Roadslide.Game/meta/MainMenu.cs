@@ -98,7 +98,10 @@ public sealed class MainMenu : Behaviour
 
     protected override void OnApplicationPause(bool paused) => StartCoroutine(showAdOpen(paused));
 
-    /// <summary>Decides the return to the game 0.4 s after a resume; a pause alone does nothing.</summary>
+    /// <summary>
+    /// Decides the return to the game 0.4 s after a resume (the ad manager shows the app-open ad only on a real
+    /// return to the window); a pause alone does nothing.
+    /// </summary>
     public IEnumerator showAdOpen(bool value)
     {
         yield return new WaitForSecondsRealtime(ReturnDelay);

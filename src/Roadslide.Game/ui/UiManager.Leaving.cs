@@ -71,8 +71,9 @@ public sealed partial class UiManager
     protected override void OnApplicationPause(bool paused) => StartCoroutine(showAdOpen(paused));
 
     /// <summary>
-    /// 0.4 s after a resume: the app-open advertisement unless the game itself caused this return, then the flag
-    /// cleared (so the next return may show one) and a new app-open ad loaded when none is held. A pause decides nothing.
+    /// 0.4 s after a resume: the app-open advertisement when the player really comes back to the window and the game
+    /// itself did not cause this return (the ad manager's rules), then the flag cleared (so the next return may show
+    /// one) and a new app-open ad loaded when none is held. A pause decides nothing.
     /// </summary>
     public IEnumerator showAdOpen(bool value)
     {

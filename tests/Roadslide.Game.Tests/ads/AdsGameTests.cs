@@ -21,9 +21,9 @@ public sealed class AdsGameTests
     public void Completions_show_the_interstitials_the_pacing_allows_and_the_double_coins_ad_pays_only_when_watched()
     {
         using var stage = new AdsStage(3000, levels: CompletionScene.Levels(3), scene: 0);
-        // The player reads the consent screen while the ads load; the start-up app-open card is closed.
-        Assert.True(stage.StepUntil(() => stage.Card is { Presentation.Format: AdFormat.AppOpen }, 12));
-        stage.Card!.Close();
+        // The player reads the consent screen while the ads load; no ad comes over it.
+        stage.Step(12);
+        Assert.Null(stage.Card);
         stage.Engine.FindObjectOfType<ConsentScreen>()!.Accept();
         Assert.True(stage.StepUntil(() => MainMenu.instance is not null, 10));
         stage.Step(0.5);

@@ -1,4 +1,5 @@
 using Roadslide.Game.Ads;
+using Roadslide.Game.Board;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Tests.Support;
@@ -18,7 +19,7 @@ internal sealed class AdsStage : IDisposable
 {
     public const string AllOn = """{"BannerShow":true,"HideAllAds":false,"OpenApp":true,"adaptivebanner":true,"levelCompleted":true,"restart":true,"nextlevel":true,"tomainmenu":true,"mainmenun":true,"adshowafter":1,"reviewAfterLevel":1}""";
 
-    public AdsStage(int memoryMb = 4096, string? remoteJson = AllOn, bool live = false, bool online = true, double latency = 0.5, LevelFile? levels = null, int? scene = null, Action<Engine>? beforeLoad = null)
+    public AdsStage(int memoryMb = 4096, string? remoteJson = AllOn, bool live = false, bool online = true, double latency = 0.5, LevelFile? levels = null, int? scene = null, Action<Engine>? beforeLoad = null, bool consented = true)
     {
         Network = NetworkReachability.Fixed(online);
         Session = GameSession.Start(new SessionOptions
@@ -47,6 +48,12 @@ internal sealed class AdsStage : IDisposable
                 beforeLoad?.Invoke(engine);
                 if (scene is null)
                 {
+                    // Without the start-up scene the player has consented already, as on every launch after the first.
+                    if (consented)
+                    {
+                        savingManager.Store.SetInt(StoreKeys.Consent, 1);
+                    }
+
                     engine.Construct(() =>
                     {
                         AdsObjects.Build(engine);
@@ -83,29 +90,33 @@ internal sealed class AdsStage : IDisposable
     public bool StepUntil(Func<bool> condition, double maxSeconds = 30) => Session.StepUntil(condition, maxSeconds);
 
     /// <summary>
-    /// Runs until the first network has initialised and the loading sequence has run to its end; the app-open card
-    /// that ends the sequence in the upper tiers is closed.
+    /// Runs until the first network has initialised and the loading sequence has run to its end (no ad shows at its end).
     /// </summary>
     public void UntilLoaded()
     {
         Assert.True(StepUntil(() => MyAdsManager.Instance is { isAdmobInitialized: true }, 10), "the first network never initialised");
         Step(6.5);
-        if (Card is { Presentation.Format: AdFormat.AppOpen } card)
-        {
-            card.Close();
-            Step(0.1);
-        }
+        Assert.Null(Card);
+    }
+
+    /// <summary>The player leaves the window and comes back (the engine away, then back), as a real return.</summary>
+    public void LeaveAndReturn()
+    {
+        Engine.SetAway(true);
+        Step(0.1);
+        Engine.SetAway(false);
     }
 
     /// <summary>
-    /// Start-up to the menu through the real scenes, in a tier whose loading sequence ends with the app-open card:
-    /// that card and the menu's interstitial are closed on the way, the consent accepted.
+    /// Start-up to the menu through the real scenes: the consent accepted after the ads have loaded, the menu's
+    /// interstitial closed on the way.
     /// </summary>
     public static AdsStage ToMenu(int memoryMb, LevelFile levels)
     {
+        // The player reads the consent screen while the ads load: no ad comes over it.
         var stage = new AdsStage(memoryMb, levels: levels, scene: 0);
-        Assert.True(stage.StepUntil(() => stage.Card is { Presentation.Format: AdFormat.AppOpen }, 12));
-        stage.Card!.Close();
+        stage.Step(12);
+        Assert.Null(stage.Card);
         stage.Engine.FindObjectOfType<Roadslide.Game.Meta.ConsentScreen>()!.Accept();
         Assert.True(stage.StepUntil(() => Roadslide.Game.Meta.MainMenu.instance is not null, 10));
         Assert.True(stage.StepUntil(() => stage.Card is not null, 3));

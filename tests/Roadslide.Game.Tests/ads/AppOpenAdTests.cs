@@ -11,11 +11,13 @@ public sealed class AppOpenAdTests
         using var stage = new AdsStage(2048);
         stage.UntilLoaded();
         Assert.Equal(0, stage.Count("app-open"));
+        stage.LeaveAndReturn();
         stage.Manager.ReturnToGame();
         Assert.Null(stage.Card);
         Assert.Equal(1, stage.Count("app-open"));
         stage.Step(1);
         Assert.True(stage.Manager.IsOpenAppAdAvailable);
+        stage.LeaveAndReturn();
         stage.Manager.ReturnToGame();
         Assert.Equal(AdFormat.AppOpen, stage.Card!.Presentation.Format);
         stage.Step(0.1);
@@ -37,6 +39,9 @@ public sealed class AppOpenAdTests
         stage.Manager.ReturnToGame();
         Assert.Null(stage.Card);
         Assert.False(MyAdsManager.showIfOpenAppIsTrue);
+        // The next real return, once 30 s have passed since the interstitial, shows the held ad.
+        stage.Step(30);
+        stage.LeaveAndReturn();
         stage.Manager.ReturnToGame();
         Assert.Equal(AdFormat.AppOpen, stage.Card!.Presentation.Format);
     }

@@ -14,7 +14,7 @@ public sealed class AdsAutomationTests
     private static JsonObject Ads(RoadslideProcess p) => Ok(p.Ask("""{"cmd":"ads"}"""));
 
     [Fact]
-    public void The_start_up_app_open_card_is_closed_by_automation_and_only_a_return_the_game_did_not_cause_shows_the_next()
+    public void The_start_up_sequence_holds_an_app_open_ad_without_showing_it_and_only_a_return_the_game_did_not_cause_shows_it()
     {
         using var data = new TempDirectory();
         using var p = new RoadslideProcess(data.Path, "--device-memory-mb", "3000");
@@ -28,12 +28,11 @@ public sealed class AdsAutomationTests
         Assert.True((bool?)report["flags"]!["AdsForThreeGB"]);
         Assert.False((bool?)report["flags"]!["AdsForAboveThree"]);
         Assert.True((bool?)report["slots"]!["rewardedInterstitial"]!["loaded"]);
-        Assert.Equal(1, (int?)report["remote"]!["adshowafter"]);
-        Assert.Equal("AppOpen", (string?)report["onScreen"]!["format"]);
-
-        var closed = Ok(p.Ask("""{"cmd":"ad","action":"close"}"""));
-        Assert.Equal("AppOpen", (string?)closed["ad"]!["format"]);
-        Assert.Null(closed["onScreen"]);
+        // The shipped settings: two completions skipped between level-complete interstitials.
+        Assert.Equal(2, (int?)report["remote"]!["adshowafter"]);
+        // The sequence has ended with the app-open ad loaded and not shown: a launch is not a return.
+        Assert.True((bool?)report["slots"]!["appOpen"]!["loaded"]);
+        Assert.Null(report["onScreen"]);
         Assert.Equal("no ad is on screen", (string?)p.Ask("""{"cmd":"ad","action":"close"}""")["error"]);
 
         // The player follows a link from the menu and comes back: no app-open ad on that return.

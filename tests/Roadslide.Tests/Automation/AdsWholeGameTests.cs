@@ -7,11 +7,11 @@ using static Roadslide.Tests.Automation.WholeGameTests;
 namespace Roadslide.Tests.Automation;
 
 /// <summary>
-/// New installs' sessions with every ad filling, through the real executable. In the top memory tier: the start-up
-/// app-open card, the menu interstitial, three levels with the double-coins ad watched, skipped and the offer
+/// New installs' sessions with every ad filling, through the real executable. In the top memory tier: no ad over the
+/// consent screen, the menu interstitial, three levels with the double-coins ad watched, skipped and the offer
 /// declined, the interstitials of the placements and of the level-complete pacing, the banners they hide and bring
-/// back, a hint paid by a video (after one closed early), the app-open card on returns from the background, never on
-/// a return the game caused itself; then a fourth level left by the panel's restart, whose menu shows its
+/// back, a hint paid by a video (after one closed early), the app-open card on returns from the background 30 s or
+/// more after the last full-screen ad, never on a return the game caused itself; then a fourth level left by the panel's restart, whose menu shows its
 /// interstitial again. In the lowest tier: no rewarded ad of any kind, and the app-open ad only on a return.
 /// </summary>
 public sealed class AdsWholeGameTests
@@ -33,15 +33,15 @@ public sealed class AdsWholeGameTests
         using var game = NewInstall(data, 4096);
         var ads = new AdLog(game);
 
-        // The loading sequence ends 5.6 s after the first network's initialisation with the app-open card, over
-        // the consent screen the player has not answered yet.
-        ads.Expect("start-up", "AppOpen", 10);
+        // The loading sequence ends 5.6 s after the first network's initialisation with an app-open ad held and
+        // none shown: the player has not answered the consent screen, and a launch is not a return.
+        ads.Expect("start-up", null, 10);
         var report = ads.Report();
         Assert.Equal("test", (string?)report["mode"]);
         Assert.True((bool?)report["flags"]!["AdsForAboveThree"]);
         Assert.Equal(1, (int?)report["remote"]!["adshowafter"]);
         Assert.Equal(1, (int?)report["remote"]!["mainmenun"]);
-        ads.Act("close");
+        ads.AppOpenHeld();
         ads.WaitLoaded("interstitial", 5);
 
         // The first menu after start-up attempts its one interstitial; the return from it shows no app-open card.
@@ -149,7 +149,9 @@ public sealed class AdsWholeGameTests
         Assert.Equal(coins, Coins(game));
         Assert.Equal(1, StoreInt(game, "AdShowCounter"));
 
-        // A return from the background the game did not cause: the app-open card, decided 0.4 s after the resume.
+        // A return from the background the game did not cause, 30 s after the last full-screen ad: the app-open
+        // card, decided 0.4 s after the resume.
+        Ok(game.Ask("""{"cmd":"wait","seconds":30}"""));
         Ok(game.Ask("""{"cmd":"pause"}"""));
         ads.Expect("in the background", null, 1);
         Ok(game.Ask("""{"cmd":"resume"}"""));
@@ -181,6 +183,9 @@ public sealed class AdsWholeGameTests
         Background(game);
         ads.Expect("return from the rate-us link", null, 1);
         Background(game);
+        ads.Expect("return within 30 s of the to-menu interstitial", null, 1);
+        Ok(game.Ask("""{"cmd":"wait","seconds":30}"""));
+        Background(game);
         ads.Expect("resume in the menu", "AppOpen", 1);
         ads.Act("close");
 
@@ -206,7 +211,7 @@ public sealed class AdsWholeGameTests
 
         Assert.Equal(
             [
-                "start-up: AppOpen", "first menu: Interstitial", "return from the menu interstitial: none",
+                "start-up: none", "first menu: Interstitial", "return from the menu interstitial: none",
                 "level 0 start: none", "level 0 offer: RewardedInterstitial", "level 0 panel: none",
                 "next level 1: Interstitial", "level 1 start: none", "level 1 offer: RewardedInterstitial",
                 "level 1 complete after the skipped offer: Interstitial", "level 1 panel: none",
@@ -215,7 +220,7 @@ public sealed class AdsWholeGameTests
                 "in the background: none", "0.3 s after the resume: none", "resume on the level panel: AppOpen",
                 "return while the app-open card is up: AppOpen",
                 "to main menu: Interstitial", "return from the to-menu interstitial: none", "return from the rate-us link: none",
-                "resume in the menu: AppOpen",
+                "return within 30 s of the to-menu interstitial: none", "resume in the menu: AppOpen",
                 "level 3 start: none", "level 3 complete after the declined offer: Interstitial", "level 3 panel: none",
                 "restart: Interstitial", "menu after the restart: Interstitial",
             ],
@@ -288,7 +293,9 @@ public sealed class AdsWholeGameTests
         Click(game, "NotNow");
         AwaitPanel(game, ads, "level 1 panel");
 
-        // A return from the background the game did not cause shows the app-open ad held since the menu.
+        // A return from the background the game did not cause, 30 s after the last interstitial, shows the app-open
+        // ad held since the menu.
+        Ok(game.Ask("""{"cmd":"wait","seconds":30}"""));
         Background(game);
         ads.Expect("return from the background", "AppOpen", 1);
         ads.Act("close");
@@ -311,8 +318,7 @@ public sealed class AdsWholeGameTests
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
         using var game = NewInstall(data, 4096);
         var ads = new AdLog(game);
-        ads.Expect("start-up", "AppOpen", 10);
-        ads.Act("close");
+        ads.WaitLoaded("interstitial", 10);
         Click(game, "Accept");
         WaitForScene(game, 1, 30);
         ads.Expect("first menu", "Interstitial", 1);
@@ -361,18 +367,89 @@ public sealed class AdsWholeGameTests
 
     private static List<string> Reasons(JsonNode state) => [.. state["pauseReasons"]!.AsArray().Select(r => (string)r!)];
 
+    [Fact]
+    public void No_ad_comes_over_the_consent_screen_of_a_first_launch_however_long_the_player_reads_it()
+    {
+        using var data = new TempDirectory();
+        using var game = NewInstall(data, 4096);
+        var ads = new AdLog(game);
+        // Every format has loaded meanwhile, the app-open ad among them; none shows before Accept.
+        ads.Expect("consent screen", null, 15);
+        ads.AppOpenHeld();
+        Assert.Contains("canvas", Panels(State(game)));
+        Click(game, "Accept");
+        WaitForScene(game, 1, 30);
+        ads.Expect("first menu", "Interstitial", 1);
+        ads.Act("close");
+        ads.Expect("after the menu interstitial", null, 5);
+        Ok(game.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    [Fact]
+    public void A_new_player_who_plays_at_once_meets_one_full_screen_ad_at_a_time_and_the_app_open_ad_only_on_a_real_return()
+    {
+        using var data = new TempDirectory();
+        string[] args;
+        using (var game = NewInstall(data, 4096))
+        {
+            args = LaunchArguments(data, 4096);
+            var ads = new AdLog(game);
+            // Accept once the interstitial has loaded, and Play as soon as the menu shows: the menu's interstitial
+            // comes over the level being built.
+            ads.WaitLoaded("interstitial", 10);
+            Click(game, "Accept");
+            WaitForScene(game, 1, 30);
+            Click(game, "LaodScene");
+            ads.Expect("entering level 0", "Interstitial", 1);
+            ads.Act("close");
+            // The start-up sequence ends meanwhile with an app-open ad held, and it is not shown: the level runs on.
+            ads.Expect("level 0 after the interstitial", null, 12);
+            ads.AppOpenHeld();
+            WaitForLevel(game, 0);
+
+            // The player leaves the window and comes back well within 30 s of the interstitial: nothing.
+            Ok(game.Ask("""{"cmd":"focus","window":false}"""));
+            Ok(game.Ask("""{"cmd":"wait","seconds":1}"""));
+            Ok(game.Ask("""{"cmd":"focus","window":true}"""));
+            ads.Expect("return 13 s after the interstitial", null, 1);
+
+            // 30 s after the interstitial a return shows the app-open ad, decided 0.4 s after the focus comes back.
+            Ok(game.Ask("""{"cmd":"wait","seconds":30}"""));
+            Ok(game.Ask("""{"cmd":"focus","window":false}"""));
+            Ok(game.Ask("""{"cmd":"focus","window":true}"""));
+            ads.Expect("return 30 s after the interstitial", "AppOpen", 1);
+            ads.Act("close");
+            Ok(game.Ask("""{"cmd":"quit"}"""));
+            Assert.Equal(0, game.WaitForExit());
+        }
+
+        // A relaunch goes straight to the menu (its interstitial has not loaded yet when it starts), and the start-up
+        // sequence ends with an app-open ad held and not shown over the menu.
+        using var again = new RoadslideProcess(data.Path, args);
+        Ok(again.Ask("""{"cmd":"adnet","fill":1}"""));
+        var relaunch = new AdLog(again);
+        WaitForScene(again, 1, 30);
+        relaunch.Expect("menu after the relaunch", null, 12);
+        relaunch.AppOpenHeld();
+        Ok(again.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, again.WaitForExit());
+    }
+
     // A first launch with test identifiers, every load filling and the remote settings above, up to the consent
     // screen with the start-up permissions answered.
     private static RoadslideProcess NewInstall(TempDirectory data, int deviceMemoryMb)
     {
-        var remote = Path.Combine(data.Path, "remote-config.json");
-        File.WriteAllText(remote, RemoteSettings);
-        var game = new RoadslideProcess(data.Path, "--ads", "test", "--remote-config", remote, "--device-memory-mb", deviceMemoryMb.ToString(CultureInfo.InvariantCulture));
+        File.WriteAllText(Path.Combine(data.Path, "remote-config.json"), RemoteSettings);
+        var game = new RoadslideProcess(data.Path, LaunchArguments(data, deviceMemoryMb));
         Ok(game.Ask("""{"cmd":"adnet","fill":1}"""));
         Ok(game.Ask("""{"cmd":"wait","seconds":0.1}"""));
         AnswerStartupPermissions(game);
         return game;
     }
+
+    private static string[] LaunchArguments(TempDirectory data, int deviceMemoryMb) =>
+        ["--ads", "test", "--remote-config", Path.Combine(data.Path, "remote-config.json"), "--device-memory-mb", deviceMemoryMb.ToString(CultureInfo.InvariantCulture)];
 
     // From the last move to the double-coins offer: the car's drive and the pause before the offer, with room to spare.
     private const double OfferSeconds = 20;

@@ -110,11 +110,11 @@ public sealed partial class WholeGameTests
         Assert.Equal(1, (int)store[$"CurrentLevelUnlocked{level}"]!);
         // The completed-level count lives under the family's bare prefix.
         Assert.Equal(level + 1, (int)store["CurrentLevelUnlocked"]!);
-        // The shipped remote settings skip one completion between level-complete interstitials ("adshowafter" 1):
-        // every second completion attempts one (no ad ever fills in this run) and starts the count afresh. A review
+        // The shipped remote settings skip two completions between level-complete interstitials ("adshowafter" 2):
+        // every third completion attempts one (no ad ever fills in this run) and starts the count afresh. A review
         // is requested at every second completion (one skipped between requests), which clears its counter; the
         // store shows its card only the first time (one card a day), so later requests finish without one.
-        Assert.Equal((level + 1) % 2, (int)store["AdShowCounter"]!);
+        Assert.Equal((level + 1) % 3, (int)store["AdShowCounter"]!);
         Assert.Equal((level + 1) % 2, (int)store["ReviewAfterCounter"]!);
         var review = Ok(game.Ask("""{"cmd":"review"}"""));
         Assert.Equal(level switch { 0 => "none", 1 => "showing", _ => "finished" }, (string?)review["state"]);

@@ -9,7 +9,9 @@ namespace Roadslide.Platform.Services.Ads;
 /// The screen the simulated networks draw on: a canvas over every scene (kept across scene loads) holding the
 /// banner strips at their anchors and at most one full-screen card with its countdown and close button. While a
 /// card is up the game under it is paused as on a phone: game time stands still, presses land on the card, and
-/// every format but the app-open card (shown as the player returns) sends the app's pause and resume.
+/// every format but the app-open card (shown as the player returns) sends the app's pause and resume. A show that
+/// arrives while a card is up, or that the game does not admit (<see cref="Admits"/>), is refused, never queued: a
+/// queued ad would come up later over whatever the player is doing then.
 /// </summary>
 public sealed class AdOverlay(Engine engine) : IAdScreen
 {
@@ -37,6 +39,12 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
     /// <summary>The ad on screen, or null.</summary>
     public AdCard? Card { get; private set; }
 
+    /// <summary>Whether the game lets a full-screen ad come now (not before the player's consent, say); null admits every ad.</summary>
+    public Func<AdPresentation, bool>? Admits { get; set; }
+
+    /// <summary>Real time (the engine's <see cref="GameTime.RealTime"/>, seconds) at which the last card went away; null before any.</summary>
+    public double? LastCardEnded { get; private set; }
+
     public IReadOnlyList<BannerView> Banners
     {
         get
@@ -48,17 +56,17 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
         }
     }
 
-    public void Present(AdPresentation presentation)
+    public bool Present(AdPresentation presentation)
     {
         ArgumentNullException.ThrowIfNull(presentation);
-        if (Card is not null)
+        if (Card is not null || Admits?.Invoke(presentation) == false)
         {
-            presentation.Failed();
-            return;
+            return false;
         }
 
         var root = Root();
         Card = engine.Construct(() => AdCard.Build(engine, root.transform, presentation, this));
+        return true;
     }
 
     public void Track(BannerView banner)
@@ -104,6 +112,7 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
         if (Card == card)
         {
             Card = null;
+            LastCardEnded = engine.Time.RealTime;
         }
     }
 

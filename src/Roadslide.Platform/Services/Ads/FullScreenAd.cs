@@ -46,6 +46,9 @@ public sealed class FullScreenAd
 
     public event Action? Impression;
 
+    /// <summary>Why a show failed when the screen took no ad (another one was up, or the game admitted none).</summary>
+    public const string RefusedByScreen = "Another full-screen ad is on screen or none may show now";
+
     public AdFormat Format { get; }
 
     public string UnitId { get; }
@@ -95,9 +98,8 @@ public sealed class FullScreenAd
             return;
         }
 
-        state = AdObjectState.Shown;
         earned = userEarnedReward;
-        network.Screen.Present(new AdPresentation
+        var presented = network.Screen.Present(new AdPresentation
         {
             Network = FirstAdNetwork.Name,
             Format = Format,
@@ -111,6 +113,15 @@ public sealed class FullScreenAd
             Closed = () => network.Raise(Closed),
             Failed = () => network.Raise(() => FailedToShow?.Invoke("The ad stopped")),
         });
+        if (!presented)
+        {
+            // The screen took no ad now: the ad stays loaded for a later show and nothing reports it as opened.
+            earned = null;
+            network.Raise(() => FailedToShow?.Invoke(RefusedByScreen));
+            return;
+        }
+
+        state = AdObjectState.Shown;
         network.Raise(Opened);
         network.Raise(Impression);
         network.Raise(Paid);

@@ -49,8 +49,12 @@ public sealed class AdPresentation
 /// <summary>Where the simulated networks put their ads: the window's overlay (drawn headless as nothing, with the same states).</summary>
 public interface IAdScreen
 {
-    /// <summary>Puts a full-screen ad on screen; called on the main thread.</summary>
-    void Present(AdPresentation presentation);
+    /// <summary>
+    /// Puts a full-screen ad on screen; called on the main thread. False when the screen takes no ad now (one is
+    /// already up, or the game admits none yet): nothing is shown, the presentation hears nothing, and the network
+    /// reports the show as failed so that the format's own failure path runs.
+    /// </summary>
+    bool Present(AdPresentation presentation);
 
     /// <summary>A banner view the screen keeps in step with (its visibility may change on any thread).</summary>
     void Track(BannerView banner);

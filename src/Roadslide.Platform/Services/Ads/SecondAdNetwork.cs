@@ -59,6 +59,9 @@ public sealed class SecondAdNetwork(IAdTimer timer, AdSimulation simulation, IAd
 {
     public const string Name = "second network";
 
+    /// <summary>The failure message of a show the screen did not take.</summary>
+    public const string RefusedByScreen = "another full-screen ad is on screen or none may show now";
+
     private readonly object gate = new();
     private readonly HashSet<string> loaded = new(StringComparer.Ordinal);
     private volatile bool initialized;
@@ -142,7 +145,7 @@ public sealed class SecondAdNetwork(IAdTimer timer, AdSimulation simulation, IAd
         }
 
         var watched = false;
-        screen.Present(new AdPresentation
+        var presented = screen.Present(new AdPresentation
         {
             Network = Name,
             Format = rewarded ? AdFormat.Rewarded : AdFormat.Interstitial,
@@ -156,6 +159,13 @@ public sealed class SecondAdNetwork(IAdTimer timer, AdSimulation simulation, IAd
             },
             Failed = () => timer.After(0, () => listener.OnNimboAdsShowComplete(adUnitId, NimboAdsShowCompletionState.Indeterminate)),
         });
+        if (!presented)
+        {
+            // The screen took no ad now: the unit is used up as by a failed video, and the show reported as failed.
+            timer.After(0, () => listener.OnNimboAdsShowFailure(adUnitId, NimboAdsShowError.VideoPlayerError, RefusedByScreen));
+            return;
+        }
+
         timer.After(0, () => listener.OnNimboAdsShowStart(adUnitId));
     }
 }

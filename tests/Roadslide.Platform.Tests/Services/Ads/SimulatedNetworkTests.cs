@@ -13,7 +13,19 @@ public sealed class SimulatedNetworkTests
     {
         public List<AdPresentation> Shown { get; } = [];
 
-        public void Present(AdPresentation presentation) => Shown.Add(presentation);
+        /// <summary>Takes no ad, as a screen with a card already up.</summary>
+        public bool Refuse { get; set; }
+
+        public bool Present(AdPresentation presentation)
+        {
+            if (Refuse)
+            {
+                return false;
+            }
+
+            Shown.Add(presentation);
+            return true;
+        }
 
         public void Track(BannerView banner)
         {
@@ -123,6 +135,44 @@ public sealed class SimulatedNetworkTests
         screen.Shown[0].Closed();
         timer.Pump();
         Assert.Equal(["initialised", "loaded Rewarded_Android", "start Rewarded_Android", "complete Rewarded_Android " + state], listener.Calls);
+    }
+
+    [Fact]
+    public void A_show_the_screen_refuses_is_reported_only_as_failed_and_the_first_networks_ad_stays_loaded()
+    {
+        var clock = new Clock();
+        var timer = new PumpedAdTimer(() => clock.Now, waitForWork: true);
+        var screen = new RecordingScreen { Refuse = true };
+        var first = new FirstAdNetwork(timer, new AdSimulation { LatencySeconds = 0 }, screen);
+        var ad = first.CreateInterstitial(FirstAdNetwork.TestPublisher + "/1033173712");
+        var seen = new List<string>();
+        ad.Opened += () => seen.Add("opened");
+        ad.Paid += () => seen.Add("paid");
+        ad.Impression += () => seen.Add("impression");
+        ad.FailedToShow += error => seen.Add(error);
+        ad.Load();
+        timer.Pump();
+        ad.Show();
+        timer.Pump();
+        Assert.Equal([FullScreenAd.RefusedByScreen], seen);
+        Assert.True(ad.IsLoaded());
+
+        // Once the screen is free the same ad shows.
+        screen.Refuse = false;
+        ad.Show();
+        timer.Pump();
+        Assert.Single(screen.Shown);
+        Assert.Equal("opened", seen[1]);
+
+        var second = new SecondAdNetwork(timer, new AdSimulation { LatencySeconds = 0 }, new RecordingScreen { Refuse = true });
+        var listener = new Listener();
+        second.Initialize("game", testMode: true, listener);
+        timer.Pump();
+        second.Load("Interstitial_Android", listener);
+        timer.Pump();
+        second.Show("Interstitial_Android", listener, rewarded: false);
+        timer.Pump();
+        Assert.Equal(["initialised", "loaded Interstitial_Android", "show failed Interstitial_Android"], listener.Calls);
     }
 
     private sealed class Listener : INimboAdsInitializationListener, INimboAdsLoadListener, INimboAdsShowListener
