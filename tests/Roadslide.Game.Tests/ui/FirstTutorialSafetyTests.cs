@@ -151,6 +151,55 @@ public sealed class FirstTutorialSafetyTests
         Assert.Equal([Tutorial(h).countArray[1]], Selectable(h.Manager));
     }
 
+    public static TheoryData<int> Seeds => [.. Enumerable.Range(1, 40)];
+
+    /// <summary>
+    /// A seeded player does up to 24 things from the scene's first frame on, before and during the tutorial: drags a
+    /// random tile toward a random side, waits, or is covered by an ad (game time standing still) for a while. Then,
+    /// following the pointers, it always reaches the solve.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Whatever_is_done_before_and_during_the_steps_the_first_level_can_still_be_solved(int seed)
+    {
+        var random = new System.Random(seed);
+        using var h = ShippedFirstLevel();
+        (int, int)[] sides = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+        var actions = random.Next(0, 25);
+        for (var i = 0; i < actions && !h.Manager.stopGame; i++)
+        {
+            switch (random.Next(4))
+            {
+                case 0:
+                    h.Engine.Time.TimeScale = 0f;
+                    h.Step(random.NextDouble() * 1.5);
+                    h.Engine.Time.TimeScale = 1f;
+                    break;
+                case 1:
+                    h.Step(random.NextDouble() * 0.6);
+                    break;
+                default:
+                    if (h.Tiles.Count == 0)
+                    {
+                        h.Step(0.1);
+                        break;
+                    }
+
+                    var (col, row) = BoardHarness.CellOf(h.Tiles[random.Next(h.Tiles.Count)]);
+                    var (dx, dy) = sides[random.Next(sides.Length)];
+                    if (h.Builder.pivoSelectableblocks.Any(c => c.GetComponent<PivoSelectableBlock>() is { } b && b.x == col + dx && b.y == row + dy))
+                    {
+                        h.Drag(((int)col, row), ((int)col + dx, row + dy));
+                    }
+
+                    h.Step(random.NextDouble() * 0.4);
+                    break;
+            }
+        }
+
+        Assert.True(h.Manager.stopGame || PlayTheSteps(h, 40), $"seed {seed}: the first level was never solved");
+    }
+
     private static (float, int) StartCell(DontSwap tile)
     {
         var record = ShippedContent.Levels.leveldefinitions[0].leveldatas[tile.playerNum];
