@@ -116,7 +116,8 @@ public sealed class MoveUndo : Behaviour
         return true;
     }
 
-    private static bool AnyTileMoving(GlobalGameManager manager)
+    /// <summary>A tile is held, or still farther than <see cref="SettledCells"/> from its cell.</summary>
+    internal static bool AnyTileMoving(GlobalGameManager manager)
     {
         foreach (var shape in manager.dontSwaps)
         {

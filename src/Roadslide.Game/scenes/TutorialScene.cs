@@ -3,6 +3,7 @@ using Roadslide.Game.Content;
 using Roadslide.Game.Solver;
 using Roadslide.Game.UI;
 using Roadslide.Levels.Files;
+using RulesBoard = Roadslide.Levels.Rules.Board;
 using Roadslide.Platform;
 using Roadslide.Platform.Rendering;
 using Roadslide.Platform.UI;
@@ -18,10 +19,10 @@ namespace Roadslide.Game.Scenes;
 public static class TutorialScene
 {
     /// <summary>Level index of the first-level tutorial.</summary>
-    public const int FirstLevel = 0;
+    public const int FirstLevel = TutorialController.FirstLevel;
 
     /// <summary>Level index of the second-level tutorial.</summary>
-    public const int SecondLevel = 1;
+    public const int SecondLevel = TutorialController.SecondLevel;
 
     private static readonly Color Pill = Color.FromBytes(0x14, 0x1D, 0x27, 0xC8);
 
@@ -49,6 +50,7 @@ public static class TutorialScene
             }
 
             tutorial.fingers = [.. fingers];
+            tutorial.firstLevelRules = RulesOf(file, FirstLevel);
         }
 
         if (file.leveldefinitions.Count > SecondLevel)
@@ -61,6 +63,19 @@ public static class TutorialScene
         obj.SetActive(false);
         manager.tutorialController = obj;
         manager.TutorialImage = Caption(engine, root);
+    }
+
+    // The level's board on the rules model, or null when the model cannot hold it (the level is then not judged).
+    private static RulesBoard? RulesOf(LevelFile file, int level)
+    {
+        try
+        {
+            return RulesBoard.FromLevel(file, level);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>

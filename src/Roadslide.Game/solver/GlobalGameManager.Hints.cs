@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
+using Roadslide.Game.Meta;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Input;
@@ -29,10 +30,13 @@ public sealed partial class GlobalGameManager
     /// <summary>The solution is shown over the board.</summary>
     public bool HintOpen => hints is { activeSelf: true };
 
-    /// <summary>Once in a player's life, the first time a level of index 1 or more starts: the hand at the hint button, for 7 s.</summary>
+    /// <summary>
+    /// Once in a player's life, the first time a shipped level of index 1 or more is on screen: the hand at the hint
+    /// button, for 7 s.
+    /// </summary>
     public void HintShowing()
     {
-        if (savingManager.CurrentLevel >= 1 && savingManager.HintShowingButton == 0)
+        if (Kind != PlayKind.Daily && currentLevel >= 1 && savingManager.HintShowingButton == 0)
         {
             UiManager.instance?.hintShowingHand?.SetActive(true);
             savingManager.HintShowingButton = 1;
@@ -162,11 +166,11 @@ public sealed partial class GlobalGameManager
         backButtonFingerRoutine = null;
     }
 
-    /// <summary>7 s (game time) into a level of index 1 whose tutorial is not over, the second-level tutorial starts.</summary>
+    /// <summary>7 s (game time) into level index 1 on screen, its tutorial not over, the second-level tutorial starts.</summary>
     public IEnumerator Show2ndLevelHint()
     {
         yield return SecondTutorialWait;
-        if (savingManager.TutorialCount2 == 0 && savingManager.CurrentLevel == 1)
+        if (savingManager.TutorialCount2 == 0 && Guides(TutorialController.SecondLevel))
         {
             TutorialImage?.SetActive(true);
             tutorialController?.SetActive(true);

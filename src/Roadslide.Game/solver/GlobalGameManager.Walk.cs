@@ -169,7 +169,8 @@ public sealed partial class GlobalGameManager
         yield return RealtimeWaits.Seconds(SolvePauseSeconds);
 
         GetNum = 0;
-        if (savingManager.TutorialCount != 1)
+        // The daily puzzle is no shipped level: its solve ends no tutorial.
+        if (savingManager.TutorialCount != 1 && Kind != Meta.PlayKind.Daily)
         {
             savingManager.TutorialCount = 1;
             tutorialController?.SetActive(false);
@@ -177,7 +178,7 @@ public sealed partial class GlobalGameManager
         }
 
         Log.Info(savingManager.TutorialCount2 + TutorialOutLog);
-        if (savingManager.TutorialCount2 == 0 && savingManager.CurrentLevel == 1)
+        if (savingManager.TutorialCount2 == 0 && Guides(TutorialController.SecondLevel))
         {
             Log.Info(savingManager.TutorialCount2 + TutorialInLog);
             savingManager.TutorialCount2 = 1;

@@ -50,6 +50,9 @@ public sealed partial class GlobalGameManager : Behaviour
     /// <summary>Index of the level played in this scene; fixed when the level manager starts.</summary>
     public int currentLevel;
 
+    /// <summary>What this scene plays (the stored level, a replay, the daily puzzle); fixed when the level manager starts.</summary>
+    internal PlayKind Kind { get; private set; }
+
     /// <summary>Not used by the game's logic.</summary>
     public int usedCount;
 
@@ -116,6 +119,7 @@ public sealed partial class GlobalGameManager : Behaviour
     {
         // A replay or the daily puzzle plays its own level; the stored level stays as it is.
         var play = PlayChoice.Current;
+        Kind = play.Kind;
         currentLevel = play.LevelOr(savingManager.CurrentLevel);
         if (LevelGanaerator.instance?.leveldefinitions.Length is { } levels)
         {
@@ -152,6 +156,12 @@ public sealed partial class GlobalGameManager : Behaviour
             GameEvents.LevelStarted(currentLevel);
         }
     }
+
+    /// <summary>
+    /// Whether this scene plays shipped level <paramref name="level"/>, as progress or as a replay: the tutorials and
+    /// the hint hand follow the level on screen, never the stored level, and never guide the daily puzzle.
+    /// </summary>
+    public bool Guides(int level) => Kind != PlayKind.Daily && currentLevel == level;
 
     /// <summary>Sound off: the move sound and the background sounds are disabled; sound on: enabled.</summary>
     public void CheckAudio()

@@ -88,8 +88,8 @@ public sealed partial class raycasterCheck
             JudgeHits();
         }
 
-        // Told at every probe that finds the tile connected, not only the first: a tile may connect while its
-        // pick-up pause still holds its selection, and the tutorial then locks it at the next probe.
+        // Told at every probe that finds the tile connected, not only the first: a report the tutorial cannot count
+        // yet (a tile still gliding, an ad holding game time) counts at a later probe.
         AllHitComleted = ifAllHitCompleted();
         if (AllHitComleted)
         {

@@ -302,6 +302,12 @@ public sealed partial class raycasterCheck : Behaviour
             yield break;
         }
 
+        // Once the first tutorial's lock has come, only its step's tile is freed again.
+        if (dontSwap is { } shape && GlobalGameManager.instance?.Tutorial is { } tutorial && !tutorial.MayPickUp(shape))
+        {
+            yield break;
+        }
+
         if (GetComponent<FingerSelectable>() is { } selection)
         {
             selection.enabled = true;

@@ -1,5 +1,6 @@
 using Roadslide.Game.Board;
 using Roadslide.Game.Solver;
+using Roadslide.Levels.Files;
 using Roadslide.Platform;
 using Roadslide.Platform.Input;
 using Roadslide.Platform.UI;
@@ -14,11 +15,25 @@ namespace Roadslide.Game.UI;
 /// connected tiles; the solve hides it for good.
 /// </summary>
 /// <remarks>
-/// A first level without steps (<see cref="countArray"/> empty) has no first-level tutorial: locking every tile
-/// with no step to free one would leave the level unplayable.
+/// <para>A first level without steps (<see cref="countArray"/> empty) has no first-level tutorial: locking every tile
+/// with no step to free one would leave the level unplayable.</para>
+/// <para>The tutorials follow the level on screen (<see cref="GlobalGameManager.Guides"/>): a replay of a guided level
+/// is guided, the daily puzzle and any other level are not, whatever the stored level is.</para>
+/// <para>The first level can never be left unsolvable. A step ends only with its own tile
+/// (<c>dontSwaps[countArray[step]]</c>), and only once the board is built, the game runs (no ad or pause holds game
+/// time) and every tile rests on its cell: a probe cast while tiles still glide, or stand still under an ad, judges
+/// a layout that is not the one on screen. After every settled move the layout is judged on the rules model
+/// (<see cref="FirstTutorialRule"/>); when no way of playing the remaining steps solves it (a tile moved before the
+/// lock came, say), the tiles go back to their starting cells and the steps start again.</para>
 /// </remarks>
 public sealed class TutorialController : Behaviour
 {
+    /// <summary>Level index of the first-level tutorial.</summary>
+    public const int FirstLevel = 0;
+
+    /// <summary>Level index of the second-level tutorial.</summary>
+    public const int SecondLevel = 1;
+
     /// <summary>Game seconds from activation to the first-level tile lock.</summary>
     public const float LockDelaySeconds = 1.2f;
 
@@ -40,15 +55,31 @@ public sealed class TutorialController : Behaviour
     /// <summary>Marked tiles that have connected during the second-level tutorial.</summary>
     public List<tutorialcurrentBlock> checkers = [];
 
+    /// <summary>The first level's board as it is built, on the rules model; null: the first level is not judged.</summary>
+    public Roadslide.Levels.Rules.Board? firstLevelRules;
+
+    public const string RestartLog = "First tutorial: the board cannot be solved one step at a time any more; the tiles go back and the steps start again.";
+
+    // The layout and step last judged on the rules model (cells in tile order).
+    private GridCell[] judgedCells = [];
+    private int judgedStep = -1;
+
     /// <summary>The step counter shared by both tutorials.</summary>
     internal int FingerCount => fingerCount;
 
     /// <summary>True from the activation of the first-level tutorial on: connected tiles are locked and the steps advance.</summary>
     internal bool FirstLevelRunning { get; private set; }
 
+    /// <summary>The first-level lock has come: only the current step's tile may be picked up.</summary>
+    internal bool Locked { get; private set; }
+
+    /// <summary>Times the first-level steps started again on a board that could no longer be solved.</summary>
+    internal int Restarts { get; private set; }
+
     protected override void OnEnable()
     {
-        if (savingManager.CurrentLevel == 0 && countArray.Length > 0)
+        var manager = GlobalGameManager.instance;
+        if (manager is not null && manager.Guides(FirstLevel) && countArray.Length > 0)
         {
             FirstLevelRunning = true;
             DisableButtons();
@@ -56,11 +87,82 @@ public sealed class TutorialController : Behaviour
             Invoke(checkFingersEnabler, LockDelaySeconds);
         }
 
-        if (savingManager.CurrentLevel == 1 && savingManager.TutorialCount2 == 0)
+        if (manager is not null && manager.Guides(SecondLevel) && savingManager.TutorialCount2 == 0)
         {
             Fingerrs();
         }
     }
+
+    /// <summary>While the first tutorial runs: judges each settled layout (see the remarks).</summary>
+    protected override void Update()
+    {
+        if (!FirstLevelRunning || savingManager.TutorialCount == 1 || firstLevelRules is not { } rules
+            || GlobalGameManager.instance is not { BoardReady: true, stopGame: false } manager || !Settled(manager))
+        {
+            return;
+        }
+
+        var tiles = manager.dontSwaps;
+        if (judgedStep == fingerCount && SameCells(tiles))
+        {
+            return;
+        }
+
+        judgedStep = fingerCount;
+        judgedCells = [.. tiles.Select(CellOf)];
+        if (!FirstTutorialRule.CanStillSolve(rules, judgedCells, countArray, fingerCount - 1))
+        {
+            StartStepsAgain(manager);
+        }
+    }
+
+    /// <summary>The board is built, the game runs and every tile rests on its cell, none held.</summary>
+    private bool Settled(GlobalGameManager manager) =>
+        manager.BoardReady && Time.TimeScale > 0f && !MoveUndo.AnyTileMoving(manager);
+
+    private bool SameCells(List<DontSwap> tiles)
+    {
+        if (judgedCells.Length != tiles.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            if (judgedCells[i] != CellOf(tiles[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static GridCell CellOf(DontSwap tile) =>
+        tile.GetComponent<PivoSelectableBlock>() is { } block ? new GridCell((int)block.x, block.y) : new GridCell(-1, -1);
+
+    // The tiles go back (as the level's reset does), the pointers and the lock start from step 0 again.
+    private void StartStepsAgain(GlobalGameManager manager)
+    {
+        Log.Info(RestartLog);
+        Restarts++;
+        manager.ResetBlockState();
+        fingerCount = 0;
+        NextFingerActive();
+        checkFingersEnabler();
+    }
+
+    /// <summary>
+    /// Whether <paramref name="tile"/> may be picked up again after its pick-up pause: once the first-level lock has
+    /// come, only the current step's tile.
+    /// </summary>
+    internal bool MayPickUp(DontSwap tile) =>
+        !(FirstLevelRunning && Locked && savingManager.TutorialCount != 1 && isActiveAndEnabled) || IsStepTile(tile);
+
+    // The one tile the current step lets move.
+    private bool IsStepTile(DontSwap tile) =>
+        GlobalGameManager.instance is { } manager && fingerCount - 1 is var step && step >= 0 && step < countArray.Length
+        && countArray[step] is var index && index >= 0 && index < manager.dontSwaps.Count && manager.dontSwaps[index] == tile;
 
     public void DisableButtons()
     {
@@ -97,6 +199,7 @@ public sealed class TutorialController : Behaviour
             return;
         }
 
+        Locked = true;
         var tiles = manager.dontSwaps;
         foreach (var tile in tiles)
         {
@@ -137,7 +240,7 @@ public sealed class TutorialController : Behaviour
     /// </summary>
     public void ResetLevel2Fingers9()
     {
-        if (savingManager.CurrentLevel != 1)
+        if (GlobalGameManager.instance is not { } manager || !manager.Guides(SecondLevel))
         {
             return;
         }
@@ -156,20 +259,22 @@ public sealed class TutorialController : Behaviour
     }
 
     /// <summary>
-    /// A tile's probe found every side connected. First level: the step's tile (the only one selectable) is locked
-    /// and the next step begins. Second level: a marked tile that has not counted yet advances the pointers.
+    /// A tile's probe found every side connected. First level: the step's own tile, on a settled board, is locked and
+    /// the next step begins; any other tile connecting ends no step. Second level: a marked tile that has not counted
+    /// yet advances the pointers.
     /// </summary>
     internal void TileConnected(DontSwap tile)
     {
-        if (FirstLevelRunning && savingManager.TutorialCount != 1
-            && tile.GetComponent<FingerSelectable>() is { enabled: true } selection && selection.gameObject.activeInHierarchy)
+        var manager = GlobalGameManager.instance;
+        if (FirstLevelRunning && savingManager.TutorialCount != 1 && manager is { stopGame: false } && Settled(manager)
+            && IsStepTile(tile) && tile.GetComponent<FingerSelectable>() is { } selection && selection.gameObject.activeInHierarchy)
         {
             selection.enabled = false;
             NextFingerActive();
             checkFingersEnabler();
         }
 
-        if (savingManager.CurrentLevel == 1 && savingManager.TutorialCount2 == 0
+        if (manager is not null && manager.Guides(SecondLevel) && savingManager.TutorialCount2 == 0
             && tile.GetComponent<tutorialcurrentBlock>() is { checkIn: false } marker)
         {
             marker.checkIn = true;
