@@ -23,6 +23,11 @@ public sealed class FirstLevelWithAdsTests
         ["horizontal into place"] = [(1, 0, 1, 1)],
     };
 
+    private const string EveryPlacementOn = """
+        {"BannerShow": true, "HideAllAds": false, "OpenApp": true, "adaptivebanner": true, "levelCompleted": true,
+         "restart": true, "nextlevel": true, "tomainmenu": true, "mainmenun": true, "adshowafter": 0, "reviewAfterLevel": 1}
+        """;
+
     // Seconds each full-screen ad stays before it is closed, seconds on the consent screen and in the menu before
     // the player clicks (which moves the ads against the level's start), and the early moves.
     [Theory]
@@ -37,7 +42,10 @@ public sealed class FirstLevelWithAdsTests
     {
         using var data = new TempDirectory();
         var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
-        using var game = new RoadslideProcess(data.Path, "--ads", "test");
+        // Every placement switched on, so the menu's interstitial meets the level's start as in the fullest settings.
+        var settings = Path.Combine(data.Path, "remote-config.json");
+        File.WriteAllText(settings, EveryPlacementOn);
+        using var game = new RoadslideProcess(data.Path, "--ads", "test", "--remote-config", settings);
         Ok(game.Ask("""{"cmd":"adnet","fill":1}"""));
         var player = new AdClosingPlayer(game, closeAfter);
 
