@@ -163,6 +163,10 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         try
         {
             SetExitKey(KeyboardKey.Null);
+            unsafe
+            {
+                Engine.Log.Info(ButtonEventTap.Install((nint)GetWindowHandle()));
+            }
             SetWindowMinSize(180, 320);
             Engine.Log.Info($"Window icon set ({WindowIcon.Apply(icon.GetAwaiter().GetResult())} px)");
             var font = finding.GetAwaiter().GetResult();

@@ -19,6 +19,9 @@ internal interface IWindowDevices
 
     /// <summary>The next key that went down in the last poll, in the order pressed; <see cref="KeyboardKey.Null"/> when none is left.</summary>
     KeyboardKey NextKeyPressed();
+
+    /// <summary>The next mouse button event since the last poll, in order; false when none is left or none are seen.</summary>
+    bool NextButtonEvent(out MouseButton button, out bool down);
 }
 
 /// <summary>The window library itself.</summary>
@@ -33,6 +36,13 @@ internal sealed class RaylibDevices : IWindowDevices
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
     public KeyboardKey NextKeyPressed() => (KeyboardKey)Raylib.GetKeyPressed();
+
+    public bool NextButtonEvent(out MouseButton button, out bool down)
+    {
+        var any = ButtonEventTap.Next(out var index, out down);
+        button = (MouseButton)index;
+        return any;
+    }
 }
 
 /// <summary>
@@ -43,8 +53,10 @@ internal sealed class RaylibDevices : IWindowDevices
 /// <remarks>
 /// The window library keeps only the state at the end of a poll, so a key pressed and released within one poll
 /// (a quick tap) would never look down. Its queue of keys pressed in the poll keeps them: such a key is queued
-/// down and then up, and the engine sees the press and the release in one frame. A mouse button has no such
-/// queue; polling every millisecond while a frame waits gives a press and a release that far apart a poll each.
+/// down and then up, and the engine sees the press and the release in one frame. Mouse buttons come from the
+/// <see cref="ButtonEventTap"/>'s events where it is installed; elsewhere polling every millisecond while a frame
+/// waits gives a press and a release that far apart a poll each. The state at the end of the poll has the last
+/// word either way.
 /// </remarks>
 internal sealed class WindowInput(InputState input, IWindowDevices devices)
 {
@@ -68,14 +80,18 @@ internal sealed class WindowInput(InputState input, IWindowDevices devices)
             input.QueueMouseMove(screen);
         }
 
+        while (devices.NextButtonEvent(out var changed, out var pressed))
+        {
+            // The buttons' indices are the library's numbers: 0 left, 1 right, 2 middle.
+            if ((int)changed is >= 0 and < 3)
+            {
+                SetButton((int)changed, pressed, screen);
+            }
+        }
+
         foreach (var (index, button) in Buttons)
         {
-            var down = devices.IsButtonDown(button);
-            if (down != buttonsDown[index])
-            {
-                buttonsDown[index] = down;
-                input.QueueMouseButton(index, down, screen);
-            }
+            SetButton(index, devices.IsButtonDown(button), screen);
         }
 
         var wheel = devices.WheelMove;
@@ -84,9 +100,9 @@ internal sealed class WindowInput(InputState input, IWindowDevices devices)
             input.QueueWheel(wheel);
         }
 
-        for (var pressed = devices.NextKeyPressed(); pressed != KeyboardKey.Null; pressed = devices.NextKeyPressed())
+        for (var windowKey = devices.NextKeyPressed(); windowKey != KeyboardKey.Null; windowKey = devices.NextKeyPressed())
         {
-            if (KeyMap.Find(pressed) is { } key && keysDown.Add(key))
+            if (KeyMap.Find(windowKey) is { } key && keysDown.Add(key))
             {
                 input.QueueKey(key, true);
             }
@@ -108,6 +124,15 @@ internal sealed class WindowInput(InputState input, IWindowDevices devices)
     }
 
     public static Vector2 WindowToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
+
+    private void SetButton(int index, bool down, Vector2 screen)
+    {
+        if (down != buttonsDown[index])
+        {
+            buttonsDown[index] = down;
+            input.QueueMouseButton(index, down, screen);
+        }
+    }
 }
 
 /// <summary>

@@ -10,7 +10,7 @@ namespace Roadslide.Desktop.Tests.Input;
 /// <summary>
 /// The window's input fed to the engine, against a stand-in for the window library that behaves as it does: a
 /// poll takes every event that has come, keeps only each button's and key's state at its end, and lists the keys
-/// that went down in it.
+/// that went down in it, and (where the button events are tapped) every button event in order.
 /// </summary>
 public class WindowInputTests
 {
@@ -19,7 +19,10 @@ public class WindowInputTests
         private readonly List<(double At, string Event, KeyboardKey Key)> events = [];
         private readonly HashSet<KeyboardKey> keys = [];
         private readonly Queue<KeyboardKey> pressed = new();
+        private readonly Queue<bool> buttonEvents = new();
         private bool left;
+
+        public bool Tapped { get; init; }
 
         public double Now { get; set; }
 
@@ -43,11 +46,13 @@ public class WindowInputTests
 
                 switch (e)
                 {
-                    case "press":
-                        left = true;
-                        break;
-                    case "release":
-                        left = false;
+                    case "press" or "release":
+                        left = e == "press";
+                        if (Tapped)
+                        {
+                            buttonEvents.Enqueue(left);
+                        }
+
                         break;
                     case "key down":
                         keys.Add(key);
@@ -67,12 +72,18 @@ public class WindowInputTests
         public bool IsKeyDown(KeyboardKey key) => keys.Contains(key);
 
         public KeyboardKey NextKeyPressed() => pressed.TryDequeue(out var k) ? k : KeyboardKey.Null;
+
+        public bool NextButtonEvent(out MouseButton button, out bool down)
+        {
+            button = MouseButton.Left;
+            return buttonEvents.TryDequeue(out down);
+        }
     }
 
-    private static (HeadlessHost Host, FakeWindow Window, WindowInput Feeder) Setup()
+    private static (HeadlessHost Host, FakeWindow Window, WindowInput Feeder) Setup(bool tapped = false)
     {
         var host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true });
-        var window = new FakeWindow();
+        var window = new FakeWindow { Tapped = tapped };
         return (host, window, new WindowInput(host.Engine.Input, window));
     }
 
@@ -129,15 +140,18 @@ public class WindowInputTests
         }
     }
 
-    // A click whose press and release come 0.5 ms to 5 ms apart, both while a frame waits its 16 ms.
+    // A click whose press and release come 12 µs to 5 ms apart, both while a frame waits its 16 ms: seen when the
+    // wait polls between its halves, or when the button events are tapped; lost to one poll of the state alone.
     [Theory]
-    [InlineData(0.0050, true)]
-    [InlineData(0.0020, true)]
-    [InlineData(0.0012, true)]
-    [InlineData(0.0050, false)]
-    public void A_quick_click_during_a_frames_wait_is_a_press_and_a_release(double apart, bool pollWhileWaiting)
+    [InlineData(0.0050, true, false, true)]
+    [InlineData(0.0020, true, false, true)]
+    [InlineData(0.0012, true, false, true)]
+    [InlineData(0.000012, true, true, true)]
+    [InlineData(0.000012, false, true, true)]
+    [InlineData(0.0050, false, false, false)]
+    public void A_quick_click_during_a_frames_wait_is_a_press_and_a_release(double apart, bool pollWhileWaiting, bool tapped, bool seen)
     {
-        var (host, window, feeder) = Setup();
+        var (host, window, feeder) = Setup(tapped);
         using (host)
         {
             window.At(0.0031, "press");
@@ -163,8 +177,8 @@ public class WindowInputTests
             Poll();
             host.Step();
             var input = host.Engine.Input;
-            Assert.Equal(pollWhileWaiting, input.GetMouseButtonDown(0));
-            Assert.Equal(pollWhileWaiting, input.GetMouseButtonUp(0));
+            Assert.Equal(seen, input.GetMouseButtonDown(0));
+            Assert.Equal(seen, input.GetMouseButtonUp(0));
             Assert.False(input.GetMouseButton(0));
         }
     }
@@ -177,5 +191,21 @@ public class WindowInputTests
         PollingWait.Run(TimeSpan.FromMilliseconds(3.5), t => sleeps.Add(t.TotalMilliseconds), () => polls++);
         Assert.Equal([1.0, 1.0, 1.0, 0.5], sleeps);
         Assert.Equal(4, polls);
+    }
+
+    [Fact]
+    public void The_windowing_layers_callback_setter_and_the_anchor_are_found_in_the_shipped_library_file()
+    {
+        // Read from the file only: loading the library here would load the window library into the test process.
+        var file = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so"));
+        var setter = ElfSymbols.Find(file, "glfwSetMouseButtonCallback");
+        var anchor = ElfSymbols.Find(file, "InitWindow");
+        Assert.NotNull(setter);
+        Assert.NotNull(anchor);
+        Assert.NotEmpty(setter.Value.Code);
+        Assert.NotEmpty(anchor.Value.Code);
+        Assert.NotEqual(setter.Value.Address, anchor.Value.Address);
+        Assert.Null(ElfSymbols.Find(file, "glfwNoSuchFunction"));
+        Assert.Null(ElfSymbols.Find([0x7F, (byte)'E', (byte)'L', (byte)'F'], "InitWindow"));
     }
 }
