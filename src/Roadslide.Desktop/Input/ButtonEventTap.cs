@@ -28,24 +28,29 @@ internal static unsafe class ButtonEventTap
     private static readonly List<(int Button, bool Down)> events = [];
     private static delegate* unmanaged<nint, int, int, int, void> previous;
 
-    public static bool Installed { get; private set; }
-
     /// <summary>Puts the tap in front of the window's mouse button callback; a note for the log either way.</summary>
     public static string Install(nint window)
     {
-        if (Installed)
-        {
-            return "Mouse button events: tapped already";
-        }
-
         if (Locate(out var why) is not { } address)
         {
             return "Mouse button events from the polled state only: " + why;
         }
 
         var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)address;
-        previous = set(window, &OnButton);
-        Installed = true;
+        lock (events)
+        {
+            // A window opened again (a second run in one process) starts with no events of the old one.
+            events.Clear();
+        }
+
+        // Tapped twice (the same window again), the callback found is the tap's own: raylib's stays the one passed on to.
+        delegate* unmanaged<nint, int, int, int, void> tap = &OnButton;
+        var before = set(window, tap);
+        if ((nint)before != (nint)tap)
+        {
+            previous = before;
+        }
+
         return "Mouse button events: every press and release seen";
     }
 
