@@ -35,6 +35,9 @@ public sealed class DesktopHost : IGameHost, IHostWindow
     private bool? lastFocus;
     private bool running;
 
+    // The window's input read during a frame's wait (null: the wait only sleeps).
+    private Action? pollWhileWaiting;
+
     public DesktopHost(EngineOptions engine, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -46,7 +49,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
 
         Engine = new Engine(engine, clock);
         capture = new WindowCapture(Engine);
-        pacer = new FramePacer(clock, Thread.Sleep);
+        pacer = new FramePacer(clock, Wait);
     }
 
     public Engine Engine { get; }
@@ -160,6 +163,10 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         try
         {
             SetExitKey(KeyboardKey.Null);
+            unsafe
+            {
+                Engine.Log.Info(ButtonEventTap.Install((nint)GetWindowHandle()));
+            }
             SetWindowMinSize(180, 320);
             Engine.Log.Info($"Window icon set ({WindowIcon.Apply(icon.GetAwaiter().GetResult())} px)");
             var font = finding.GetAwaiter().GetResult();
@@ -180,6 +187,11 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             Engine.AddSystem(renderer);
             Engine.AddSystem(new HostKeys(this));
             var input = new WindowInput(Engine.Input);
+            Action pollInput = () =>
+            {
+                PollInputEvents();
+                input.Poll(Engine.Screen.height);
+            };
             if (Options.Audio)
             {
                 audio = RaylibAudioOutput.TryOpen(Engine);
@@ -225,7 +237,12 @@ public sealed class DesktopHost : IGameHost, IHostWindow
 
                 FramesRun++;
                 // Away (focus lost, minimised) the loop only looks for the return and the protocol, a few times a second.
+                // In front, the wait reads the window's input every millisecond: the window library keeps only the
+                // state at the end of a poll, so a quick click (press and release a few milliseconds apart) needs a
+                // poll between its two halves to be seen at all.
+                pollWhileWaiting = away ? null : pollInput;
                 pacer.WaitForNextFrame(away ? HeldFrameRate : fps);
+                pollWhileWaiting = null;
                 // Presenting and polling are apart (the library's frame end would do both): a still frame presents
                 // nothing but its input is read all the same.
                 PollInputEvents();
@@ -254,6 +271,18 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             fonts?.Dispose();
             CloseWindow();
             running = false;
+        }
+    }
+
+    private void Wait(TimeSpan wait)
+    {
+        if (pollWhileWaiting is { } poll)
+        {
+            PollingWait.Run(wait, Thread.Sleep, poll);
+        }
+        else
+        {
+            Thread.Sleep(wait);
         }
     }
 

@@ -32,16 +32,31 @@ internal static class KeyMap
         (Key.Ctrl, KeyboardKey.RightControl),
     ];
 
-    /// <summary>Whether a window key other than <paramref name="except"/> that stands for <paramref name="key"/> is held.</summary>
-    public static bool AnyOtherDown(Key key, KeyboardKey except, Func<KeyboardKey, CBool> isDown)
+    /// <summary>The game's key for a window key, or null for a key the game does not know.</summary>
+    public static Key? Find(KeyboardKey window)
+    {
+        foreach (var (k, w) in Keys)
+        {
+            if (w == window)
+            {
+                return k;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether any window key that stands for <paramref name="key"/> is held.</summary>
+    public static bool AnyDown(Key key, Func<KeyboardKey, bool> isDown)
     {
         foreach (var (k, window) in Keys)
         {
-            if (k == key && window != except && isDown(window))
+            if (k == key && isDown(window))
             {
                 return true;
             }
         }
+
         return false;
     }
 }

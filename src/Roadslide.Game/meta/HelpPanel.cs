@@ -5,7 +5,7 @@ namespace Roadslide.Game.Meta;
 
 /// <summary>
 /// The help panel `Help`: the goal of the game and its keys. F1 or the menu's "?" button (`OpenHelp`) shows it;
-/// F1 again, Escape or its `CloseHelp` button hide it.
+/// F1 again or its `CloseHelp` button hide it; Escape presses that button while the help is in front.
 /// </summary>
 public sealed class HelpPanel : Behaviour
 {
@@ -28,21 +28,11 @@ public sealed class HelpPanel : Behaviour
                 Open();
             }
         }
-        else if (IsShown && input.GetKeyDown(Key.Escape))
-        {
-            escapeFrame = Time.FrameCount;
-            Close();
-        }
     }
-
-    private int escapeFrame = -1;
-
-    /// <summary>This frame's Escape closed the help, so a panel behind it stays open.</summary>
-    public bool UsedEscapeThisFrame => escapeFrame == Time.FrameCount;
 
     /// <summary>The `OpenHelp` button and F1.</summary>
     public void Open() => panel?.SetActive(true);
 
-    /// <summary>The `CloseHelp` button, F1 and Escape.</summary>
+    /// <summary>The `CloseHelp` button (Escape presses it) and F1.</summary>
     public void Close() => panel?.SetActive(false);
 }

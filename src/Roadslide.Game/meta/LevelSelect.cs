@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Roadslide.Platform;
-using Roadslide.Platform.Input;
 using Roadslide.Platform.Rendering;
 using Roadslide.Platform.UI;
 
@@ -12,8 +11,8 @@ namespace Roadslide.Game.Meta;
 /// rows of <see cref="Columns"/> in a scrolling list. A completed level shows a tick and the fewest moves it was
 /// solved in and can be replayed; the stored level is highlighted and plays on as the play button does; a level
 /// beyond it is locked. The list is built when the panel first opens and refreshed every time it opens, with the
-/// current level scrolled into sight (and given the keyboard focus when the keys opened the panel). Escape or
-/// `CloseLevelSelect` closes it.
+/// current level scrolled into sight (and given the keyboard focus when the keys opened the panel). Its
+/// `CloseLevelSelect` button closes it, and so does Escape, which presses it while the list is in front.
 /// </summary>
 public sealed class LevelSelect : Behaviour
 {
@@ -76,12 +75,6 @@ public sealed class LevelSelect : Behaviour
             {
                 Engine.UI.Keyboard.Focus(CurrentButton());
             }
-        }
-
-        // Escape closes the panel in front: the help, when it is open over the list, closes first.
-        if (Engine.Input.GetKeyDown(Key.Escape) && Engine.FindObjectOfType<HelpPanel>() is not ({ IsShown: true } or { UsedEscapeThisFrame: true }))
-        {
-            gameObject.SetActive(false);
         }
     }
 

@@ -40,6 +40,7 @@ internal static class AchievementsPanel
         close.rectTransform.anchoredPosition = new Vector2(0f, -660f);
         close.onClick.AddListener(click.Play);
         close.onClick.AddListener(() => panel.SetActive(false));
+        close.cancel = true;
 
         var list = panel.AddComponent<Achievements>();
         list.buttonsPrefeb = MilestoneButton(click);
@@ -112,6 +113,7 @@ internal static class AchievementsPanel
         ok.rectTransform.anchoredPosition = new Vector2(0f, -140f);
         ok.onClick.AddListener(click.Play);
         ok.onClick.AddListener(() => shade.gameObject.SetActive(false));
+        ok.cancel = true;
         shade.gameObject.SetActive(false);
         return (shade.gameObject, ok);
     }

@@ -77,6 +77,7 @@ internal static class AppPanels
         }
 
         close.onClick.AddListener(help.Close);
+        close.cancel = true;
         return panel;
     }
 
@@ -96,6 +97,8 @@ internal static class AppPanels
         {
             resume.onClick.AddListener(click.Play);
         }
+
+        resume.cancel = true;
 
         shade.gameObject.SetActive(false);
         return shade.gameObject;

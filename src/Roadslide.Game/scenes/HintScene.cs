@@ -112,6 +112,7 @@ public static class HintScene
         close.rectTransform.anchoredPosition = new Vector2(36f, -40f);
         close.GetComponent<Image>()!.color = Green;
         close.onClick.AddListener(() => GlobalGameManager.instance?.HideHint());
+        close.cancel = true;
 
         // Under the header, clear of the tutorial's caption above the bottom bar.
         TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40, 1f, 330f);
@@ -133,6 +134,7 @@ public static class HintScene
         var close = UIObjects.Button(panel, "CloseshowHintPanelVideo", "Not now", engine.Sprites.Get(ArtCatalog.Button), new Vector2(360f, 120f), 48, Ink);
         Place(close.rectTransform, 0f, -250f);
         close.onClick.AddListener(() => holder.SetActive(false));
+        close.cancel = true;
         ui.showHintPanelVideo = holder;
     }
 
@@ -142,6 +144,7 @@ public static class HintScene
         var close = UIObjects.Button(panel, "Close" + name, "OK", engine.Sprites.Get(ArtCatalog.Button), new Vector2(360f, 130f), 54, Ink);
         Place(close.rectTransform, 0f, -190f);
         close.onClick.AddListener(() => holder.SetActive(false));
+        close.cancel = true;
         return holder;
     }
 

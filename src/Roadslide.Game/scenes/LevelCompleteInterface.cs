@@ -221,6 +221,8 @@ public static class LevelCompleteInterface
         var close = UIObjects.Button(p, "CloseCashPopUp", "No, thanks", engine.Sprites.Get(ArtCatalog.Button), new Vector2(420f, 130f), 52, Ink);
         Place(close.rectTransform, 0f, -300f);
         close.onClick.AddListener(ui.CloseCashPopUp);
+        // The offer's countdown runs in real time: a player on the keys starts on the way out.
+        close.cancel = close.focusWhenShown = true;
 
         offerRoot.gameObject.SetActive(false);
     }

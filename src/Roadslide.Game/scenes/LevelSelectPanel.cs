@@ -33,6 +33,7 @@ internal static class LevelSelectPanel
         close.rectTransform.anchoredPosition = new Vector2(0f, -660f);
         close.onClick.AddListener(click.Play);
         close.onClick.AddListener(() => panel.SetActive(false));
+        close.cancel = true;
 
         var select = panel.AddComponent<LevelSelect>();
         select.buttonPrefab = LevelButton(click);

@@ -61,6 +61,7 @@ internal static class SpinWheelPanel
         close.rectTransform.anchoredPosition = new Vector2(0f, -650f);
         close.onClick.AddListener(click.Play);
         close.onClick.AddListener(() => panel.SetActive(false));
+        close.cancel = true;
         wheel.spinButtonClostButton = close;
 
         var hand = MenuEffects.Hand(engine, board.transform, "handPoint");
@@ -138,6 +139,7 @@ internal static class SpinWheelPanel
         no.rectTransform.anchoredPosition = new Vector2(180f, -120f);
         no.onClick.AddListener(click.Play);
         no.onClick.AddListener(() => shade.gameObject.SetActive(false));
+        no.cancel = true;
         shade.gameObject.SetActive(false);
         return shade.gameObject;
     }
@@ -177,6 +179,7 @@ internal static class SpinWheelPanel
         back.rectTransform.anchoredPosition = new Vector2(0f, -240f);
         back.onClick.AddListener(click.Play);
         back.onClick.AddListener(() => shade.gameObject.SetActive(false));
+        back.cancel = true;
         wheel.BackButton = back;
         wheel.CongratsPanel = shade.gameObject;
         shade.gameObject.SetActive(false);

@@ -220,7 +220,8 @@ public sealed partial class raycasterCheck : Behaviour
             }
         }
 
-        if (input.GetMouseButton(0) && !stopped)
+        // A press released within the same frame (a quick tap) presses the board all the same.
+        if ((input.GetMouseButton(0) || input.GetMouseButtonDown(0)) && !stopped)
         {
             MarkPress();
         }

@@ -12,7 +12,9 @@ namespace Roadslide.Platform.Input;
 /// sprite renderers on its object and descendants (none: lowest), ties to the most recently enabled. If the winner
 /// is already held by another finger the press selects nothing. No main camera: nothing is selected.</item>
 /// <item>While the pointer is down its <see cref="Finger.ScreenPosition"/> follows it.</item>
-/// <item>A release (mouse button up, touch ended or cancelled) deselects what the finger holds, if it still holds it.</item>
+/// <item>A release (mouse button up, touch ended or cancelled) deselects what the finger holds, if it still holds it.
+/// A mouse button pressed and released within one frame (a tap) is released at the next frame's input, so the
+/// frame's behaviours see the pick as after any press.</item>
 /// </list>
 /// Mouse and touches are separate fingers (see <see cref="Finger.Index"/>).
 /// </summary>
@@ -21,6 +23,7 @@ public sealed class FingerSelectionSystem : IEngineSystem
     private readonly Engine engine;
     private readonly List<(Finger Finger, FingerSelectable? Held)> fingers = [];
     private long nextEnabledOrder;
+    private Vector2? tapRelease;
 
     internal FingerSelectionSystem(Engine engine) => this.engine = engine;
 
@@ -38,6 +41,12 @@ public sealed class FingerSelectionSystem : IEngineSystem
     {
         var input = engine.Input;
         var mouse = input.mousePosition;
+        if (tapRelease is { } at)
+        {
+            tapRelease = null;
+            Release(Finger.MouseIndex, at);
+        }
+
         if (input.GetMouseButtonDown(0))
         {
             Press(Finger.MouseIndex, mouse);
@@ -50,7 +59,14 @@ public sealed class FingerSelectionSystem : IEngineSystem
 
         if (input.GetMouseButtonUp(0))
         {
-            Release(Finger.MouseIndex, mouse);
+            if (input.GetMouseButtonDown(0) && !input.GetMouseButton(0))
+            {
+                tapRelease = mouse;
+            }
+            else
+            {
+                Release(Finger.MouseIndex, mouse);
+            }
         }
 
         var touches = input.Touches;

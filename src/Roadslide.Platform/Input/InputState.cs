@@ -43,7 +43,9 @@ public enum Key
 /// Input as the game sees it during one frame: mouse, touches, keys and wheel. Screen space is pixels with the
 /// origin at the bottom-left. Sources (the window, the automation host) queue raw events from any thread;
 /// the engine applies them at the start of each frame, so a press and release queued between two frames are
-/// both seen in the next one. The mouse and touches are separate sources.
+/// both seen in the next one (the button's down and up both true, not held). A touch has one phase a frame: a
+/// finger that begins and ends between two frames (a tap) is Began in the next frame and Ended in the one after,
+/// so whatever listens sees the press before the release. The mouse and touches are separate sources.
 /// </summary>
 public sealed class InputState
 {
@@ -57,6 +59,10 @@ public sealed class InputState
     private readonly HashSet<Key> keysDown = [];
     private readonly HashSet<Key> keysUp = [];
     private readonly List<Touch> touches = [];
+
+    // Events of a finger whose tap ended within the frame it began, held back to the next frame in their order.
+    private readonly List<RawEvent> heldBack = [];
+    private readonly List<RawEvent> heldBackNext = [];
 
     public Vector2 mousePosition { get; private set; }
 
@@ -117,10 +123,19 @@ public sealed class InputState
             touches[i] = touches[i] with { phase = TouchPhase.Stationary };
         }
 
+        heldBackNext.Clear();
+        foreach (var e in heldBack)
+        {
+            Apply(e);
+        }
+
         while (queue.TryDequeue(out var e))
         {
             Apply(e);
         }
+
+        heldBack.Clear();
+        heldBack.AddRange(heldBackNext);
     }
 
     private void Apply(RawEvent e)
@@ -166,9 +181,31 @@ public sealed class InputState
 
                 break;
             case RawKind.Touch:
-                ApplyTouch(e.Index, e.Phase, e.Position);
+                if (HoldsBack(e))
+                {
+                    heldBackNext.Add(e);
+                }
+                else
+                {
+                    ApplyTouch(e.Index, e.Phase, e.Position);
+                }
+
                 break;
         }
+    }
+
+    // An end of a finger that began this frame waits for the next frame, and so does everything of that finger after it.
+    private bool HoldsBack(RawEvent e)
+    {
+        foreach (var held in heldBackNext)
+        {
+            if (held.Index == e.Index)
+            {
+                return true;
+            }
+        }
+
+        return e.Phase is TouchPhase.Ended or TouchPhase.Canceled && touches.Exists(t => t.fingerId == e.Index && t.phase == TouchPhase.Began);
     }
 
     private void ApplyTouch(int id, TouchPhase phase, Vector2 position)

@@ -43,17 +43,19 @@ public static class PermissionDialog
             body.raycastTarget = false;
 
             AnswerButton(engine, panel.transform, AllowName, "Allow", 40f, PermissionAnswer.Allow, answer, Color.FromBytes(0x00, 0x9E, 0x73), Color.white);
-            AnswerButton(engine, panel.transform, DenyName, "Deny", -110f, PermissionAnswer.Deny, answer, Color.FromBytes(0xE4, 0xE9, 0xEE), Ink);
+            // Escape is the plain refusal: asked again next time, as closing the dialog would be.
+            AnswerButton(engine, panel.transform, DenyName, "Deny", -110f, PermissionAnswer.Deny, answer, Color.FromBytes(0xE4, 0xE9, 0xEE), Ink).cancel = true;
             AnswerButton(engine, panel.transform, NeverName, "Deny and don't ask again", -260f, PermissionAnswer.DenyAndDontAskAgain, answer, Color.FromBytes(0xE4, 0xE9, 0xEE), Ink);
             return canvas.gameObject;
         });
     }
 
-    private static void AnswerButton(Engine engine, Transform panel, string name, string label, float y, PermissionAnswer value, Action<PermissionAnswer> answer, Color face, Color text)
+    private static Button AnswerButton(Engine engine, Transform panel, string name, string label, float y, PermissionAnswer value, Action<PermissionAnswer> answer, Color face, Color text)
     {
         var button = UIObjects.Button(panel, name, label, engine.Sprites.Get(ArtCatalog.Button), new Vector2(720f, 124f), 42, text);
         button.rectTransform.anchoredPosition = new Vector2(0f, y);
         button.targetGraphic!.color = face;
         button.onClick.AddListener(() => answer(value));
+        return button;
     }
 }

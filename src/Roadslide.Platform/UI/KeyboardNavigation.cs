@@ -14,12 +14,17 @@ namespace Roadslide.Platform.UI;
 /// Space press the focused one as a click does. Nothing has the focus until one of those keys is used; a pointer
 /// press drops it. A focused button that can no longer be reached loses the focus, which moves to the reachable
 /// button closest to it (or to an arrow-key claim in front); the keys of that frame do not press the new one.
+/// Escape presses the topmost <see cref="Button.cancel"/> button a click could reach now (the dismissing choice of
+/// the dialog or panel in front), one per frame: the layers behind it are covered, so they never see the same key.
+/// A button marked <see cref="Button.focusWhenShown"/> takes the focus when it shows, for a player using the keys.
 /// </summary>
 public sealed class KeyboardNavigation
 {
     private readonly UISystem ui;
     private readonly List<Button> buttons = [];
     private readonly List<Vector2> centres = [];
+    private readonly List<Button> watched = [];
+    private readonly HashSet<Button> seenShowing = [];
     private ArrowKeyClaim? claim;
     private FocusRing? ring;
     private Vector2 focusCentre;
@@ -37,6 +42,15 @@ public sealed class KeyboardNavigation
 
     /// <summary>Buttons the navigation pressed (automation and tests see the keyboard's presses).</summary>
     public int pressCount { get; private set; }
+
+    /// <summary>
+    /// The player is using the keys: a navigation key (a direction, Tab, Enter, Space, Escape) went down since the
+    /// last pointer press. Screens give their first focus (<see cref="Button.focusWhenShown"/>) only then.
+    /// </summary>
+    public bool keyboardInUse { get; private set; }
+
+    /// <summary>This frame's Escape pressed a cancel button; whoever else reads Escape leaves it alone.</summary>
+    public bool cancelTaken { get; private set; }
 
     /// <summary>
     /// The focus ring to draw this frame: around the focused button, else around the claim's focused item while the
@@ -84,6 +98,15 @@ public sealed class KeyboardNavigation
         return true;
     }
 
+    /// <summary>Follows a button that takes the focus when it shows (see <see cref="Button.focusWhenShown"/>).</summary>
+    internal void Watch(Button button)
+    {
+        if (!watched.Contains(button))
+        {
+            watched.Add(button);
+        }
+    }
+
     internal void Forget(ArrowKeyClaim released)
     {
         if (claim == released)
@@ -94,7 +117,7 @@ public sealed class KeyboardNavigation
 
     internal bool Covers(Rect? area) => area is { } a && ui.RaycastTop(a.center) is not null;
 
-    internal bool IsActive => focused is not null || arrowKeyClaim is not null;
+    internal bool IsActive => focused is not null || arrowKeyClaim is not null || watched.Count > 0;
 
     /// <summary>This frame's keys moved or pressed something here, so a claim does not also act on them.</summary>
     internal bool keysUsed { get; private set; }
@@ -103,9 +126,11 @@ public sealed class KeyboardNavigation
     internal void Route(InputState input)
     {
         keysUsed = false;
+        cancelTaken = false;
         if (PointerPressed(input))
         {
             focused = null;
+            keyboardInUse = false;
         }
 
         var moved = false;
@@ -123,6 +148,26 @@ public sealed class KeyboardNavigation
         var direction = NavigationKeys.DirectionDown(input);
         var tab = NavigationKeys.TabStep(input);
         var confirm = NavigationKeys.ConfirmDown(input);
+        var cancel = NavigationKeys.CancelDown(input);
+        if (direction is not null || tab != 0 || confirm || cancel)
+        {
+            keyboardInUse = true;
+        }
+
+        if (watched.Count > 0)
+        {
+            FocusShown();
+        }
+
+        if (cancel && TopCancel() is { } dismiss)
+        {
+            keysUsed = true;
+            cancelTaken = true;
+            pressCount++;
+            dismiss.Press();
+            return;
+        }
+
         if (direction is null && tab == 0 && !confirm)
         {
             return;
@@ -152,6 +197,62 @@ public sealed class KeyboardNavigation
         if (focused is not null)
         {
             focusCentre = focused.rectTransform.screenCenter;
+        }
+    }
+
+    /// <summary>The last cancel button in draw order that a click could reach now, or null.</summary>
+    private Button? TopCancel()
+    {
+        Gather();
+        for (var i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (buttons[i].cancel && IsClickable(buttons[i]))
+            {
+                return buttons[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Gives the focus to a watched button the first time it can be reached after showing (a card that appears,
+    /// an offer), while the keys are in use; a button still covered (a dialog over the card) is tried again each
+    /// frame, and one that hides is watched for its next showing.
+    /// </summary>
+    private void FocusShown()
+    {
+        for (var i = watched.Count - 1; i >= 0; i--)
+        {
+            var button = watched[i];
+            if (button.IsDestroyed || !button.focusWhenShown)
+            {
+                watched.RemoveAt(i);
+                seenShowing.Remove(button);
+                continue;
+            }
+
+            if (!button.IsInteractable())
+            {
+                seenShowing.Remove(button);
+                continue;
+            }
+
+            if (seenShowing.Contains(button))
+            {
+                continue;
+            }
+
+            if (!keyboardInUse)
+            {
+                // A pointer player meets it with the mouse; the keys find it with Tab as any other button.
+                seenShowing.Add(button);
+            }
+            else if (IsClickable(button))
+            {
+                seenShowing.Add(button);
+                Put(button);
+            }
         }
     }
 

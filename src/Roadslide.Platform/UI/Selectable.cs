@@ -73,6 +73,31 @@ public sealed class Button : Selectable
     /// <summary>Clicks delivered so far (automation reports whether a click arrived).</summary>
     public int clickCount { get; private set; }
 
+    /// <summary>
+    /// The dismissing choice of its panel or dialog (close, "Not now", Deny): Escape presses the cancel button of the
+    /// topmost layer, the first one a click could reach now (see <see cref="KeyboardNavigation"/>).
+    /// </summary>
+    public bool cancel { get; set; }
+
+    /// <summary>
+    /// Takes the keyboard focus when it shows (becomes reachable), for a player using the keys: the one choice of a
+    /// card that covers the screen, so Enter and Tab start on it.
+    /// </summary>
+    public bool focusWhenShown
+    {
+        get => focusOnShow;
+        set
+        {
+            focusOnShow = value;
+            if (value)
+            {
+                Engine.UI.Keyboard.Watch(this);
+            }
+        }
+    }
+
+    private bool focusOnShow;
+
     /// <summary>Clicks the button from code, as a pointer would; does nothing while it is not interactable.</summary>
     public void Press()
     {

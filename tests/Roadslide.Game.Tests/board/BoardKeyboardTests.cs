@@ -1,5 +1,6 @@
 using Roadslide.Game.Board;
 using Roadslide.Game.Tests.Support;
+using Roadslide.Game.UI;
 using Roadslide.Platform.Input;
 using static Roadslide.Game.Tests.Support.GuidedLevels;
 
@@ -63,6 +64,29 @@ public sealed class BoardKeyboardTests
         h.Release();
         Assert.Null(Keys.Focused);
         Assert.Null(h.Engine.UI.Keyboard.Ring());
+    }
+
+    [Fact]
+    public void Escape_hides_a_shown_hint_first_and_only_then_puts_a_held_tile_down()
+    {
+        using var h = new BoardHarness(RoadFile(false, Road(), Road()));
+        h.WaitUntilSettled();
+        h.Manager.RewardHintShow();
+        h.Step(0.1);
+        Assert.True(h.Manager.HintOpen);
+
+        // The hint's close button is the one thing Escape dismisses; the board keeps its tiles.
+        Press(h, Key.Escape);
+        Assert.False(h.Manager.HintOpen);
+        Assert.False(UiManager.instance!.closeHintButton!.activeSelf);
+        h.Step(0.5);
+
+        Press(h, Key.Right);
+        Press(h, Key.Enter);
+        Assert.Same(h.Tiles[1], Keys.Held);
+        Press(h, Key.Escape);
+        Assert.Null(Keys.Held);
+        Assert.False(h.Manager.HintOpen);
     }
 
     // Column: start (0,0), a fixed vertical (0,1), a vertical (1,2), end (0,3). The first key focuses the vertical.

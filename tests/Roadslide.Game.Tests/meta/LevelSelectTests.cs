@@ -142,6 +142,28 @@ public sealed class LevelSelectTests
         Assert.False(select.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData("OpenLevelSelect", "CloseLevelSelect")]
+    [InlineData("OpenAchievements", "CloseAchievements")]
+    [InlineData("OpenSpinWheel", "CloseSpinWheel")]
+    [InlineData("OpenHelp", "CloseHelp")]
+    public void Escape_closes_the_menu_panel_in_front_and_then_nothing_more(string open, string close)
+    {
+        using var h = new MenuMetaHarness(ThreeDone());
+        h.Step(1);
+        h.Press(open);
+        h.Step(0.5);
+        Assert.True(h.Button(close).isActiveAndEnabled);
+        Tap(h, Key.Escape);
+        Assert.False(h.Button(close).isActiveAndEnabled);
+        Assert.Equal(1, h.Button(close).clickCount);
+
+        // The menu in front now has no cancel button: another Escape changes nothing.
+        Tap(h, Key.Escape);
+        Assert.Equal(1, h.Button(close).clickCount);
+        Assert.NotNull(h.Engine.UI.FindButton(open));
+    }
+
     [Fact]
     public void The_menu_tutorial_switches_the_new_menu_buttons_off_with_the_others()
     {

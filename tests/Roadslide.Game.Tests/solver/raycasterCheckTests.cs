@@ -113,6 +113,38 @@ public sealed class raycasterCheckTests
         Assert.True(road.AllHitComleted);
     }
 
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("touch")]
+    public void A_tap_within_one_frame_clears_the_board_and_reprobes_after_it_as_a_press_and_release_do(string source)
+    {
+        using var h = new BoardHarness(Fixtures.File(4, 2, Fixtures.Level(
+            Fixtures.Start(0, 0, Side.Right),
+            Fixtures.Piece(TileKind.Horizontal, 1, 0, used: false),
+            Fixtures.End(2, 0, Side.Left))));
+        h.WaitUntilSettled();
+        var road = ProbeAt(h, 1, 0);
+        Assert.True(road.AllHitComleted);
+
+        // A press and its release queued before the same frame (a touchpad tap).
+        var free = h.CellScreen(2, 1);
+        if (source == "mouse")
+        {
+            h.Engine.Input.QueueMouseButton(0, true, free);
+            h.Engine.Input.QueueMouseButton(0, false, free);
+        }
+        else
+        {
+            h.Engine.Input.QueueTouch(0, TouchPhase.Began, free);
+            h.Engine.Input.QueueTouch(0, TouchPhase.Ended, free);
+        }
+
+        h.Frames(2);
+        Assert.False(road.AllHitComleted);
+        h.Step(0.6);
+        Assert.True(road.AllHitComleted);
+    }
+
     // Start (1,1) opens down onto the free cell (1,0); a horizontal piece (2,0) leads to the end (3,0); an up-right
     // curve waits at (0,0). The horizontal piece fits the end but is incomplete until the curve slides in. An empty
     // tile, whose name no side accepts, stands aside on (0,1).

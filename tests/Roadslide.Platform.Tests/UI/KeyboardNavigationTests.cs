@@ -316,7 +316,7 @@ public class KeyboardNavigationTests
 
     private static float Luma(Platform.Rendering.Color c) => (0.2126f * c.r) + (0.7152f * c.g) + (0.0722f * c.b);
 
-    private static void Press(UITestScene scene, string name)
+    internal static void Press(UITestScene scene, string name)
     {
         var shift = name.StartsWith("shift+", StringComparison.Ordinal);
         var key = Enum.Parse<Key>(shift ? name["shift+".Length..] : name, ignoreCase: true);

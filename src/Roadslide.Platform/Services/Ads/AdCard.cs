@@ -47,6 +47,7 @@ public sealed class AdCard : Behaviour
         var close = UIObjects.Button(panel.transform, AdOverlay.CloseName, "Close", engine.Sprites.Get(ArtCatalog.Button), new Vector2(560f, 140f), 56, Color.white);
         close.rectTransform.anchoredPosition = new Vector2(0f, -380f);
         close.targetGraphic!.color = Color.FromBytes(0x52, 0x60, 0x6E);
+        close.cancel = close.focusWhenShown = true;
 
         var card = root.gameObject.AddComponent<AdCard>();
         card.presentation = presentation;

@@ -44,7 +44,7 @@ public static class StoreCards
                 button.onClick.AddListener(() => answer(stars));
             }
 
-            CardButton(engine, panel, NotNowName, "Not now", -200f, () => answer(0));
+            CardButton(engine, panel, NotNowName, "Not now", -200f, () => answer(0)).cancel = true;
             return canvas;
         });
     }
@@ -61,7 +61,7 @@ public static class StoreCards
         return engine.Construct(() =>
         {
             var panel = Card(engine, UpdateRootName, "Store update", text, 520f, out var canvas);
-            CardButton(engine, panel, UpdateOkName, "OK", -130f, ok);
+            CardButton(engine, panel, UpdateOkName, "OK", -130f, ok).cancel = true;
             return canvas;
         });
     }
@@ -85,11 +85,12 @@ public static class StoreCards
         return panel.transform;
     }
 
-    private static void CardButton(Engine engine, Transform panel, string name, string label, float y, Action click)
+    private static Button CardButton(Engine engine, Transform panel, string name, string label, float y, Action click)
     {
         var button = UIObjects.Button(panel, name, label, engine.Sprites.Get(ArtCatalog.Button), new Vector2(560f, 124f), 42, Ink);
         button.rectTransform.anchoredPosition = new Vector2(0f, y);
         button.targetGraphic!.color = Color.FromBytes(0xE4, 0xE9, 0xEE);
         button.onClick.AddListener(click);
+        return button;
     }
 }
