@@ -34,8 +34,6 @@ public sealed class KeysOverAdsTests
     {
         using var stage = new AdsStage(3000, levels: CompletionScene.Levels(3), scene: 0);
         Assert.True(stage.StepUntil(() => Count(stage, PermissionDialog.DenyName) > 0, 5), "no permission dialog");
-        // A card that shows before consent is another matter; here only what the keys do counts.
-        stage.Card?.Close();
         Key(stage, Platform.Input.Key.Tab);
         var grants = ((DialogPermissionService)PlatformServices.Of(stage.Engine).Permissions).Grants;
 
@@ -58,6 +56,7 @@ public sealed class KeysOverAdsTests
         Assert.Equal("Accept", Focused(stage));
         Key(stage, Platform.Input.Key.Escape);
         Assert.NotNull(stage.Engine.FindObjectOfType<ConsentScreen>());
+        Assert.True(stage.StepUntil(() => stage.Manager.isInterstitialAdsLoaded(), 10), "no interstitial loaded");
         Key(stage, Platform.Input.Key.Enter);
         Assert.True(stage.StepUntil(() => MainMenu.instance is not null, 20), "no menu");
         Assert.True(stage.StepUntil(() => stage.Card is not null, 5), "no full-screen ad over the menu");
@@ -77,7 +76,6 @@ public sealed class KeysOverAdsTests
     {
         using var stage = new AdsStage(3000, levels: CompletionScene.Levels(3), scene: 0);
         Assert.True(stage.StepUntil(() => Count(stage, PermissionDialog.DenyName) > 0, 5), "no permission dialog");
-        stage.Card?.Close();
         for (var i = 0; i < 2; i++)
         {
             Key(stage, Platform.Input.Key.Escape);
@@ -85,6 +83,7 @@ public sealed class KeysOverAdsTests
         }
 
         Assert.Equal(0, Count(stage, PermissionDialog.DenyName));
+        Assert.True(stage.StepUntil(() => stage.Manager.isInterstitialAdsLoaded(), 10), "no interstitial loaded");
         stage.Engine.FindObjectOfType<ConsentScreen>()!.Accept();
         Assert.True(stage.StepUntil(() => MainMenu.instance is not null && stage.Card is not null, 10), "no menu interstitial");
         stage.Card!.Close();
