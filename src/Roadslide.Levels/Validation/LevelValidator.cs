@@ -170,7 +170,7 @@ public static class LevelValidator
             LookAlikeResult found = LookAlikeRoads.Find(board, limits, expectedStates);
             if (found.Moves is { } moves)
             {
-                string reached = moves.Count == 0 ? "at the start" : $"after {moves.Count} moves ({string.Join("; ", moves)})";
+                string reached = moves.Count == 0 ? "at the start" : $"after {moves.Count} move{(moves.Count == 1 ? "" : "s")} ({string.Join("; ", moves)})";
                 problems.Add($"{reached} a road from the start to the end looks finished, every tile on it complete, but the rules refuse it");
             }
             return found.StatesChecked;

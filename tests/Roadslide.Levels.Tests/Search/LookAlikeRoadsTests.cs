@@ -32,7 +32,7 @@ public class LookAlikeRoadsTests
         LevelFile file = FileOf(Fixture(K.UpLeft));
         LevelReport report = LevelValidator.Validate(file, 2);
         Assert.False(report.Passed);
-        Assert.Contains("after 1 moves (3,1 -> 2,1) a road from the start to the end looks finished", Assert.Single(report.Problems), StringComparison.Ordinal);
+        Assert.Contains("after 1 move (3,1 -> 2,1) a road from the start to the end looks finished", Assert.Single(report.Problems), StringComparison.Ordinal);
 
         LookAlikeResult found = LookAlikeRoads.Find(Board.FromLevel(file, 2));
         Assert.Equal(new[] { new Move(new GridCell(3, 1), new GridCell(2, 1)) }, found.Moves!);
@@ -80,19 +80,27 @@ public class LookAlikeRoadsTests
     [Fact]
     public void Shipped_levels_whose_road_pieces_all_count_have_no_refused_road_in_any_reachable_layout()
     {
-        // The same agreement on real levels: the first few shipped levels of that kind, searched in full.
+        // The same agreement on real levels: the first twelve shipped levels of that kind with at most 100 000
+        // layouts (the larger ones take a second or more each), searched in full.
         LevelFile file = LevelFileReader.Read(LevelValidatorTests.ShippedFile);
-        int searched = 0;
-        for (int level = 0; level < file.leveldefinitions.Count && searched < 4; level++)
+        var searched = new List<int>();
+        for (int level = 0; level < file.leveldefinitions.Count && searched.Count < 12; level++)
         {
             Board board = Board.FromLevel(file, level);
             if (!LookAlikeRoads.EveryRoadPieceCounts(board))
             {
                 continue;
             }
-            Assert.False(LookAlikeRoads.Search(board, SearchLimits.Default).Found, $"level {level}");
-            searched++;
+            try
+            {
+                Assert.False(LookAlikeRoads.Search(board, new SearchLimits(100_000)).Found, $"level {level}");
+                searched.Add(level);
+            }
+            catch (SearchLimitException)
+            {
+                // Too large for the suite's time; the smaller ones make the point.
+            }
         }
-        Assert.Equal(4, searched);
+        Assert.True(searched.Count == 12, $"levels searched in full: {string.Join(", ", searched)}");
     }
 }

@@ -13,7 +13,7 @@ public class LevelValidatorTests
     public void Every_shipped_level_is_proven()
     {
         LevelFile file = LevelFileReader.Read(ShippedFile);
-        Assert.True(file.leveldefinitions.Count >= 100, "at least 100 levels ship");
+        Assert.True(file.leveldefinitions.Count >= 200, "at least 200 levels ship");
         IReadOnlyList<LevelReport> reports = LevelValidator.ValidateAll(file);
         Assert.Equal(Enumerable.Range(0, file.leveldefinitions.Count), reports.Select(r => r.Level));
         string[] failures = [.. reports.SelectMany(r => r.Problems.Select(p => $"level {r.Level}: {p}"))];
@@ -58,9 +58,15 @@ public class LevelValidatorTests
         LevelFile file = LevelFileReader.Read(ShippedFile);
         Assert.InRange(file.bestMoves[0], 2, 3);
         Assert.Equal(2, file.leveldefinitions[1].leveldatas.Count(d => d.tutorialMarker));
+        int levels = file.leveldefinitions.Count;
         double Average(int from, int count) => file.bestMoves.Skip(from).Take(count).Average();
-        Assert.True(Average(80, 20) > Average(10, 20) + 3, "late levels need clearly more moves than early ones");
-        Assert.True(file.levelReward.Skip(80).Take(20).Average() > file.levelReward.Skip(10).Take(20).Average());
+        Assert.True(Average(levels - 20, 20) > Average(10, 20) + 5, "late levels need clearly more moves than early ones");
+        Assert.True(file.levelReward.Skip(levels - 20).Take(20).Average() > file.levelReward.Skip(10).Take(20).Average());
+        // A smooth climb: no stretch of ten levels asks for fewer moves on average than the stretch before it.
+        for (int from = 10; from + 10 <= levels; from += 10)
+        {
+            Assert.True(Average(from, 10) >= Average(from - 10, 10), $"levels {from} to {from + 9} ask for fewer moves than the ten before");
+        }
     }
 
     public static TheoryData<string, Action<LevelFile>, string> Faults => new()
