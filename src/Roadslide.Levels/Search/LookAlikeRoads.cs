@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadslide.Levels.Rules;
+using Roadslide.Levels.Tiles;
 
 namespace Roadslide.Levels.Search;
 
@@ -42,7 +43,7 @@ public static class LookAlikeRoads
 
     /// <summary>
     /// True when no layout of the board can show a refused road that looks finished, without a search: every road
-    /// piece is <c>isused</c>, the start and the end tile each have one open side, and no start or end record stands
+    /// piece is <c>isused</c>, the first and the last record are a start and an end tile with one open side each, and no start or end record stands
     /// between the first and the last. On a finished-looking road the walk then goes the road's own way: the start
     /// has the one neighbour to take; each tile's neighbour behind it is already passed, so it names the one ahead;
     /// the end tile's self-probe, the last of the settled board's, finds the road's last tile complete and names it,
@@ -51,7 +52,10 @@ public static class LookAlikeRoads
     /// </summary>
     internal static bool EveryRoadPieceCounts(Board board)
     {
-        if (board.Tiles[0].OpenSides.Count != 1 || board.Tiles[board.LastIndex].OpenSides.Count != 1 || WinRule.HasNamedEndpointsInside(board))
+        BoardTile start = board.Tiles[0];
+        BoardTile end = board.Tiles[board.LastIndex];
+        if (start.Kind != TileKind.Start || end.Kind != TileKind.End || start.OpenSides.Count != 1 || end.OpenSides.Count != 1
+            || WinRule.HasNamedEndpointsInside(board))
         {
             return false;
         }
