@@ -18,6 +18,9 @@ public class LevelValidatorTests
         Assert.Equal(Enumerable.Range(0, file.leveldefinitions.Count), reports.Select(r => r.Level));
         string[] failures = [.. reports.SelectMany(r => r.Problems.Select(p => $"level {r.Level}: {p}"))];
         Assert.True(failures.Length == 0, string.Join("\n", failures));
+        // Level 1 keeps a decoy curve (not isused): every layout it can reach was searched for a refused road that
+        // looks finished. The others' road pieces all count, which proves it without a search.
+        Assert.InRange(reports[1].StatesChecked, 20_000, 30_000);
     }
 
     [Fact]
@@ -57,7 +60,8 @@ public class LevelValidatorTests
     {
         LevelFile file = LevelFileReader.Read(ShippedFile);
         Assert.InRange(file.bestMoves[0], 2, 3);
-        Assert.Equal(2, file.leveldefinitions[1].leveldatas.Count(d => d.tutorialMarker));
+        Assert.Equal([1, 2], file.leveldefinitions[0].countArray);
+        Assert.Equal([1, 2], file.leveldefinitions[1].leveldatas.Select((d, i) => (d, i)).Where(x => x.d.tutorialMarker).Select(x => x.i));
         int levels = file.leveldefinitions.Count;
         double Average(int from, int count) => file.bestMoves.Skip(from).Take(count).Average();
         Assert.True(Average(levels - 20, 20) > Average(10, 20) + 5, "late levels need clearly more moves than early ones");
