@@ -34,19 +34,21 @@ public static class LevelsCommands
         IReadOnlyList<LevelReport> reports = LevelValidator.ValidateAll(levels, limits, workers);
         int failed = 0;
         long states = 0;
+        long checkedStates = 0;
         foreach (LevelReport report in reports)
         {
             int level = report.Level;
             states += report.StatesSearched;
+            checkedStates += report.StatesChecked;
             if (report.Passed)
             {
-                stdout.WriteLine($"level {level}: ok, optimum {report.Optimum} moves, {report.StatesSearched} states searched");
+                stdout.WriteLine($"level {level}: ok, optimum {report.Optimum} moves, {report.StatesSearched} states searched, {report.StatesChecked} checked");
             }
             else
             {
                 failed++;
                 string optimum = report.Optimum is { } o ? $"optimum {o} moves" : "optimum unknown";
-                stdout.WriteLine($"level {level}: FAILED, {optimum}, {report.StatesSearched} states searched");
+                stdout.WriteLine($"level {level}: FAILED, {optimum}, {report.StatesSearched} states searched, {report.StatesChecked} checked");
                 foreach (string problem in report.Problems)
                 {
                     stdout.WriteLine($"  level {level}: {problem}");
@@ -60,7 +62,7 @@ public static class LevelsCommands
             string rate = seconds > 0 ? (states / seconds).ToString("0", CultureInfo.InvariantCulture) : "-";
             timing = $" in {seconds.ToString("0.00", CultureInfo.InvariantCulture)} s ({rate} states/s); {workers} cores";
         }
-        stdout.WriteLine($"{count} levels: {count - failed} passed, {failed} failed; {states} states searched{timing}");
+        stdout.WriteLine($"{count} levels: {count - failed} passed, {failed} failed; {states} states searched, {checkedStates} checked{timing}");
         return failed == 0 ? ExitCodes.Ok : ExitCodes.Failure;
     }
 

@@ -1,6 +1,8 @@
 namespace Roadslide.Levels.Generation;
 
 /// <summary>What a generated level should be like: its optimal move count and its pieces.</summary>
+/// <param name="Decoys">Road pieces added off the designed road (spares: they count, see the level generator).</param>
+/// <param name="FixedDecoys">Fixed road pieces added off the designed road (obstacles, spares as well).</param>
 public sealed record DifficultyTarget(
     int MinMoves,
     int MaxMoves,
@@ -16,7 +18,8 @@ public sealed record DifficultyTarget(
 /// The difficulty curve of the generated levels. Optimal moves climb from 6 to 14 over the
 /// set in steps of one; every fifth level (the one that completes a milestone) asks for two
 /// moves more and the level after it one move less, so a milestone is felt and followed by a
-/// breather. Decoys, fixed road pieces and fixed obstacles grow with the level.
+/// breather. The target is one move count, not a range, so neighbouring levels climb evenly (the generator widens
+/// it only after many misses). Spare pieces, fixed road pieces and fixed obstacles grow with the level.
 /// </summary>
 public static class DifficultySchedule
 {
@@ -42,6 +45,6 @@ public static class DifficultySchedule
         int decoys = 1 + (int)Math.Round(2 * p);
         int fixedRoad = p < 0.1 ? 0 : p < 0.6 ? 1 : 2;
         int fixedDecoys = p < 0.4 ? 0 : 1;
-        return new DifficultyTarget(moves, moves + 1, minRoad, maxRoad, decoys, fixedRoad, fixedDecoys, Empties: 1, milestone);
+        return new DifficultyTarget(moves, moves, minRoad, maxRoad, decoys, fixedRoad, fixedDecoys, Empties: 1, milestone);
     }
 }

@@ -8,7 +8,9 @@ namespace Roadslide.Levels.Generation;
 /// <summary>
 /// The levels made by hand that open the game: level 0 is the gentle first-tutorial level with its step table,
 /// level 1 carries the two tiles the second tutorial follows, the rest introduce fixed tiles and
-/// decoys. All use the shared 4 × 4 grid of <see cref="StandardGrid"/>.
+/// spare pieces. A spare of a road's kind counts (<c>isused</c>) like the road's own: the player cannot tell them
+/// apart, so a road it completes must win. Level 1's decoy curve counts for nothing, and no road it could complete
+/// exists (the validator searches every layout). All use the shared 4 × 4 grid of <see cref="StandardGrid"/>.
 /// </summary>
 public static class HandmadeLevels
 {
@@ -22,7 +24,7 @@ public static class HandmadeLevels
             Road(K.Horizontal, (1, 0), (1, 1)),
             Road(K.Vertical, (3, 3), (2, 2)),
             Road(K.UpLeft, (2, 1), (2, 1)),
-            Decoy(K.Vertical, (0, 3)),
+            Spare(K.Vertical, (0, 3)),
         ],
         TutorialSteps: [1, 2]),
         // 1: a curve and a straight, both followed by the second tutorial's pointers.
@@ -33,18 +35,18 @@ public static class HandmadeLevels
             Decoy(K.UpLeft, (3, 3)),
             Decoy(K.Empty, (3, 0)),
         ]),
-        // 2: a fixed straight in the middle, a decoy straight beside the road.
+        // 2: a fixed straight in the middle, a spare straight beside the road.
         new(new Endpoint(new GridCell(0, 3), Side.Right), new Endpoint(new GridCell(3, 0), Side.Up),
         [
             Road(K.Horizontal, (1, 2), (1, 3)),
-            Decoy(K.Horizontal, (0, 1)),
+            Spare(K.Horizontal, (0, 1)),
             Road(K.DownLeft, (3, 3), (2, 3)),
             FixedRoad(K.Vertical, (2, 2)),
             Road(K.UpRight, (1, 0), (2, 1)),
             Road(K.DownLeft, (3, 2), (3, 1)),
             Decoy(K.Empty, (0, 0)),
         ]),
-        // 3: a long road around a fixed straight, a decoy curve that fits but does not count.
+        // 3: a long road around a fixed straight, a spare curve that fits.
         new(new Endpoint(new GridCell(0, 0), Side.Up), new Endpoint(new GridCell(3, 3), Side.Down),
         [
             Road(K.Vertical, (0, 1), (0, 1)),
@@ -54,10 +56,10 @@ public static class HandmadeLevels
             Road(K.UpRight, (1, 1), (2, 1)),
             Road(K.UpLeft, (3, 0), (3, 1)),
             Road(K.Vertical, (2, 0), (3, 2)),
-            Decoy(K.UpRight, (1, 0)),
+            Spare(K.UpRight, (1, 0)),
             Decoy(K.Empty, (1, 3)),
         ]),
-        // 4 (first milestone): a column of straights with a fixed one, two decoys.
+        // 4 (first milestone): a column of straights with a fixed one, two spares.
         new(new Endpoint(new GridCell(3, 0), Side.Left), new Endpoint(new GridCell(0, 3), Side.Right),
         [
             Road(K.Horizontal, (2, 2), (2, 0)),
@@ -65,11 +67,11 @@ public static class HandmadeLevels
             FixedRoad(K.Vertical, (1, 1)),
             Road(K.Vertical, (0, 1), (1, 2)),
             Road(K.DownLeft, (2, 3), (1, 3)),
-            Decoy(K.Horizontal, (3, 1)),
-            Decoy(K.DownLeft, (0, 2)),
+            Spare(K.Horizontal, (3, 1)),
+            Spare(K.DownLeft, (2, 1)),
             Decoy(K.Empty, (3, 3)),
         ]),
-        // 5: a staircase of curves with a fixed step and three decoys.
+        // 5: a staircase of curves with a fixed step and three spares.
         new(new Endpoint(new GridCell(0, 0), Side.Right), new Endpoint(new GridCell(3, 3), Side.Down),
         [
             Road(K.UpLeft, (2, 0), (1, 0)),
@@ -77,9 +79,9 @@ public static class HandmadeLevels
             Road(K.UpLeft, (3, 0), (2, 1)),
             Road(K.DownRight, (0, 3), (2, 2)),
             Road(K.UpLeft, (3, 1), (3, 2)),
-            Decoy(K.DownLeft, (1, 2)),
-            Decoy(K.UpRight, (0, 2)),
-            Decoy(K.Vertical, (0, 1)),
+            Spare(K.DownLeft, (1, 2)),
+            Spare(K.UpRight, (0, 2)),
+            Spare(K.Vertical, (0, 1)),
             Decoy(K.Empty, (2, 3)),
         ]),
     ];

@@ -101,7 +101,9 @@ public sealed record Endpoint(GridCell At, Side Open)
 /// <summary>
 /// A piece between start and end, on its starting cell <see cref="At"/>. <see cref="Used"/>
 /// pieces belong to the designed solution (<c>isused</c>); those on the hinted road stand on
-/// <see cref="SolvedAt"/> in it. Decoys and empty pieces are not used.
+/// <see cref="SolvedAt"/> in it. Decoys and empty pieces are not used. A spare is a piece off the designed road
+/// that still counts (<c>isused</c>): it looks like the road's pieces, so a road it completes is a road the level
+/// accepts.
 /// </summary>
 public sealed record Piece(TileKind Kind, GridCell At, bool Used, GridCell? SolvedAt = null, bool Fixed = false, bool TutorialMarker = false)
 {
@@ -113,4 +115,10 @@ public sealed record Piece(TileKind Kind, GridCell At, bool Used, GridCell? Solv
 
     public static Piece Decoy(TileKind kind, (int Col, int Row) at, bool isFixed = false) =>
         new(kind, new GridCell(at.Col, at.Row), false, Fixed: isFixed);
+
+    public static Piece Spare(TileKind kind, (int Col, int Row) at, bool isFixed = false) =>
+        new(kind, new GridCell(at.Col, at.Row), true, Fixed: isFixed);
+
+    /// <summary>A decoy or a spare: a road piece that is not on the designed road (the reward counts them).</summary>
+    public bool OffTheRoad => SolvedAt is null && Kind != TileKind.Empty;
 }

@@ -9,8 +9,8 @@ namespace Roadslide.Levels.Generation;
 public sealed record GeneratedLevel(FinishedLevel Level, SearchResult Search, int Attempts);
 
 /// <summary>
-/// Makes one level on the shared grid: lays a road, adds decoys (road pieces that do not count),
-/// empty pieces and fixed tiles, scrambles the solved layout by legal moves, then searches the
+/// Makes one level on the shared grid: lays a road, adds spare road pieces (off the designed road, most of them
+/// copies of its kinds), empty pieces and fixed tiles, scrambles the solved layout by legal moves, then searches the
 /// true optimum from the scrambled start. Candidates that are solved at the start, fall outside
 /// the target, have a stale-mark shortcut or need too many states are thrown away. Everything
 /// is decided by the seeded generator and state counts, never by the clock, so a seed always
@@ -75,13 +75,15 @@ public sealed class LevelGenerator(SeededRandom random, int maxStatesPerCandidat
         int next = 0;
         for (int d = 0; d < target.Decoys; d++)
         {
-            // Most decoys copy a kind the road needs, so they fit where a road piece should go.
+            // Most spares copy a kind the road needs, so they fit where a road piece should go. They count (isused)
+            // as the road's own do: a spare looks like the designed piece of its kind, so any road that looks
+            // finished is one the rules accept, and the search finds every such road, a shorter one included.
             TileKind kind = random.Chance(70) ? random.Pick(roadKinds) : random.Pick(TileCatalog.RoadKinds);
-            pieces.Add(new PieceDraft(kind, free[next++], Used: false, Fixed: false));
+            pieces.Add(new PieceDraft(kind, free[next++], Used: true, Fixed: false, Spare: true));
         }
         for (int d = 0; d < target.FixedDecoys; d++)
         {
-            pieces.Add(new PieceDraft(random.Pick(TileCatalog.RoadKinds), free[next++], Used: false, Fixed: true));
+            pieces.Add(new PieceDraft(random.Pick(TileCatalog.RoadKinds), free[next++], Used: true, Fixed: true, Spare: true));
         }
         for (int e = 0; e < target.Empties; e++)
         {
@@ -92,7 +94,7 @@ public sealed class LevelGenerator(SeededRandom random, int maxStatesPerCandidat
         var start = new Endpoint(road[0], SideTowards(road[0], road[1]));
         var end = new Endpoint(road[^1], SideTowards(road[^1], road[^2]));
         var solvedBlueprint = new LevelBlueprint(start, end,
-            [.. pieces.Select(p => new Piece(p.Kind, p.At, p.Used, p.Used ? p.At : null, p.Fixed))]);
+            [.. pieces.Select(p => new Piece(p.Kind, p.At, p.Used, p.Used && !p.Spare ? p.At : null, p.Fixed))]);
         Board solved = BoardOf(solvedBlueprint);
         if (!WinRule.IsSolved(solved))
         {
@@ -110,19 +112,18 @@ public sealed class LevelGenerator(SeededRandom random, int maxStatesPerCandidat
             return false;
         }
         if (result.Optimum is not { } optimum || optimum < target.MinMoves || optimum > target.MaxMoves
-            || result.HistoryOptimum != optimum)
+            || result.HistoryOptimum != optimum || LookAlikeRoads.Find(scrambled, new SearchLimits(maxStatesPerCandidate)).Found)
         {
             return false;
         }
 
         LevelBlueprint blueprint = WithSolution(scrambled, pieces, start, end, result.Solution);
-        int decoyCount = pieces.Count(p => !p.Used && p.Kind != TileKind.Empty);
-        int reward = RewardFor(optimum, decoyCount, target.Milestone);
+        int reward = RewardFor(optimum, blueprint.Pieces.Count(p => p.OffTheRoad), target.Milestone);
         level = new GeneratedLevel(new FinishedLevel(blueprint, optimum, reward), result, 0);
         return true;
     }
 
-    /// <summary>Coins for a level: grows with its optimal moves and decoys; milestones pay a little more.</summary>
+    /// <summary>Coins for a level: grows with its optimal moves and its pieces off the road (decoys and spares); milestones pay a little more.</summary>
     public static int RewardFor(int optimum, int decoys, bool milestone) =>
         10 + 2 * optimum + decoys + (milestone ? 5 : 0);
 
@@ -228,5 +229,5 @@ public sealed class LevelGenerator(SeededRandom random, int maxStatesPerCandidat
     private static TileKind KindWithSides(Side a, Side b) =>
         TileCatalog.RoadKinds.First(k => TileCatalog.IsOpen(k, a) && TileCatalog.IsOpen(k, b));
 
-    private sealed record PieceDraft(TileKind Kind, GridCell At, bool Used, bool Fixed);
+    private sealed record PieceDraft(TileKind Kind, GridCell At, bool Used, bool Fixed, bool Spare = false);
 }

@@ -25,7 +25,7 @@ public static class LevelSetGenerator
             Board board = Board.FromLevel(LevelFileAssembler.Assemble([new FinishedLevel(blueprint, 0, 1)]), 0);
             SearchResult result = Solver.Solve(board);
             int optimum = result.Optimum ?? throw new InvalidOperationException($"hand-made level {i} cannot be solved");
-            int decoys = blueprint.Pieces.Count(p => !p.Used && p.Kind != Tiles.TileKind.Empty);
+            int decoys = blueprint.Pieces.Count(p => p.OffTheRoad);
             levels.Add(new FinishedLevel(blueprint, optimum, LevelGenerator.RewardFor(optimum, decoys, i % 5 == 4)));
             progress?.Invoke($"level {i}: hand-made, {optimum} moves");
         }

@@ -246,15 +246,6 @@ public static partial class Solver
 
         private const int TimeCheckInterval = 1024;
 
-        private List<Move> Path(int state)
-        {
-            var path = new List<Move>();
-            for (int i = state; states.Parent(i) >= 0; i = states.Parent(i))
-            {
-                path.Add(space.DecodeMove(states.Move(i)));
-            }
-            path.Reverse();
-            return path;
-        }
+        private List<Move> Path(int state) => [.. states.MovesTo(state).Select(space.DecodeMove)];
     }
 }

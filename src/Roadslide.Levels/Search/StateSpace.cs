@@ -328,6 +328,55 @@ internal sealed class StateSpace<TState>
     }
 
     /// <summary>
+    /// Whether the layout shows a road a player takes as finished: from the start's open side, tile by tile along
+    /// open sides, to the end tile's open side, every tile on it complete on all its open sides as its probe judges.
+    /// The tiles' <c>isused</c> flags play no part (they cannot be seen), so this is what the picture promises; the
+    /// rules' verdict on the same layout is <see cref="Evaluate"/>.
+    /// </summary>
+    public bool LooksFinished(TState state)
+    {
+        judged = WithoutMarks(state);
+        int startCell = cellsOfTile[0];
+        int endCell = cellsOfTile[last];
+        for (int side = 0; side < 4; side++)
+        {
+            if ((tileOpen[0] & (1 << side)) != 0 && RoadReachesEnd(startCell, (Side)side, endCell))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Follows the road leaving <paramref name="from"/> on <paramref name="side"/>; true when it ends on the end tile's open side.</summary>
+    private bool RoadReachesEnd(int from, Side side, int endCell)
+    {
+        // A road visits each cell at most once, so it is never longer than the grid.
+        for (int steps = 0; steps <= topology.CellCount; steps++)
+        {
+            int cell = topology.Neighbour(from, side);
+            Side back = side.Opposite();
+            if (cell == endCell)
+            {
+                return (tileOpen[last] & (1 << (int)back)) != 0;
+            }
+            if (cell < 0 || cell == cellsOfTile[0] || !KindAt(cell, out _, out int open)
+                || (open & (1 << (int)back)) == 0 || !IsComplete(cell))
+            {
+                return false;
+            }
+            int onward = open & ~(1 << (int)back);
+            if (BitOperations.PopCount((uint)onward) != 1)
+            {
+                return false;
+            }
+            from = cell;
+            side = (Side)BitOperations.TrailingZeroCount(onward);
+        }
+        return false;
+    }
+
+    /// <summary>
     /// True when the road of the last winning evaluation is exactly the hinted tiles: the walk
     /// passed the hinted cells and no other, with a tile of the hinted kind on each.
     /// </summary>

@@ -54,6 +54,18 @@ internal sealed class StateTable<TState> : IDisposable
 
     public int Move(int index) => moves[index];
 
+    /// <summary>The moves (as added) from the first state to state <paramref name="index"/>, first move first.</summary>
+    public List<int> MovesTo(int index)
+    {
+        var path = new List<int>();
+        for (int i = index; parents[i] >= 0; i = parents[i])
+        {
+            path.Add(moves[i]);
+        }
+        path.Reverse();
+        return path;
+    }
+
     /// <summary>Adds a state not met before; false (and nothing changes) when it is already in the table.</summary>
     public bool Add(TState state, int parent, int move) => Add(state, Hash(state), parent, move);
 

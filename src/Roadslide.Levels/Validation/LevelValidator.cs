@@ -7,7 +7,9 @@ using Roadslide.Levels.Tiles;
 namespace Roadslide.Levels.Validation;
 
 /// <summary>The verdict on one level.</summary>
-public sealed record LevelReport(int Level, int? Optimum, long StatesSearched, IReadOnlyList<string> Problems)
+/// <param name="StatesChecked">Layouts looked at for a road that looks finished but is refused (0 when the level
+/// did not get that far).</param>
+public sealed record LevelReport(int Level, int? Optimum, long StatesSearched, IReadOnlyList<string> Problems, long StatesChecked = 0)
 {
     public bool Passed => Problems.Count == 0;
 }
@@ -152,7 +154,32 @@ public static class LevelValidator
                 problems.Add("the hint does not show the road of any winning layout reachable from the start");
             }
         }
-        return new LevelReport(level, result.Optimum, result.StatesSearched, problems);
+        long checkedStates = CheckLookAlikeRoads(board, limits, expectedStates, problems);
+        return new LevelReport(level, result.Optimum, result.StatesSearched, problems, checkedStates);
+    }
+
+    /// <summary>
+    /// No layout reachable from the start may show a road that looks finished (start to end, every tile on it
+    /// complete on all its open sides) unless the rules accept it: the player cannot tell a tile of the designed road
+    /// from a spare of its kind. Returns the layouts looked at.
+    /// </summary>
+    private static long CheckLookAlikeRoads(Board board, SearchLimits? limits, int expectedStates, List<string> problems)
+    {
+        try
+        {
+            LookAlikeResult found = LookAlikeRoads.Find(board, limits, expectedStates);
+            if (found.Moves is { } moves)
+            {
+                string reached = moves.Count == 0 ? "at the start" : $"after {moves.Count} move{(moves.Count == 1 ? "" : "s")} ({string.Join("; ", moves)})";
+                problems.Add($"{reached} a road from the start to the end looks finished, every tile on it complete, but the rules refuse it");
+            }
+            return found.StatesChecked;
+        }
+        catch (SearchLimitException e)
+        {
+            problems.Add($"the look-alike road check stopped at its {e.Limit} after {e.States} states (depth {e.Depth}); the level is not proven");
+            return e.States;
+        }
     }
 
     private static void CheckRecords(LevelDefinition definition, List<string> problems)

@@ -11,7 +11,7 @@ public sealed class RandomDragTests
     [Theory]
     [InlineData(11, 5)]
     [InlineData(12, 9)]
-    [InlineData(13, 40)]
+    [InlineData(13, 49)]
     public void Random_input_never_puts_two_tiles_on_one_cell_or_a_tile_off_the_grid(int seed, int level)
     {
         var file = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")).Content!.Levels;

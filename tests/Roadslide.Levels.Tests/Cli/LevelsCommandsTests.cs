@@ -31,8 +31,11 @@ public sealed class LevelsCommandsTests : IDisposable
         stdout = new StringWriter();
         Assert.Equal(ExitCodes.Ok, LevelsCommands.Validate(path, stdout, new StringWriter(), time: new SteppingTimeProvider(TimeSpan.FromSeconds(2))));
         string summary = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
-        long states = long.Parse(System.Text.RegularExpressions.Regex.Match(summary, @"; (\d+) states searched").Groups[1].Value);
-        Assert.Equal($"3 levels: 3 passed, 0 failed; {states} states searched in 2.00 s ({Math.Round(states / 2.0, MidpointRounding.AwayFromZero)} states/s); {Math.Min(Environment.ProcessorCount, 3)} cores", summary);
+        var counts = System.Text.RegularExpressions.Regex.Match(summary, @"; (\d+) states searched, (\d+) checked");
+        long states = long.Parse(counts.Groups[1].Value);
+        // Level 1 keeps a decoy curve, so its layouts are checked for a road that looks finished but is refused.
+        Assert.True(long.Parse(counts.Groups[2].Value) > 0, summary);
+        Assert.Equal($"3 levels: 3 passed, 0 failed; {states} states searched, {counts.Groups[2].Value} checked in 2.00 s ({Math.Round(states / 2.0, MidpointRounding.AwayFromZero)} states/s); {Math.Min(Environment.ProcessorCount, 3)} cores", summary);
 
         shipped.bestMoves[1] = 9;
         LevelFileWriter.Write(shipped, path);

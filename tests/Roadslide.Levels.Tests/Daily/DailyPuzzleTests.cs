@@ -56,7 +56,9 @@ public class DailyPuzzleTests
             Assert.Equal(puzzle.BestMoves, puzzle.Solution.Count);
             Assert.False(WinRule.IsSolved(board));
             Assert.Equal([puzzle.BestMoves], puzzle.File.bestMoves);
-            int decoys = board.Tiles.Count(t => t.Index != 0 && t.Index != board.LastIndex && !t.IsUsed && t.Kind != TileKind.Empty);
+            // Pieces off the road: the road pieces of the level less those the hint draws on the road.
+            int roadPieces = board.Tiles.Count(t => t.Index != 0 && t.Index != board.LastIndex && t.Kind != TileKind.Empty);
+            int decoys = roadPieces - (puzzle.File.levelHintdatas[0].data.Count - 2);
             Assert.Equal(LevelGenerator.RewardFor(puzzle.BestMoves, decoys, milestone: false), puzzle.Reward);
             // Level 0 of a file is the first tutorial's, so the puzzle is checked behind the tutorial level.
             LevelFile file = LevelFileAssembler.Assemble([new FinishedLevel(HandmadeLevels.All[0], 3, 17), puzzle.Level]);
@@ -68,7 +70,7 @@ public class DailyPuzzleTests
         Assert.True(bestByWeekday[6] > bestByWeekday[0], string.Join(",", bestByWeekday));
     }
 
-    private const int KnownBest = 10;
-    private const int KnownReward = 32;
-    private const string KnownFirstMove = "1,0 -> 2,0";
+    private const int KnownBest = 9;
+    private const int KnownReward = 30;
+    private const string KnownFirstMove = "1,1 -> 1,2";
 }

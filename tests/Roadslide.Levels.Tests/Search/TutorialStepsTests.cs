@@ -33,13 +33,19 @@ public class TutorialStepsTests
     }
 
     [Theory]
-    [InlineData(new[] { 1 }, StepsOutcome.UnsolvedAtEnd, 0)]
-    [InlineData(new[] { 1, 2, 4 }, StepsOutcome.SolvedEarly, 1)]
-    [InlineData(new[] { 4, 1 }, StepsOutcome.UnsolvedAtEnd, 1)]
-    [InlineData(new[] { 2, 1 }, StepsOutcome.Followed, 1)]
-    public void Tells_where_every_way_of_playing_the_steps_ends(int[] steps, StepsOutcome outcome, int step)
+    [InlineData(new[] { 1 }, StepsOutcome.UnsolvedAtEnd, 0, true)]
+    [InlineData(new[] { 1, 2, 4 }, StepsOutcome.SolvedEarly, 1, true)]
+    [InlineData(new[] { 4, 1 }, StepsOutcome.Followed, 1, true)]      // the spare straight completes the road and counts
+    [InlineData(new[] { 4, 1 }, StepsOutcome.UnsolvedAtEnd, 1, false)] // a decoy completes it, and the road is refused
+    [InlineData(new[] { 2, 1 }, StepsOutcome.Followed, 1, true)]
+    public void Tells_where_every_way_of_playing_the_steps_ends(int[] steps, StepsOutcome outcome, int step, bool spareCounts)
     {
-        StepsResult play = TutorialSteps.Follow(SolverTests.Handmade(0), steps);
+        Board board = SolverTests.Handmade(0);
+        if (!spareCounts)
+        {
+            board = new Board(board.Cells, [.. board.Tiles.Select(t => t.Index == 4 ? t with { IsUsed = false } : t)]);
+        }
+        StepsResult play = TutorialSteps.Follow(board, steps);
         Assert.Equal((outcome, step), (play.Outcome, play.Step));
         Assert.Equal(outcome == StepsOutcome.Followed, play.Moves.Count > 0);
     }

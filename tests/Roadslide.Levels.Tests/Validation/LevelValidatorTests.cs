@@ -13,11 +13,14 @@ public class LevelValidatorTests
     public void Every_shipped_level_is_proven()
     {
         LevelFile file = LevelFileReader.Read(ShippedFile);
-        Assert.True(file.leveldefinitions.Count >= 100, "at least 100 levels ship");
+        Assert.True(file.leveldefinitions.Count >= 200, "at least 200 levels ship");
         IReadOnlyList<LevelReport> reports = LevelValidator.ValidateAll(file);
         Assert.Equal(Enumerable.Range(0, file.leveldefinitions.Count), reports.Select(r => r.Level));
         string[] failures = [.. reports.SelectMany(r => r.Problems.Select(p => $"level {r.Level}: {p}"))];
         Assert.True(failures.Length == 0, string.Join("\n", failures));
+        // Level 1 keeps a decoy curve (not isused): every layout it can reach was searched for a refused road that
+        // looks finished. The others' road pieces all count, which proves it without a search.
+        Assert.InRange(reports[1].StatesChecked, 20_000, 30_000);
     }
 
     [Fact]
@@ -57,10 +60,17 @@ public class LevelValidatorTests
     {
         LevelFile file = LevelFileReader.Read(ShippedFile);
         Assert.InRange(file.bestMoves[0], 2, 3);
-        Assert.Equal(2, file.leveldefinitions[1].leveldatas.Count(d => d.tutorialMarker));
+        Assert.Equal([1, 2], file.leveldefinitions[0].countArray);
+        Assert.Equal([1, 2], file.leveldefinitions[1].leveldatas.Select((d, i) => (d, i)).Where(x => x.d.tutorialMarker).Select(x => x.i));
+        int levels = file.leveldefinitions.Count;
         double Average(int from, int count) => file.bestMoves.Skip(from).Take(count).Average();
-        Assert.True(Average(80, 20) > Average(10, 20) + 3, "late levels need clearly more moves than early ones");
-        Assert.True(file.levelReward.Skip(80).Take(20).Average() > file.levelReward.Skip(10).Take(20).Average());
+        Assert.True(Average(levels - 20, 20) > Average(10, 20) + 5, "late levels need clearly more moves than early ones");
+        Assert.True(file.levelReward.Skip(levels - 20).Take(20).Average() > file.levelReward.Skip(10).Take(20).Average());
+        // A smooth climb: no stretch of ten levels asks for fewer moves on average than the stretch before it.
+        for (int from = 10; from + 10 <= levels; from += 10)
+        {
+            Assert.True(Average(from, 10) >= Average(from - 10, 10), $"levels {from} to {from + 9} ask for fewer moves than the ten before");
+        }
     }
 
     public static TheoryData<string, Action<LevelFile>, string> Faults => new()

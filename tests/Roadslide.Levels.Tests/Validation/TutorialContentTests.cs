@@ -8,7 +8,7 @@ namespace Roadslide.Levels.Tests.Validation;
 
 /// <summary>
 /// The tutorials' content on the shipped levels: level 0 (start (0,1), tiles 1 Horizontal on (1,0), 2 Vertical on
-/// (3,3), 3 UpLeft already on (2,1), 4 a decoy Vertical on (0,3), end (2,3); steps 1, 2) and level 1 (tiles 1 and 2
+/// (3,3), 3 UpLeft already on (2,1), 4 a spare Vertical on (0,3) that counts, end (2,3); steps 1, 2) and level 1 (tiles 1 and 2
 /// marked, 4 an empty piece).
 /// </summary>
 public class TutorialContentTests
@@ -35,7 +35,15 @@ public class TutorialContentTests
         { "an index past the tiles", f => Steps(f, 1, 9), "countArray[1]: 9 is not an index of leveldatas (0 to 5)" },
         { "no steps on the first tutorial's level", f => Steps(f), "countArray is empty, but the first tutorial runs on this level" },
         { "too few steps to solve", f => Steps(f, 1), "countArray: when the last step (0) ends every tile is locked, but the board is not solved" },
-        { "a decoy where the road goes", f => Steps(f, 4, 1), "countArray: when the last step (1) ends every tile is locked, but the board is not solved" },
+        {
+            // Tile 4 made a decoy again (the shipped one counts): it completes the road, which then does not win.
+            "a decoy where the road goes", f =>
+            {
+                f.leveldefinitions[0].leveldatas[4].isused = false;
+                Steps(f, 4, 1);
+            },
+            "countArray: when the last step (1) ends every tile is locked, but the board is not solved"
+        },
         { "a step after the solve", f => Steps(f, 1, 2, 4), "countArray: the board is solved when step 1 ends, so step 2 is never shown" },
         {
             "a step tile with nothing to connect to", f => (f.leveldefinitions[0].leveldatas[3].GridXPos, f.leveldefinitions[0].leveldatas[3].GridYPos) = (3, 0),
