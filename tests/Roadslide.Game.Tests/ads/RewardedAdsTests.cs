@@ -55,6 +55,32 @@ public sealed class RewardedAdsTests
         Assert.Null(MyAdsManager.onRewardedInterstitialSkipAction);
     }
 
+    // A show has one outcome: whichever of the reward and the failure comes first decides it, the other is logged.
+    [Theory]
+    [InlineData(true, 0.0, 1, 0)]
+    [InlineData(true, 0.05, 1, 0)]
+    [InlineData(true, 0.3, 1, 0)]
+    [InlineData(false, 0.0, 0, 1)]
+    [InlineData(false, 0.05, 0, 1)]
+    [InlineData(false, 0.3, 0, 1)]
+    public void A_rewarded_interstitial_pays_or_skips_once_whatever_order_its_reward_and_failure_come_in(bool rewardFirst, double apart, int rewards, int skips)
+    {
+        using var stage = new AdsStage(3000);
+        stage.UntilLoaded();
+        var (paid, skipped) = (0, 0);
+        stage.Manager.ShowRewardedInterstitialAd(() => paid++, () => skipped++);
+        stage.Step(0.25);
+        Action first = rewardFirst ? stage.Manager.userEarnedRewardCallback : stage.Manager.HandleAdFailedToPresent;
+        Action second = rewardFirst ? stage.Manager.HandleAdFailedToPresent : stage.Manager.userEarnedRewardCallback;
+        first();
+        stage.Step(apart);
+        second();
+        stage.Step(1.5);
+        Assert.Equal(rewards, paid);
+        Assert.Equal(skips, skipped);
+        Assert.True(stage.Logged(rewardFirst ? MyAdsManager.LateFailureLine : MyAdsManager.LateRewardLine));
+    }
+
     [Theory]
     [InlineData(true, 1, 0)]
     [InlineData(false, 0, 1)]

@@ -99,17 +99,17 @@ public sealed class SpinTimeHandlerTests
     }
 
     [Fact]
-    public void On_a_new_install_every_activation_adds_a_spin_and_the_timer_grants_none()
+    public void On_a_new_install_the_free_first_spin_counts_once_however_often_the_timer_starts_and_the_timer_grants_none()
     {
         using var h = new MenuMetaHarness(MenuMetaHarness.Progress(0));
         var timer = h.Only<SpinTimeHandler>();
         Assert.Equal(1, h.Wheel.spinCount);
         timer.gameObject.SetActive(false);
         timer.gameObject.SetActive(true);
-        Assert.Equal(2, h.Wheel.spinCount);
+        Assert.Equal(1, h.Wheel.spinCount);
         h.Calendar.Advance(TimeSpan.FromDays(3));
         h.Step(1);
-        Assert.Equal(2, h.Wheel.spinCount);
+        Assert.Equal(1, h.Wheel.spinCount);
         Assert.Equal(1, h.Store.GetInt(StoreKeys.SpinCount));
     }
 
