@@ -202,6 +202,11 @@ public sealed partial class UiManager
     /// </summary>
     public static void StarCoinsLanded(int coins)
     {
+        if (!StarsPay)
+        {
+            return;
+        }
+
         if (instance is { IsDestroyed: false, completionGranted: false })
         {
             Coins.Unsettled += coins;
@@ -211,6 +216,12 @@ public sealed partial class UiManager
             savingManager.Coins += coins;
         }
     }
+
+    /// <summary>
+    /// Stars pay on every board but a daily puzzle whose solve pays nothing (its day was paid for before): a puzzle
+    /// played again pays no coins at all.
+    /// </summary>
+    private static bool StarsPay => PlayChoice.Current is not { Kind: PlayKind.Daily, Daily: { } puzzle } || DailyPlay.Pays(puzzle.Date);
 
     /// <summary>
     /// Stores what the level's completion grants, all in the calling frame so that the store commits it at once:

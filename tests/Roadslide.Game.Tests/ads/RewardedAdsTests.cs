@@ -81,6 +81,25 @@ public sealed class RewardedAdsTests
         Assert.True(stage.Logged(rewardFirst ? MyAdsManager.LateFailureLine : MyAdsManager.LateRewardLine));
     }
 
+    [Fact]
+    public void A_card_that_breaks_off_after_its_countdown_ended_counts_as_watched_and_closed()
+    {
+        using var stage = new AdsStage(3000);
+        stage.UntilLoaded();
+        var (paid, skipped) = (0, 0);
+        stage.Manager.ShowRewardedInterstitialAd(() => paid++, () => skipped++);
+        stage.Step(0.25);
+        stage.Card!.Watch();
+        stage.Step(2.0 / 90);
+        stage.Card.Fail();
+        stage.Step(1.5);
+        Assert.Null(stage.Card);
+        Assert.Equal((1, 0), (paid, skipped));
+        Assert.True(stage.Logged("The rewarded interstitial ad of first network broke off after it was watched to its end; it counts as watched and closed."));
+        Assert.False(stage.Logged(MyAdsManager.LateFailureLine));
+        Assert.False(stage.Logged("Rewarded interstitial ad has failed to present."));
+    }
+
     [Theory]
     [InlineData(true, 1, 0)]
     [InlineData(false, 0, 1)]

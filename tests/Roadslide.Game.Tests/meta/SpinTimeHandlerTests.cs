@@ -113,6 +113,26 @@ public sealed class SpinTimeHandlerTests
         Assert.Equal(1, h.Store.GetInt(StoreKeys.SpinCount));
     }
 
+    // A menu before the first spin was ever taken: a new install (nothing stored), a return to it (the spin stored
+    // on first sight), a run killed while the spin turned (spent at its start, never paid): one spin every time.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Before_the_first_spin_is_taken_every_menu_offers_exactly_one_spin(int? stored)
+    {
+        var store = MenuMetaHarness.Progress(0);
+        if (stored is { } spins)
+        {
+            store.SetInt(StoreKeys.SpinCount, spins);
+        }
+
+        using var h = new MenuMetaHarness(store);
+        h.Step(1);
+        Assert.Equal(1, h.Wheel.spinCount);
+        Assert.False(h.Store.HasKey(StoreKeys.TakeFirstSpin));
+    }
+
     [Theory]
     [InlineData("2026-03-14T10:00:00.0000000+01:00", true)]
     [InlineData("2026-03-14T10:00:00.0000000-09:30", true)]
