@@ -81,6 +81,31 @@ public sealed class RewardedAdsTests
         Assert.True(stage.Logged(rewardFirst ? MyAdsManager.LateFailureLine : MyAdsManager.LateRewardLine));
     }
 
+    // The first network's video: a reward reported twice pays once, and a reward after the show failed pays nothing.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_first_network_video_pays_at_most_once_and_never_after_its_show_failed(bool failedFirst, int rewards)
+    {
+        using var stage = new AdsStage(4096);
+        stage.UntilLoaded();
+        var paid = 0;
+        Vantor_AdsManager.ShowRewardedVideo(() => paid++);
+        stage.Step(0.25);
+        Assert.Equal("first network", stage.Card!.Presentation.Network);
+        if (failedFirst)
+        {
+            stage.Manager.HandleAdmobRewardedAdFailedToShow();
+        }
+
+        stage.Manager.HandleAdmobEarnedReward();
+        stage.Step(0.05);
+        stage.Manager.HandleAdmobEarnedReward();
+        stage.Step(1);
+        Assert.Equal(rewards, paid);
+        Assert.Equal(failedFirst, stage.Logged(MyAdsManager.LateVideoRewardLine));
+    }
+
     [Fact]
     public void A_card_that_breaks_off_after_its_countdown_ended_counts_as_watched_and_closed()
     {
