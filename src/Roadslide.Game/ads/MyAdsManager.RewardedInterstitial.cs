@@ -7,8 +7,8 @@ namespace Roadslide.Game.Ads;
 // The rewarded interstitial (middle and top tiers): the double-coins offer's ad, and the rewarded video's stand-in
 // in the middle tier. The caller hears back only through its two actions: the reward 0.1 s after it is earned, the
 // skip 0.2 s after a dismissal without one. A show has one outcome: once its reward is earned a later failure of
-// the same show changes nothing, and once its failure has taken the skip a later reward pays nothing; either
-// latecomer is logged and ignored.
+// the same show changes nothing, and once a failure or a dismissal has taken the skip a later reward pays nothing;
+// either latecomer is logged and ignored. A reward or a skip reported twice runs once.
 public sealed partial class MyAdsManager
 {
     public const string LateFailureLine = "Rewarded interstitial ad failed after its reward was earned; the failure is ignored.";
@@ -93,10 +93,12 @@ public sealed partial class MyAdsManager
     public IEnumerator onRewardedInterstitialCompleteEventDelayed(float time)
     {
         yield return new WaitForSecondsRealtime(time);
+        // Both actions are used up by the first that runs: a reward reported twice pays once.
         if (onRewardedInterstitialCompleteAction is { } reward)
         {
-            reward();
+            onRewardedInterstitialCompleteAction = null;
             onRewardedInterstitialSkipAction = null;
+            reward();
         }
 
         StartCoroutine(unloadRewardedInterstitialAction(0.2f));
@@ -114,7 +116,14 @@ public sealed partial class MyAdsManager
     public IEnumerator onRewardedInterstitialSkippedEventDelayed(float time)
     {
         yield return new WaitForSecondsRealtime(time);
-        onRewardedInterstitialSkipAction?.Invoke();
+        if (onRewardedInterstitialSkipAction is { } skip)
+        {
+            onRewardedInterstitialSkipAction = null;
+            onRewardedInterstitialCompleteAction = null;
+            interstitialSkipTaken = true;
+            skip();
+        }
+
         StartCoroutine(unloadRewardedInterstitialAction(0.2f));
         StartCoroutine(RewardedInterstitialDelayLoad(0.6f));
     }

@@ -106,6 +106,38 @@ public sealed class RewardedAdsTests
         Assert.Equal(failedFirst, stage.Logged(MyAdsManager.LateVideoRewardLine));
     }
 
+    // Reported twice by a network (or by handlers added twice to an ad shown again), each outcome runs once; a
+    // reward reported after a dismissal's skip ran pays nothing.
+    [Theory]
+    [InlineData("reward", "reward", 1, 0)]
+    [InlineData("dismiss", "dismiss", 0, 1)]
+    [InlineData("dismiss", "reward", 0, 1)]
+    public void A_rewarded_interstitial_outcome_reported_twice_runs_once(string first, string second, int rewards, int skips)
+    {
+        using var stage = new AdsStage(3000);
+        stage.UntilLoaded();
+        var (paid, skipped) = (0, 0);
+        stage.Manager.ShowRewardedInterstitialAd(() => paid++, () => skipped++);
+        stage.Step(0.25);
+        void Report(string what)
+        {
+            if (what == "reward")
+            {
+                stage.Manager.userEarnedRewardCallback();
+            }
+            else
+            {
+                stage.Manager.HandleAdDidDismiss();
+            }
+        }
+
+        Report(first);
+        stage.Step(0.3);
+        Report(second);
+        stage.Step(1.5);
+        Assert.Equal((rewards, skips), (paid, skipped));
+    }
+
     [Fact]
     public void A_card_that_breaks_off_after_its_countdown_ended_counts_as_watched_and_closed()
     {
