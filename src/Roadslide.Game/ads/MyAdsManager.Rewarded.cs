@@ -4,10 +4,17 @@ using Roadslide.Platform;
 namespace Roadslide.Game.Ads;
 
 // Rewarded video: by tier, the first network's rewarded ad or the second network's unit (top tier), the rewarded
-// interstitial standing in (middle tier), or nothing (lowest tier). The reward runs 0.2 s after it is earned.
+// interstitial standing in (middle tier), or nothing (lowest tier). The reward runs 0.2 s after it is earned, once
+// per show: the reward action is used up when it runs, and a reward the first network reports after the show
+// failed is logged and ignored.
 public sealed partial class MyAdsManager
 {
     public const string NoVideoLine = "no video ad to show";
+
+    public const string LateVideoRewardLine = "Rewarded video earned a reward after its show failed; the reward is ignored.";
+
+    // The first network's rewarded video of the show in progress failed to show.
+    private bool admobVideoFailed;
 
     public bool IsRewardedVideoesAvailable()
     {
@@ -35,8 +42,8 @@ public sealed partial class MyAdsManager
 
         if (AdsForAboveThree)
         {
-            onRewardedVideoAdsCompleteAction = null;
             onRewardedVideoAdsCompleteAction = rewardedFuction;
+            admobVideoFailed = false;
             var admob = IsAdmobRewardedVideoAvailable();
             switch (adPriority)
             {
@@ -135,7 +142,15 @@ public sealed partial class MyAdsManager
 
     public void HandleAdmobEarnedReward()
     {
-        StartCoroutine(delayRewardOnComplete(0.2f));
+        if (admobVideoFailed)
+        {
+            Log.Warning(LateVideoRewardLine);
+        }
+        else
+        {
+            StartCoroutine(delayRewardOnComplete(0.2f));
+        }
+
         admobRewardBasedVideo?.Destroy();
         admobRewardBasedVideo = null;
         StartCoroutine(delayLoadAdmobVideo(1.0f));
@@ -144,13 +159,16 @@ public sealed partial class MyAdsManager
     public IEnumerator delayRewardOnComplete(float time)
     {
         yield return new WaitForSecondsRealtime(time);
-        onRewardedVideoAdsCompleteAction?.Invoke();
+        var reward = onRewardedVideoAdsCompleteAction;
+        onRewardedVideoAdsCompleteAction = null;
+        reward?.Invoke();
     }
 
     public void HandleAdmobRewardedAdClosed() => StartCoroutine(ShowBannerRountine());
 
     public void HandleAdmobRewardedAdFailedToShow()
     {
+        admobVideoFailed = true;
         StartCoroutine(delayUnloadCompleteAction(0.5f));
         StartCoroutine(ShowBannerRountine());
     }

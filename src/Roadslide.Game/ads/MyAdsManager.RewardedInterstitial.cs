@@ -6,9 +6,19 @@ namespace Roadslide.Game.Ads;
 
 // The rewarded interstitial (middle and top tiers): the double-coins offer's ad, and the rewarded video's stand-in
 // in the middle tier. The caller hears back only through its two actions: the reward 0.1 s after it is earned, the
-// skip 0.2 s after a dismissal without one.
+// skip 0.2 s after a dismissal without one. A show has one outcome: once its reward is earned a later failure of
+// the same show changes nothing, and once a failure or a dismissal has taken the skip a later reward pays nothing;
+// either latecomer is logged and ignored. A reward or a skip reported twice runs once.
 public sealed partial class MyAdsManager
 {
+    public const string LateFailureLine = "Rewarded interstitial ad failed after its reward was earned; the failure is ignored.";
+
+    public const string LateRewardLine = "Rewarded interstitial ad earned a reward after its failure ended the show; the reward is ignored.";
+
+    // The outcome of the show in progress: the reward was earned, or a failure took the skip.
+    private bool interstitialRewardEarned;
+    private bool interstitialSkipTaken;
+
     public bool isRewardedInterstitialAdReady() => isInternetAvailble() && rewardedInterstitialAd is not null;
 
     public void RequestAdmobRewardedInterstitial()
@@ -40,6 +50,8 @@ public sealed partial class MyAdsManager
     public void ShowRewardedInterstitialAd(Action RewardFuction, Action skipFunction)
     {
         HideAdmobBanner();
+        interstitialRewardEarned = false;
+        interstitialSkipTaken = false;
         onRewardedInterstitialCompleteAction = RewardFuction;
         onRewardedInterstitialSkipAction = skipFunction;
         StartCoroutine(delayShowRewardInterstitial());
@@ -63,6 +75,13 @@ public sealed partial class MyAdsManager
     public void userEarnedRewardCallback()
     {
         Log.Info("user eran reward");
+        if (interstitialSkipTaken)
+        {
+            Log.Warning(LateRewardLine);
+            return;
+        }
+
+        interstitialRewardEarned = true;
         if (onRewardedInterstitialCompleteAction is not null)
         {
             Log.Info("action i call in rountine");
@@ -74,10 +93,12 @@ public sealed partial class MyAdsManager
     public IEnumerator onRewardedInterstitialCompleteEventDelayed(float time)
     {
         yield return new WaitForSecondsRealtime(time);
+        // Both actions are used up by the first that runs: a reward reported twice pays once.
         if (onRewardedInterstitialCompleteAction is { } reward)
         {
-            reward();
+            onRewardedInterstitialCompleteAction = null;
             onRewardedInterstitialSkipAction = null;
+            reward();
         }
 
         StartCoroutine(unloadRewardedInterstitialAction(0.2f));
@@ -95,7 +116,14 @@ public sealed partial class MyAdsManager
     public IEnumerator onRewardedInterstitialSkippedEventDelayed(float time)
     {
         yield return new WaitForSecondsRealtime(time);
-        onRewardedInterstitialSkipAction?.Invoke();
+        if (onRewardedInterstitialSkipAction is { } skip)
+        {
+            onRewardedInterstitialSkipAction = null;
+            onRewardedInterstitialCompleteAction = null;
+            interstitialSkipTaken = true;
+            skip();
+        }
+
         StartCoroutine(unloadRewardedInterstitialAction(0.2f));
         StartCoroutine(RewardedInterstitialDelayLoad(0.6f));
     }
@@ -107,6 +135,12 @@ public sealed partial class MyAdsManager
     /// </summary>
     public void HandleAdFailedToPresent()
     {
+        if (interstitialRewardEarned)
+        {
+            Log.Warning(LateFailureLine);
+            return;
+        }
+
         rewardedInterstitialRequestCount++;
         if (rewardedInterstitialRequestCount <= 3)
         {
@@ -116,6 +150,8 @@ public sealed partial class MyAdsManager
         if (onRewardedInterstitialSkipAction is { } skip)
         {
             onRewardedInterstitialSkipAction = null;
+            onRewardedInterstitialCompleteAction = null;
+            interstitialSkipTaken = true;
             CallAfter(constantDelay_Zero_Two, skip);
         }
 

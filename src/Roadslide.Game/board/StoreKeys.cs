@@ -31,6 +31,9 @@ public static class StoreKeys
     public const string HintCount = "HintCount";
     public const string HintShow = "HintShow";
     public const string HintShowingButton = "HintShowingButton";
+
+    /// <summary>The board whose hint has been paid for and not yet used up by solving it (0: none).</summary>
+    public const string HintPaidBoard = "HintPaidBoard";
     public const string AdShowCounter = "AdShowCounter";
     public const string ReviewAfterCounter = "ReviewAfterCounter";
 

@@ -194,9 +194,19 @@ public sealed class Achievements : Behaviour
         }
 
         yield return RealtimeWaits.Seconds(PayDelay);
+        // The reward and its claimed flag are stored in one frame; a milestone claimed before (two clicks that
+        // both started a claim) pays nothing again.
         savingManager.CurrentAchieved = valer;
-        savingManager.IsthisIsAchieved = 1;
-        savingManager.Coins += CoinsPerMilestone * valer;
+        if (savingManager.IsthisIsAchieved == 1)
+        {
+            Log.Warning($"Milestone {valer} was claimed before; its reward is not paid again.");
+        }
+        else
+        {
+            savingManager.IsthisIsAchieved = 1;
+            savingManager.Coins += CoinsPerMilestone * valer;
+        }
+
         if (claimedReward is not null)
         {
             claimedReward.text = (CoinsPerMilestone * valer).ToString(CultureInfo.InvariantCulture) + " Stars Reward Claimed";

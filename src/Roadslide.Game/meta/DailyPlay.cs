@@ -66,8 +66,15 @@ public static class DailyPlay
     }
 
     /// <summary>
+    /// True when a solve of the puzzle of <paramref name="day"/> pays its reward: the day is later than the last day
+    /// solved. The store keeps only the last day solved, so a day on or before it (the day itself, or an earlier day
+    /// reached by setting the calendar back) cannot be told apart from one already paid, and pays nothing.
+    /// </summary>
+    public static bool Pays(DateOnly day) => Streak.LastSolved is not { } last || day > last;
+
+    /// <summary>
     /// The content a gameplay scene is built from: the shipped levels, or for the daily puzzle a level file of the
-    /// puzzle alone. A puzzle already solved on its day pays nothing again.
+    /// puzzle alone. A puzzle whose solve would not pay (<see cref="Pays"/>) is played for nothing.
     /// </summary>
     public static GameContent SceneContent(GameContent shipped, PlayChoice play)
     {
@@ -78,7 +85,7 @@ public static class DailyPlay
         }
 
         var file = puzzle.File;
-        if (Streak.SolvedOn(puzzle.Date))
+        if (!Pays(puzzle.Date))
         {
             file.levelReward[0] = 0;
         }

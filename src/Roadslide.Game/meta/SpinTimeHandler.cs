@@ -40,7 +40,9 @@ public sealed class SpinTimeHandler : Behaviour
             lastSpinTime = Engine.Calendar.GetLocalNow() - Interval;
         }
 
-        if (!savingManager.Store.HasKey(StoreKeys.TakeFirstSpin))
+        // The free first spin counts once per install: a spin already waiting (the one stored on the wheel's first
+        // sight, carried over a menu return or a relaunch) is that spin, not a second one.
+        if (!savingManager.Store.HasKey(StoreKeys.TakeFirstSpin) && spinManager.spinCount <= 0)
         {
             spinManager.spinCount += 1;
             spinManager.SpinButtonBehaviour();

@@ -229,11 +229,14 @@ public sealed partial class SpinnerManager : Behaviour
         }
     }
 
+    // The prize and the claim that makes the spin taken are stored in the same frame, so a run that ends between
+    // them keeps neither or both; the wheel shows the claim (one spin fewer, the close button back) 1 s later.
     private void GiveAward()
     {
         var degrees = (int)_startAngle;
         Log.Info(SpinPrizes.DiagnosticLine(degrees));
         RewardCoins(SpinPrizes.PrizeFor(degrees));
+        StoreClaim();
         Invoke(nameof(OpenRewardPanel), OpenRewardPanel, ClaimDelay);
     }
 
@@ -271,8 +274,8 @@ public sealed partial class SpinnerManager : Behaviour
         ShowCoins(CurrentCoinsAmount);
     }
 
-    // The claim: the time the timer counts from, the first spin taken, one spin fewer.
-    private void OpenRewardPanel()
+    // The claim as stored: the time the timer counts from, the first spin taken.
+    private void StoreClaim()
     {
         var now = Engine.Calendar.GetLocalNow();
         lastClaimedStr = SpinTimeText.Write(now);
@@ -282,7 +285,11 @@ public sealed partial class SpinnerManager : Behaviour
         {
             Store.SetInt(StoreKeys.TakeFirstSpin, 1);
         }
+    }
 
+    // The claim as shown: one spin fewer, the buttons as they now are.
+    private void OpenRewardPanel()
+    {
         spinCount -= 1;
         SpinButtonBehaviour();
         if (spinButtonClostButton is not null)

@@ -40,6 +40,7 @@ internal static class GameStatics
         UiManager.instance = null;
         SoundManager.instance = null;
         Coins.instance = null;
+        Coins.Unsettled = 0;
         MainMenu.instance = null;
         ScreenFader.Instance = null;
         UiManager.rewardedInterstitialAds = null;

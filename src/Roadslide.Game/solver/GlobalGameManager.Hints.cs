@@ -27,6 +27,9 @@ public sealed partial class GlobalGameManager
 
     private Routine? backButtonFingerRoutine;
 
+    // A hint has been shown on this entry to the board (so a hint bought before is not shown for free again).
+    private bool hintShownThisEntry;
+
     /// <summary>The solution is shown over the board.</summary>
     public bool HintOpen => hints is { activeSelf: true };
 
@@ -52,7 +55,9 @@ public sealed partial class GlobalGameManager
 
     /// <summary>
     /// The hint button: with a hint owned, one is spent and the solution shows; with none, the video offer opens.
-    /// A hint already on screen is not paid for again.
+    /// A hint already on screen is not paid for again. A hint bought for this board on an earlier entry and not yet
+    /// used up by solving it (the game was killed or quit, or the player left, with the board unsolved) shows once
+    /// for free on this entry; every further show on this entry is paid as usual.
     /// </summary>
     public void OpenHintData()
     {
@@ -62,6 +67,13 @@ public sealed partial class GlobalGameManager
         }
 
         var ui = UiManager.instance;
+        if (!hintShownThisEntry && HintPaidForThisBoard)
+        {
+            ui?.hintShowingHand?.SetActive(false);
+            RewardHintShow();
+            return;
+        }
+
         if (hintCounter <= 0)
         {
             ui?.showHintPanelVideo?.SetActive(true);
@@ -106,9 +118,14 @@ public sealed partial class GlobalGameManager
         }
     }
 
-    /// <summary>Shows the solution: the close button replaces the back button and no tile can be picked up.</summary>
+    /// <summary>
+    /// Shows the solution: the close button replaces the back button and no tile can be picked up. The board is
+    /// marked as paid for in the same frame as the payment (a hint spent, or a video's reward).
+    /// </summary>
     public void RewardHintShow()
     {
+        savingManager.Store.SetInt(StoreKeys.HintPaidBoard, PaidBoard);
+        hintShownThisEntry = true;
         var ui = UiManager.instance;
         ui?.closeHintButton?.SetActive(true);
         ui?.backButton?.SetActive(false);
@@ -174,6 +191,26 @@ public sealed partial class GlobalGameManager
         {
             TutorialImage?.SetActive(true);
             tutorialController?.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// The board's mark in "HintPaidBoard": the level index + 1 for a shipped level (played on or replayed), the
+    /// puzzle's day as yyyymmdd for the daily puzzle; never 0.
+    /// </summary>
+    internal int PaidBoard => PlayChoice.Current is { Kind: PlayKind.Daily, Daily: { } puzzle }
+        ? Levels.Daily.DailyStreak.StoredDay(puzzle.Date)
+        : currentLevel + 1;
+
+    /// <summary>A hint for this board was paid for and the board has not been solved since.</summary>
+    internal bool HintPaidForThisBoard => savingManager.Store.GetInt(StoreKeys.HintPaidBoard) == PaidBoard;
+
+    /// <summary>Solving the board uses its paid hint up (called in the completion's grant frame).</summary>
+    internal void HintUsedUp()
+    {
+        if (!hintShownThisEntry && HintPaidForThisBoard)
+        {
+            savingManager.Store.SetInt(StoreKeys.HintPaidBoard, 0);
         }
     }
 

@@ -6,9 +6,23 @@ using Roadslide.Platform.UI;
 
 namespace Roadslide.Game.UI;
 
-/// <summary>The coin counter: shows the stored balance, refreshed every 0.1 s (real time) while it is active.</summary>
+/// <summary>
+/// The coin counter: shows the balance, refreshed every 0.1 s (real time) while it is active. The balance shown is
+/// the stored one plus <see cref="Unsettled"/>: a level's coins are stored in one frame with the record that the
+/// level was completed, while the player sees them arrive piece by piece (each star as it lands, a doubled reward
+/// in two halves).
+/// </summary>
 public sealed class Coins : Behaviour
 {
+    /// <summary>
+    /// Coins shown but not stored yet (positive: stars landed before the completion pays them) or stored but not
+    /// shown yet (negative: the second half of a doubled reward until the panel shows it). 0 outside a completion.
+    /// </summary>
+    public static int Unsettled { get; set; }
+
+    /// <summary>The balance the player sees.</summary>
+    public static int Shown => savingManager.Coins + Unsettled;
+
     /// <summary>Real seconds between two refreshes.</summary>
     public const float RefreshSeconds = 0.1f;
 
@@ -40,7 +54,7 @@ public sealed class Coins : Behaviour
             yield return RealtimeWaits.Seconds(RefreshSeconds);
             if (coinsText is not null)
             {
-                Show(coinsText, savingManager.Coins);
+                Show(coinsText, Shown);
             }
 
             yield return Requeue.Instance;

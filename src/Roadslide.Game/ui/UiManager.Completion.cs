@@ -61,7 +61,15 @@ public sealed partial class UiManager
     /// </summary>
     public static IRewardedInterstitialAds? rewardedInterstitialAds { get; set; }
 
+    public const string RepeatedGrantLine = "The level's completion was already granted in this scene; it is not granted again.";
+
     private Routine? counting;
+
+    // The completion of this scene's level has been stored (it is granted once).
+    private bool completionGranted;
+
+    // The double-coins offer's outcome (the doubled reward or the skip) has been taken.
+    private bool offerOutcomeTaken;
 
     /// <summary>Scene hook: starts the completion sequence.</summary>
     public void GameCompleted() => StartCoroutine(showPanels());
@@ -144,40 +152,139 @@ public sealed partial class UiManager
         SKip();
     }
 
-    /// <summary>The advertisement paid out: the reward now, and once more with the panel 3 s later.</summary>
+    /// <summary>
+    /// The advertisement paid out: the reward now, and once more with the panel 3 s later. Both halves, the stars'
+    /// coins and the completion record are stored now, in one frame; the counter shows the second half with the panel.
+    /// </summary>
     public void GiveReward()
     {
-        savingManager.Coins += LevelReward();
-        gameComplete.rewardGivenPopUp?.SetActive(true);
-        StartCoroutine(levelCompleteData(PanelDelayAfterRewardSeconds));
+        if (!TakeOfferOutcome())
+        {
+            return;
+        }
+
+        if (GrantCompletion(2) is { } reward)
+        {
+            Coins.Unsettled -= reward;
+            gameComplete.rewardGivenPopUp?.SetActive(true);
+            StartCoroutine(levelCompleteData(PanelDelayAfterRewardSeconds, reward));
+        }
     }
 
     /// <summary>No doubled reward: the panel with the base reward and the level-complete interstitial.</summary>
     public void SKip()
     {
+        if (!TakeOfferOutcome())
+        {
+            return;
+        }
+
         StartCoroutine(levelCompleteData(PanelDelaySeconds));
         StartCoroutine(ShowAd(PlaceholderName.levelcomplete, AdDelayAfterSkipSeconds));
     }
 
-    /// <summary>Pays the base reward, records the completion, fills and shows the panel, advances the stored level, lights the stars.</summary>
-    public IEnumerator levelCompleteData(float wait)
+    // The offer ends one way: the first of the doubled reward and the skip is taken, a later one is logged and dropped.
+    private bool TakeOfferOutcome()
     {
-        yield return RealtimeWaits.Seconds(wait);
-        SetText(CurrentLevelCompleted, LevelCompletedTitle);
+        if (offerOutcomeTaken)
+        {
+            Log.Warning(RepeatedGrantLine);
+            return false;
+        }
+
+        offerOutcomeTaken = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A collected star's coins have reached the counter: shown now and stored with the completion, or stored at once
+    /// where no completion is to come (no level interface, or its completion already granted).
+    /// </summary>
+    public static void StarCoinsLanded(int coins)
+    {
+        if (!StarsPay)
+        {
+            return;
+        }
+
+        if (instance is { IsDestroyed: false, completionGranted: false })
+        {
+            Coins.Unsettled += coins;
+        }
+        else
+        {
+            savingManager.Coins += coins;
+        }
+    }
+
+    /// <summary>
+    /// Stars pay on every board but a daily puzzle whose solve pays nothing (its day was paid for before): a puzzle
+    /// played again pays no coins at all.
+    /// </summary>
+    private static bool StarsPay => PlayChoice.Current is not { Kind: PlayKind.Daily, Daily: { } puzzle } || DailyPlay.Pays(puzzle.Date);
+
+    /// <summary>
+    /// Stores what the level's completion grants, all in the calling frame so that the store commits it at once:
+    /// <paramref name="times"/> the base reward, the coins of the stars collected, and the marks that make it not
+    /// grantable again (the completion flag and count, the solve's record, the stored level moved on; for the daily
+    /// puzzle its day). A scene grants once; a second call returns null and stores nothing.
+    /// </summary>
+    /// <returns>The base reward, or null when this scene's completion was granted before.</returns>
+    private int? GrantCompletion(int times)
+    {
+        if (completionGranted)
+        {
+            Log.Warning(RepeatedGrantLine);
+            return null;
+        }
+
+        completionGranted = true;
         var reward = LevelReward();
-        savingManager.Coins += reward;
+        savingManager.Coins += times * reward + Coins.Unsettled;
+        Coins.Unsettled = 0;
         // A replay or the daily puzzle leaves the progress as it is; every solve keeps its own records.
         var play = PlayChoice.Current;
-        if (play.RecordsProgress && savingManager.CurrentLevelUnlocked == 0)
+        if (play.RecordsProgress)
         {
-            savingManager.CurrentLevelUnlocked = 1;
-            savingManager.CurrentLevelUnlockedCount += 1;
+            savingManager.MarkCurrentLevelCompleted();
         }
 
         play.RecordSolve(GlobalGameManager.instance?.currentLevel ?? 0, GlobalGameManager.instance?.movesCount ?? 0);
+        GlobalGameManager.instance?.HintUsedUp();
+        if (play.RecordsProgress)
+        {
+            savingManager.AdvanceCurrentLevel(LevelGanaerator.instance?.leveldefinitions.Length ?? 0);
+        }
 
+        return reward;
+    }
+
+    /// <summary>
+    /// Fills and shows the panel and lights the stars; without an earlier grant (<paramref name="granted"/> null)
+    /// it first pays the base reward and records the completion. The second half of a doubled reward shows now.
+    /// </summary>
+    public IEnumerator levelCompleteData(float wait, int? granted = null)
+    {
+        yield return RealtimeWaits.Seconds(wait);
+        SetText(CurrentLevelCompleted, LevelCompletedTitle);
+        int reward;
+        if (granted is { } paid)
+        {
+            reward = paid;
+            Coins.Unsettled += paid;
+        }
+        else if (GrantCompletion(1) is { } now)
+        {
+            reward = now;
+        }
+        else
+        {
+            yield break;
+        }
+
+        var play = PlayChoice.Current;
         SetText(gameComplete.rewardCoinsText, Decimal(reward));
-        SetText(gameComplete.totalCoinsText, Decimal(savingManager.Coins));
+        SetText(gameComplete.totalCoinsText, Decimal(Coins.Shown));
         SetText(gameComplete.starsCalculate, Decimal(CoinsPerStar * countCollisions));
         if (gameComplete.Give.Length > 0)
         {
@@ -194,12 +301,6 @@ public sealed partial class UiManager
         }
 
         gameCompleted?.SetActive(true);
-        var levels = LevelGanaerator.instance?.leveldefinitions.Length ?? 0;
-        var stored = savingManager.CurrentLevel;
-        if (play.RecordsProgress)
-        {
-            savingManager.CurrentLevel = stored < levels - 1 ? stored + 1 : 0;
-        }
 
         yield return RealtimeWaits.Seconds(StarsDelaySeconds);
         StartCoroutine(Activestars());

@@ -109,10 +109,14 @@ public sealed partial class UiManager : Behaviour
 
     protected override void Start() => StartCoroutine(FillHeader());
 
+    // Coins a completion left unsettled belong to this level's counter only.
+    protected override void OnDestroy() => Coins.Unsettled = 0;
+
     private IEnumerator FillHeader()
     {
         instance = this;
         achiveavail = false;
+        Coins.Unsettled = 0;
         dummyLoading?.SetActive(true);
         yield return RealtimeWaits.Seconds(HeaderDelaySeconds);
         if (GlobalGameManager.instance is not { } manager)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Roadslide.Game.Board;
 using Roadslide.Platform;
 using Roadslide.Platform.Tweening;
 
@@ -7,7 +6,8 @@ namespace Roadslide.Game.UI;
 
 /// <summary>
 /// A star in flight: when it becomes active it flies to <see cref="endPOsition"/> in 0.6 s, leaves its arrival
-/// effect there, adds 5 coins when its template says so, and is gone 0.3 s later.
+/// effect there, adds 5 coins when its template says so, and is gone 0.3 s later. The coins show at once; they
+/// are stored with the level's completion, so a run ended before it stores neither.
 /// </summary>
 public sealed class starMovement : Behaviour
 {
@@ -52,7 +52,7 @@ public sealed class starMovement : Behaviour
     {
         if (runTimeAdCoins)
         {
-            savingManager.Coins += CoinsPerStar;
+            UiManager.StarCoinsLanded(CoinsPerStar);
         }
 
         Destroy(gameObject, LingerSeconds);

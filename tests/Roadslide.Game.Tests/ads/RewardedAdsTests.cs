@@ -55,6 +55,108 @@ public sealed class RewardedAdsTests
         Assert.Null(MyAdsManager.onRewardedInterstitialSkipAction);
     }
 
+    // A show has one outcome: whichever of the reward and the failure comes first decides it, the other is logged.
+    [Theory]
+    [InlineData(true, 0.0, 1, 0)]
+    [InlineData(true, 0.05, 1, 0)]
+    [InlineData(true, 0.3, 1, 0)]
+    [InlineData(false, 0.0, 0, 1)]
+    [InlineData(false, 0.05, 0, 1)]
+    [InlineData(false, 0.3, 0, 1)]
+    public void A_rewarded_interstitial_pays_or_skips_once_whatever_order_its_reward_and_failure_come_in(bool rewardFirst, double apart, int rewards, int skips)
+    {
+        using var stage = new AdsStage(3000);
+        stage.UntilLoaded();
+        var (paid, skipped) = (0, 0);
+        stage.Manager.ShowRewardedInterstitialAd(() => paid++, () => skipped++);
+        stage.Step(0.25);
+        Action first = rewardFirst ? stage.Manager.userEarnedRewardCallback : stage.Manager.HandleAdFailedToPresent;
+        Action second = rewardFirst ? stage.Manager.HandleAdFailedToPresent : stage.Manager.userEarnedRewardCallback;
+        first();
+        stage.Step(apart);
+        second();
+        stage.Step(1.5);
+        Assert.Equal(rewards, paid);
+        Assert.Equal(skips, skipped);
+        Assert.True(stage.Logged(rewardFirst ? MyAdsManager.LateFailureLine : MyAdsManager.LateRewardLine));
+    }
+
+    // The first network's video: a reward reported twice pays once, and a reward after the show failed pays nothing.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_first_network_video_pays_at_most_once_and_never_after_its_show_failed(bool failedFirst, int rewards)
+    {
+        using var stage = new AdsStage(4096);
+        stage.UntilLoaded();
+        var paid = 0;
+        Vantor_AdsManager.ShowRewardedVideo(() => paid++);
+        stage.Step(0.25);
+        Assert.Equal("first network", stage.Card!.Presentation.Network);
+        if (failedFirst)
+        {
+            stage.Manager.HandleAdmobRewardedAdFailedToShow();
+        }
+
+        stage.Manager.HandleAdmobEarnedReward();
+        stage.Step(0.05);
+        stage.Manager.HandleAdmobEarnedReward();
+        stage.Step(1);
+        Assert.Equal(rewards, paid);
+        Assert.Equal(failedFirst, stage.Logged(MyAdsManager.LateVideoRewardLine));
+    }
+
+    // Reported twice by a network (or by handlers added twice to an ad shown again), each outcome runs once; a
+    // reward reported after a dismissal's skip ran pays nothing.
+    [Theory]
+    [InlineData("reward", "reward", 1, 0)]
+    [InlineData("dismiss", "dismiss", 0, 1)]
+    [InlineData("dismiss", "reward", 0, 1)]
+    public void A_rewarded_interstitial_outcome_reported_twice_runs_once(string first, string second, int rewards, int skips)
+    {
+        using var stage = new AdsStage(3000);
+        stage.UntilLoaded();
+        var (paid, skipped) = (0, 0);
+        stage.Manager.ShowRewardedInterstitialAd(() => paid++, () => skipped++);
+        stage.Step(0.25);
+        void Report(string what)
+        {
+            if (what == "reward")
+            {
+                stage.Manager.userEarnedRewardCallback();
+            }
+            else
+            {
+                stage.Manager.HandleAdDidDismiss();
+            }
+        }
+
+        Report(first);
+        stage.Step(0.3);
+        Report(second);
+        stage.Step(1.5);
+        Assert.Equal((rewards, skips), (paid, skipped));
+    }
+
+    [Fact]
+    public void A_card_that_breaks_off_after_its_countdown_ended_counts_as_watched_and_closed()
+    {
+        using var stage = new AdsStage(3000);
+        stage.UntilLoaded();
+        var (paid, skipped) = (0, 0);
+        stage.Manager.ShowRewardedInterstitialAd(() => paid++, () => skipped++);
+        stage.Step(0.25);
+        stage.Card!.Watch();
+        stage.Step(2.0 / 90);
+        stage.Card.Fail();
+        stage.Step(1.5);
+        Assert.Null(stage.Card);
+        Assert.Equal((1, 0), (paid, skipped));
+        Assert.True(stage.Logged("The rewarded interstitial ad of first network broke off after it was watched to its end; it counts as watched and closed."));
+        Assert.False(stage.Logged(MyAdsManager.LateFailureLine));
+        Assert.False(stage.Logged("Rewarded interstitial ad has failed to present."));
+    }
+
     [Theory]
     [InlineData(true, 1, 0)]
     [InlineData(false, 0, 1)]

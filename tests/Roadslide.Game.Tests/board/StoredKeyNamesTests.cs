@@ -39,6 +39,7 @@ public sealed class StoredKeyNamesTests
         { "savingManager.ReviewAfterCounter", "ReviewAfterCounter" },
 
         // Keys the single features use directly.
+        { "StoreKeys.HintPaidBoard", "HintPaidBoard" },
         { "StoreKeys.Consent", "consent" },
         { "StoreKeys.Nitfy", "nitfy" },
         { "StoreKeys.PushNotifications", "PushNotifications" },

@@ -80,6 +80,29 @@ public sealed class DailyPlayTests
         Assert.Same(shipped, DailyPlay.SceneContent(shipped, PlayChoice.ReplayOf(2)));
     }
 
+    [Theory]
+    // the day solved last, the day played, whether its solve pays
+    [InlineData(0, "2026-03-14", true)]
+    [InlineData(20260313, "2026-03-14", true)]
+    [InlineData(20260314, "2026-03-14", false)]
+    [InlineData(20260314, "2026-03-13", false)]
+    [InlineData(20260320, "2026-03-14", false)]
+    public void A_days_puzzle_pays_only_when_it_is_later_than_the_last_day_solved(int lastSolved, string played, bool pays)
+    {
+        var shipped = ShippedContentOf();
+        var store = new MemoryKeyValueStore();
+        if (lastSolved != 0)
+        {
+            store.SetInt(DailyPlay.LastSolvedKey, lastSolved);
+            store.SetInt(DailyPlay.StreakKey, 2);
+        }
+
+        savingManager.Store = store;
+        var play = PlayChoice.DailyOf(DailyPlay.PuzzleOf(DateOnly.Parse(played, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(pays, DailyPlay.Pays(play.Daily!.Date));
+        Assert.Equal(pays ? play.Daily.Reward : 0, DailyPlay.SceneContent(shipped, play).Levels.levelReward[0]);
+    }
+
     [Fact]
     public void The_streak_counts_consecutive_days_and_starts_again_after_a_missed_day()
     {

@@ -99,18 +99,38 @@ public sealed class SpinTimeHandlerTests
     }
 
     [Fact]
-    public void On_a_new_install_every_activation_adds_a_spin_and_the_timer_grants_none()
+    public void On_a_new_install_the_free_first_spin_counts_once_however_often_the_timer_starts_and_the_timer_grants_none()
     {
         using var h = new MenuMetaHarness(MenuMetaHarness.Progress(0));
         var timer = h.Only<SpinTimeHandler>();
         Assert.Equal(1, h.Wheel.spinCount);
         timer.gameObject.SetActive(false);
         timer.gameObject.SetActive(true);
-        Assert.Equal(2, h.Wheel.spinCount);
+        Assert.Equal(1, h.Wheel.spinCount);
         h.Calendar.Advance(TimeSpan.FromDays(3));
         h.Step(1);
-        Assert.Equal(2, h.Wheel.spinCount);
+        Assert.Equal(1, h.Wheel.spinCount);
         Assert.Equal(1, h.Store.GetInt(StoreKeys.SpinCount));
+    }
+
+    // A menu before the first spin was ever taken: a new install (nothing stored), a return to it (the spin stored
+    // on first sight), a run killed while the spin turned (spent at its start, never paid): one spin every time.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Before_the_first_spin_is_taken_every_menu_offers_exactly_one_spin(int? stored)
+    {
+        var store = MenuMetaHarness.Progress(0);
+        if (stored is { } spins)
+        {
+            store.SetInt(StoreKeys.SpinCount, spins);
+        }
+
+        using var h = new MenuMetaHarness(store);
+        h.Step(1);
+        Assert.Equal(1, h.Wheel.spinCount);
+        Assert.False(h.Store.HasKey(StoreKeys.TakeFirstSpin));
     }
 
     [Theory]

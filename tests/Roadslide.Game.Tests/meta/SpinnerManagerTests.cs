@@ -127,13 +127,15 @@ public sealed class SpinnerManagerTests
         Assert.True(h.Game.StepUntil(() => !wheel.IsSpinning, 5));
         Assert.True(h.Button("CloseCongratsPanel").interactable);
         Assert.False(h.Button("CloseSpinWheel").interactable);
-        Assert.False(h.Store.HasKey(StoreKeys.TakeFirstSpin));
+        // The prize and the claim are stored in the same frame; the wheel shows the claim a second later.
+        Assert.Equal(wheel.LastPrize, savingManager.Coins);
+        Assert.Equal(1, h.Store.GetInt(StoreKeys.TakeFirstSpin));
+        Assert.Equal("2026-03-14T10:00:00.0000000+01:00", h.Store.GetString(StoreKeys.CurrentSpinTime));
+        Assert.Equal(1, wheel.spinCount);
         h.Step(0.5);
         Assert.Equal((1000 + wheel.LastPrize).ToString(), TextOf(h, "CurrentCoinsText"));
 
         h.Step(0.6);
-        Assert.Equal(1, h.Store.GetInt(StoreKeys.TakeFirstSpin));
-        Assert.Equal("2026-03-14T10:00:00.0000000+01:00", h.Store.GetString(StoreKeys.CurrentSpinTime));
         Assert.Equal(0, wheel.spinCount);
         Assert.True(h.Button("CloseSpinWheel").interactable);
         Assert.False(h.Object("Spin").activeSelf);
@@ -147,9 +149,9 @@ public sealed class SpinnerManagerTests
         using var h = new MenuMetaHarness(MenuMetaHarness.Progress(0));
         h.OpenWheel();
         h.Wheel.StartSpin(180f);
-        h.Step(4.05);
+        h.Step(3.9);
         h.Calendar.Now = new DateTimeOffset(2026, 7, 1, 23, 5, 7, TimeSpan.Zero).AddTicks(1234567);
-        h.Step(1.05);
+        h.Step(1.2);
         // 23:05:07 UTC is 00:05:07 the next day in the harness's UTC+1.
         Assert.Equal("2026-07-02T00:05:07.1234567+01:00", h.Store.GetString(StoreKeys.CurrentSpinTime));
         Assert.Equal(h.Store.GetString(StoreKeys.CurrentSpinTime), h.Wheel.LastClaimed);

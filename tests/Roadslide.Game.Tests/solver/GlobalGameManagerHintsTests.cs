@@ -43,6 +43,25 @@ public sealed class GlobalGameManagerHintsTests
         Assert.Equal(0, h.Manager.hintCounter);
     }
 
+    // "HintPaidBoard" names the board a hint was bought for: this level (index 0, so 1), another level, or none.
+    [Theory]
+    [InlineData(1, 2, 1)]
+    [InlineData(2, 1, 0)]
+    [InlineData(0, 1, 0)]
+    public void A_hint_bought_for_this_board_on_an_earlier_entry_shows_once_for_free(int paidBoard, int afterFirst, int afterSecond)
+    {
+        using var h = Column(hints: 2, more: () => savingManager.Store.SetInt(StoreKeys.HintPaidBoard, paidBoard));
+        h.WaitUntilSettled();
+        h.Manager.OpenHintData();
+        Assert.True(Shown(h.Manager.hints));
+        Assert.Equal(afterFirst, savingManager.HintCount);
+        Assert.Equal(1, savingManager.Store.GetInt(StoreKeys.HintPaidBoard));
+        h.Manager.HideHint();
+        h.Manager.OpenHintData();
+        Assert.True(Shown(h.Manager.hints));
+        Assert.Equal(afterSecond, savingManager.HintCount);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]

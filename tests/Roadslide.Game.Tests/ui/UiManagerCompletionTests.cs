@@ -1,6 +1,7 @@
 using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
 using Roadslide.Game.Tests.Support;
+using Roadslide.Game.UI;
 
 namespace Roadslide.Game.Tests.UI;
 
@@ -127,7 +128,7 @@ public sealed class UiManagerCompletionTests
     }
 
     [Fact]
-    public void A_watched_advertisement_pays_the_reward_at_once_and_again_with_the_panel_3_s_later()
+    public void A_watched_advertisement_stores_both_rewards_and_the_record_at_once_and_shows_the_second_with_the_panel_3_s_later()
     {
         var ads = new ReadyRewardedInterstitial();
         using var s = new CompletionScene(CompletionScene.Levels(2), ads: ads, beforeLoad: () => savingManager.Coins = 7);
@@ -136,15 +137,55 @@ public sealed class UiManagerCompletionTests
         Assert.True(s.H.StepUntil(() => ads.Requests.Count > 0, 12));
 
         ads.Reward!();
-        Assert.Equal(17, savingManager.Coins);
+        // Stored in the reward's frame: both halves and the completion; the counter shows the first half.
+        Assert.Equal(27, savingManager.Coins);
+        Assert.Equal(1, savingManager.CurrentLevelUnlockedCount);
+        Assert.Equal(1, savingManager.CurrentLevel);
+        Assert.Equal(17, Coins.Shown);
         Assert.NotNull(s.Active("rewardGivenPopUp"));
         AssertAt(3.0, s.SecondsUntil(() => s.Active("gameCompleted") is not null));
+        Assert.Equal(27, Coins.Shown);
         s.H.Step(3);
         Assert.Equal(27, savingManager.Coins);
         Assert.Equal("10", s.Ui.gameComplete.rewardCoinsText!.text);
         Assert.Equal("27", s.Ui.gameComplete.totalCoinsText!.text);
         Assert.Equal(1, savingManager.CurrentLevelUnlockedCount);
         Assert.Single(ads.Requests);
+    }
+
+    // However the ad's outcomes reach the level (a reward and then a skip, or the reverse), its completion is
+    // granted once: one payment, one record, the stored level moved on by one.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_completion_is_granted_once_whatever_outcomes_the_ad_reports(bool rewardFirst)
+    {
+        var ads = new ReadyRewardedInterstitial();
+        using var s = new CompletionScene(CompletionScene.Levels(3), ads: ads);
+        ads.Clock = () => s.RealTime;
+        s.Complete();
+        Assert.True(s.H.StepUntil(() => ads.Requests.Count > 0, 12));
+        if (rewardFirst)
+        {
+            ads.Reward!();
+            s.H.Step(0.1);
+            ads.Skip!();
+        }
+        else
+        {
+            ads.Skip!();
+            s.H.Step(0.1);
+            ads.Reward!();
+        }
+
+        s.H.Step(6);
+        Assert.Equal(rewardFirst ? 20 : 10, savingManager.Coins);
+        Assert.Equal(savingManager.Coins, Coins.Shown);
+        Assert.Equal(1, savingManager.CurrentLevel);
+        Assert.Equal(1, savingManager.CurrentLevelUnlockedCount);
+        savingManager.CurrentLevel = 1;
+        Assert.Equal(0, savingManager.CurrentLevelUnlocked);
+        Assert.True(s.Engine.Log.Contains(UiManager.RepeatedGrantLine));
     }
 
     [Theory]
@@ -254,7 +295,9 @@ public sealed class UiManagerCompletionTests
         s.SolveAndDrive((2, 1), (2, 0));
         Assert.Equal(3, s.Ui.countCollisions);
         s.H.Step(1);
-        Assert.Equal(15, savingManager.Coins);
+        // The stars' coins show as they land and are stored with the completion.
+        Assert.Equal(15, Coins.Shown);
+        Assert.Equal(0, savingManager.Coins);
         s.H.Step(4);
         Assert.Equal(25, savingManager.Coins);
         Assert.Equal("15", s.Ui.gameComplete.starsCalculate!.text);

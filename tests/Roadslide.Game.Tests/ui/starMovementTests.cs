@@ -13,7 +13,7 @@ public sealed class starMovementTests
     [Theory]
     [InlineData(true, 5)]
     [InlineData(false, 0)]
-    public void A_star_flies_to_its_end_in_0_6_s_bursts_there_adds_its_coins_and_goes_0_3_s_later(bool addsCoins, int coins)
+    public void A_star_flies_to_its_end_in_0_6_s_bursts_there_shows_its_coins_and_goes_0_3_s_later(bool addsCoins, int coins)
     {
         using var s = new CompletionScene(CompletionScene.Levels(1), beforeLoad: () => savingManager.Coins = 3);
         s.H.WaitUntilReady();
@@ -28,7 +28,9 @@ public sealed class starMovementTests
         Assert.InRange(flight, 0.6 - 1e-6, 0.6 + 2.0 / 90);
         Assert.Equal(end, star.transform.position);
         Assert.Equal(end, s.Engine.Objects.Single(o => o.name == "starBurst").transform.position);
-        Assert.Equal(3 + coins, savingManager.Coins);
+        // The counter shows the coins at once; the level's completion stores them with its record.
+        Assert.Equal(3 + coins, Coins.Shown);
+        Assert.Equal(3, savingManager.Coins);
         var burst = s.Engine.Objects.Single(o => o.name == "starBurst").GetComponent<ParticleBurst>()!;
         Assert.True(burst.isPlaying);
         Assert.NotEmpty(burst.Particles);
@@ -39,7 +41,7 @@ public sealed class starMovementTests
         s.H.Step(0.1);
         Assert.True(star.IsDestroyed);
         s.H.Step(1);
-        Assert.Equal(3 + coins, savingManager.Coins);
+        Assert.Equal(3 + coins, Coins.Shown);
         Assert.DoesNotContain(s.Engine.Objects, o => o.name == "starBurst");
     }
 

@@ -77,8 +77,24 @@ public sealed class AdCard : Behaviour
     /// <summary>The close button: the ad ends (a rewarded one not yet watched is skipped).</summary>
     public void Close() => End(presentation.Closed);
 
-    /// <summary>The ad breaks off and is reported as not shown to its end.</summary>
-    public void Fail() => End(presentation.Failed);
+    /// <summary>
+    /// The ad breaks off and is reported as not shown to its end. Once the countdown has ended the ad has been shown
+    /// to its end and its outcome is decided: the break is logged and the card goes away as if closed.
+    /// </summary>
+    public void Fail()
+    {
+        if (IsWatched && !over)
+        {
+            Engine.Log.Warning(LateFailureLine(presentation));
+            End(presentation.Closed);
+            return;
+        }
+
+        End(presentation.Failed);
+    }
+
+    internal static string LateFailureLine(AdPresentation shown) =>
+        $"The {Describe(shown.Format)} ad of {shown.Network} broke off after it was watched to its end; it counts as watched and closed.";
 
     protected internal override void Update()
     {
