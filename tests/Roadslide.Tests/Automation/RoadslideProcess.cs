@@ -98,6 +98,9 @@ internal sealed class RoadslideProcess : IDisposable
             throw new TimeoutException("roadslide did not exit");
         }
 
+        // A wait with a limit returns before the last lines of standard error have reached their handler; the wait
+        // without one returns once they have.
+        process.WaitForExit();
         return process.ExitCode;
     }
 
