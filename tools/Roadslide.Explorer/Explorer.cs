@@ -543,35 +543,24 @@ public sealed class Explorer
 
     private void RescueStep(Observation look)
     {
-        Note("rescue step");
-        if (look.Background)
-        {
-            Ok("focus", new JsonObject { ["window"] = true });
-        }
-        else if (look.AdOnScreen is not null)
-        {
-            Try("ad", new JsonObject { ["action"] = "close" });
-        }
-        else if (look.Has("Allow"))
-        {
-            Try("permission", new JsonObject { ["answer"] = "allow" });
-        }
-        else if (look.Overlay && look.CanClick("Resume"))
-        {
-            Try("click", new JsonObject { ["name"] = "Resume" });
-        }
-        else if (look.Overlay)
-        {
-            Try("key", new JsonObject { ["key"] = "p" });
-        }
-        else if (RescueCandidates(look) is { Count: > 0 } candidates)
-        {
+        (string Command, JsonObject Args)? step =
+            look.Background ? ("focus", new JsonObject { ["window"] = true })
+            : look.AdOnScreen is not null ? ("ad", new JsonObject { ["action"] = "close" })
+            : look.Has("Allow") ? ("permission", new JsonObject { ["answer"] = "allow" })
+            : look.Overlay && look.CanClick("Resume") ? ("click", new JsonObject { ["name"] = "Resume" })
+            : look.Overlay ? ("key", new JsonObject { ["key"] = "p" })
             // The top-most first (the list is in draw order); a press something else took moves on to the next.
-            Try("click", new JsonObject { ["name"] = candidates[rescueTurn++ % candidates.Count] });
-        }
-        else if (look.Scene != 0 && random.Next(4) == 0)
+            : RescueCandidates(look) is { Count: > 0 } candidates ? ("click", new JsonObject { ["name"] = candidates[rescueTurn++ % candidates.Count] })
+            : look.Scene != 0 && random.Next(4) == 0 ? ("key", new JsonObject { ["key"] = "escape" })
+            : null;
+        if (step is var (name, args))
         {
-            Try("key", new JsonObject { ["key"] = "escape" });
+            Note($"rescue: {name} {string.Join(' ', args.Select(a => a.Value?.ToJsonString()))}");
+            Try(name, args);
+        }
+        else
+        {
+            Note("rescue: wait");
         }
 
         Ok("wait", new JsonObject { ["seconds"] = 0.5 });
