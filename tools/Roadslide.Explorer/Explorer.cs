@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Roadslide.Levels.Daily;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Search;
 
@@ -65,7 +66,7 @@ public sealed class Explorer
     private int rescueTurn;
     private bool online = true;
     private bool solvedSeen;
-    private int? dailyReward;
+    private readonly Dictionary<DateOnly, int> dailyRewards = [];
     private readonly List<string> trail = [];
 
     public Explorer(GameCommand command, int seed, string outputDirectory)
@@ -188,11 +189,6 @@ public sealed class Explorer
         CheckLog();
         calendarSeconds += Math.Max(0, look.Time - launchTime);
         launchTime = look.Time;
-        if (look.PlayKind == "daily" && dailyReward is null)
-        {
-            dailyReward = (int?)Ok("daily")["reward"];
-        }
-
         return look;
     }
 
@@ -496,12 +492,31 @@ public sealed class Explorer
     private void CheckCoins(Observation before, Observation after)
     {
         var level = (int?)after.Board?["level"] ?? (int?)before.Board?["level"];
-        var daily = before.PlayKind == "daily" || after.PlayKind == "daily" ? dailyReward : null;
+        var daily = DailyReward(after) ?? DailyReward(before);
         var window = new CoinRules.Window(level, daily, before.Scene == 1 || after.Scene == 1, Math.Max(before.CurrentLevel, after.CurrentLevel) / 5 + 1);
         if (coins.Explain(after.Coins - before.Coins, window) is { } why)
         {
             throw new InvariantException($"coins {before.Coins} -> {after.Coins}: {why}");
         }
+    }
+
+    // The reward of the daily puzzle being played: the puzzle of the day it was started on, which a calendar jump
+    // during play does not change.
+    private int? DailyReward(Observation look)
+    {
+        if (look.PlayKind != "daily" || (string?)look.State["play"]?["date"] is not { } text
+            || !DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+        {
+            return null;
+        }
+
+        if (!dailyRewards.TryGetValue(day, out var reward))
+        {
+            reward = DailyPuzzle.For(day).Reward;
+            dailyRewards[day] = reward;
+        }
+
+        return reward;
     }
 
     private void CountSolve(Observation look)
@@ -566,9 +581,13 @@ public sealed class Explorer
         Ok("wait", new JsonObject { ["seconds"] = 0.5 });
     }
 
+    // While the achievements tutorial points at its buttons, the menu waits for the player to follow it.
     private static List<string> RescueCandidates(Observation look) =>
-        [.. look.Buttons.Where(b => b.Interactable && (RescueButtons.Contains(b.Name) || b.Name.StartsWith("Close", StringComparison.Ordinal)))
+        [.. look.Buttons.Where(b => b.Interactable && (RescueButtons.Contains(b.Name) || b.Name.StartsWith("Close", StringComparison.Ordinal)
+                || AchievementsTutorial(look) && (b.Name == "OpenAchievements" || b.Name.StartsWith("ClaimPrize_", StringComparison.Ordinal))))
             .Select(b => b.Name).Reverse().Distinct()];
+
+    private static bool AchievementsTutorial(Observation look) => look.Panels.Any(p => p.StartsWith("aciemntsHand", StringComparison.Ordinal));
 
     /// <summary>Null when the player can go on from here, else what is missing.</summary>
     private string? Reached(Observation look)
