@@ -22,6 +22,8 @@ public sealed class ReferenceRulesTests
         ["Roadslide.Desktop"] = (["Roadslide.Platform"], true),
         // The executable reaches the window only through the backend.
         ["roadslide"] = (["Roadslide.Platform", "Roadslide.Levels", "Roadslide.Game", "Roadslide.Desktop"], false),
+        // The whole-game explorer drives the executable through its protocol and uses only the level library's search.
+        ["roadslide-explorer"] = (["Roadslide.Levels"], false),
     };
 
     /// <summary>Projects that may name the window library themselves: the backend, its benchmark and the bare loop.</summary>

@@ -103,6 +103,7 @@ public static class BoardAutomation
                 ["complete"] = probe?.AllHitComleted ?? false,
                 ["isused"] = probe?.isused ?? false,
                 ["fixed"] = i < records.Length && records[i].isFixed,
+                ["open"] = i < records.Length && (records[i].start || records[i].end) ? OpenSides(records[i]) : null,
             });
             if (probe?.star is { IsDestroyed: false } star)
             {
@@ -142,6 +143,22 @@ public static class BoardAutomation
             ["car"] = car,
             ["wayPoints"] = manager.allPointForcar.Count,
         };
+    }
+
+    // A start or end tile's open sides come from its record, not from its kind, so a reader of the state cannot
+    // tell them from the name alone.
+    private static JsonArray OpenSides(LevelGanaerator.LevelData record)
+    {
+        var open = new JsonArray();
+        foreach (var (side, state) in new[] { ("right", record.Right), ("left", record.Left), ("up", record.Up), ("down", record.Down) })
+        {
+            if (state == raycasterCheck.watchOut.Yes)
+            {
+                open.Add((JsonNode)side);
+            }
+        }
+
+        return open;
     }
 
     private static double Round(float value) => Math.Round(value, 4);

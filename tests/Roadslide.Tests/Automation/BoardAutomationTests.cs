@@ -48,6 +48,10 @@ public sealed class BoardAutomationTests : IDisposable
         Assert.Equal(1, (int)before["tiles"]![1]!["row"]!);
         Assert.True((bool)before["tiles"]![1]!["selectable"]!);
         Assert.False((bool)before["tiles"]![0]!["selectable"]!);
+        // Start and end take their open sides from the record; the other kinds' follow from their names.
+        Assert.Equal(["right"], before["tiles"]![0]!["open"]!.AsArray().Select(s => (string)s!));
+        Assert.Equal(["left"], before["tiles"]![2]!["open"]!.AsArray().Select(s => (string)s!));
+        Assert.Null(before["tiles"]![1]!["open"]);
         Assert.False((bool)before["car"]!["arrived"]!);
 
         var centre = Run("""{"cmd":"cellToScreen","col":1,"row":1}""");
