@@ -109,6 +109,12 @@ public sealed partial class LevelGanaerator : Behaviour
     /// <summary>The home marker of this level (null until every tile has reported).</summary>
     internal GameObject? HomeMarker { get; private set; }
 
+    /// <summary>
+    /// Every tile of the level stands on the board. Until then a cell whose tile is still to come looks free, so no
+    /// tile may move: one slid there would share the cell with the tile built on it.
+    /// </summary>
+    internal bool TilesPlaced { get; private set; }
+
     protected override void Awake() => instance = this;
 
     protected override void Start() => StartCoroutine(Active_Levels());
@@ -123,6 +129,7 @@ public sealed partial class LevelGanaerator : Behaviour
         for (var i = 0; i < records.Length; i++)
         {
             CreateTile(records[i], i, records.Length - 1);
+            TilesPlaced = i == records.Length - 1;
             yield return RealtimeWaits.Seconds(TileIntervalSeconds);
         }
     }

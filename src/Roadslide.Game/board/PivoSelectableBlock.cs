@@ -125,14 +125,14 @@ public sealed class PivoSelectableBlock : FingerSelectableUser
 
     /// <summary>
     /// The move of a held tile into the neighbouring cell (gx, gy), by a drag or by the keyboard: only into a cell
-    /// whose block accepts a tile. The selection is disabled (the tile cannot be picked up for now), the tile takes
-    /// the cell, is deselected, and its probe counts the move and re-enables the selection after its pause.
-    /// False, and nothing changes, when the cell refuses the tile.
+    /// whose block accepts a tile, and only once every tile of the level is on the board. The selection is disabled
+    /// (the tile cannot be picked up for now), the tile takes the cell, is deselected, and its probe counts the move
+    /// and re-enables the selection after its pause. False, and nothing changes, when the move is refused.
     /// </summary>
     internal bool TryMoveTo(int gx, int gy)
     {
         var other = FindBlock(gx, gy);
-        if (other is null || other.CompareTag(RefusingTag) || Selectable is not { } selection)
+        if (LevelGanaerator.instance is { TilesPlaced: false } || other is null || other.CompareTag(RefusingTag) || Selectable is not { } selection)
         {
             return false;
         }

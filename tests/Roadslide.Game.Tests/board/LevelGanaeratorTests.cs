@@ -63,6 +63,39 @@ public sealed class LevelGanaeratorTests
     }
 
     [Fact]
+    public void A_tile_slid_toward_a_cell_whose_tile_is_still_to_come_stays_put_and_no_cell_ever_holds_two_tiles()
+    {
+        // The horizontal comes second and can be picked up once its first probe has reported (0.11 s); the vertical
+        // on its right comes seventh, 0.35 s after it.
+        var file = Fixtures.File(4, 3, Fixtures.Level(
+            Fixtures.Start(0, 0, Side.Right),
+            Fixtures.Piece(TileKind.Horizontal, 1, 1),
+            Fixtures.Piece(TileKind.Horizontal, 0, 2, used: false),
+            Fixtures.Piece(TileKind.Horizontal, 1, 2, used: false),
+            Fixtures.Piece(TileKind.Horizontal, 2, 2, used: false),
+            Fixtures.Piece(TileKind.Horizontal, 3, 2, used: false),
+            Fixtures.Piece(TileKind.Vertical, 2, 1, used: false),
+            Fixtures.End(3, 0, Side.Left)));
+        using var h = new BoardHarness(file);
+        Assert.True(h.StepUntil(() => h.Tiles.Count == 2, 1), "the second tile never came");
+        h.Step(0.15);
+        Assert.False(h.Builder.TilesPlaced);
+        h.Drag((1, 1), (2, 1));
+        Assert.True(h.Tiles.Count < 7, "the drag ended after the vertical was built");
+
+        h.WaitUntilSettled();
+        Assert.Equal((1f, 1), BoardHarness.CellOf(h.Tiles[1]));
+        Assert.Equal(0, h.Manager.movesCount);
+        Assert.Equal(h.Tiles.Count, h.Tiles.Select(BoardHarness.CellOf).Distinct().Count());
+
+        // Once every tile stands, the same drag is refused only by the tile now on that cell.
+        Assert.True(h.Builder.TilesPlaced);
+        h.Drag((1, 1), (1, 0));
+        h.Step(0.6);
+        Assert.Equal((1f, 0), BoardHarness.CellOf(h.Tiles[1]));
+    }
+
+    [Fact]
     public void A_record_with_several_kind_flags_builds_the_first_in_the_builders_order()
     {
         var file = FourTiles();
