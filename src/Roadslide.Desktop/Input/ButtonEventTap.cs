@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 using System.Runtime.InteropServices;
 
 namespace Roadslide.Desktop.Input;
@@ -89,18 +90,37 @@ internal static unsafe class ButtonEventTap
 
         try
         {
-            var file = File.ReadAllBytes(path);
-            if (ElfSymbols.Find(file, SetCallback) is not { } target || ElfSymbols.Find(file, Anchor) is not { } anchor)
+            // Mapped, not read: only the pages of the headers and the symbol table are touched, and they go with the
+            // mapping instead of staying in the managed heap for the rest of the run.
+            ElfSymbols.Symbol? target, anchor;
+            using (var mapped = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read))
+            using (var view = mapped.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read))
+            {
+                byte* start = null;
+                view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+                try
+                {
+                    var file = new ReadOnlySpan<byte>(start + view.PointerOffset, checked((int)new FileInfo(path).Length));
+                    target = ElfSymbols.Find(file, SetCallback);
+                    anchor = ElfSymbols.Find(file, Anchor);
+                }
+                finally
+                {
+                    view.SafeMemoryMappedViewHandle.ReleasePointer();
+                }
+            }
+
+            if (target is not { } setter || anchor is not { } anchorSymbol)
             {
                 why = "the library has no symbol table";
                 return null;
             }
 
             var handle = NativeLibrary.Load(path);
-            var loadBase = NativeLibrary.GetExport(handle, Anchor) - (nint)anchor.Address;
-            var address = loadBase + (nint)target.Address;
-            var code = new ReadOnlySpan<byte>((void*)address, target.Code.Length);
-            if (target.Code.Length == 0 || !code.SequenceEqual(target.Code))
+            var loadBase = NativeLibrary.GetExport(handle, Anchor) - (nint)anchorSymbol.Address;
+            var address = loadBase + (nint)setter.Address;
+            var code = new ReadOnlySpan<byte>((void*)address, setter.Code.Length);
+            if (setter.Code.Length == 0 || !code.SequenceEqual(setter.Code))
             {
                 why = "the code in memory is not the library file's";
                 return null;
@@ -109,7 +129,7 @@ internal static unsafe class ButtonEventTap
             why = "";
             return address;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or OverflowException)
         {
             why = e.Message;
             return null;
@@ -158,14 +178,14 @@ internal static class ElfSymbols
 
     internal readonly record struct Symbol(ulong Address, byte[] Code);
 
-    public static Symbol? Find(byte[] file, string name)
+    public static Symbol? Find(ReadOnlySpan<byte> file, string name)
     {
         if (file.Length < 64 || file[0] != 0x7F || file[1] != (byte)'E' || file[2] != (byte)'L' || file[3] != (byte)'F' || file[4] != 2 || file[5] != 1)
         {
             return null;
         }
 
-        var span = file.AsSpan();
+        var span = file;
         var sectionsAt = (long)U64(span, 0x28);
         var sectionSize = U16(span, 0x3A);
         var sectionCount = U16(span, 0x3C);

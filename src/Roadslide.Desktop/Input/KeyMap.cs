@@ -6,7 +6,9 @@ namespace Roadslide.Desktop.Input;
 /// <summary>The keyboard keys the game knows and their window-library names.</summary>
 internal static class KeyMap
 {
-    public static readonly IReadOnlyList<(Key Key, KeyboardKey Window)> Keys =
+    // An array, not a list interface: the window is read after every poll, several times a frame, and a walk over
+    // an array allocates nothing.
+    public static readonly (Key Key, KeyboardKey Window)[] Keys =
     [
         (Key.Space, KeyboardKey.Space),
         (Key.Escape, KeyboardKey.Escape),

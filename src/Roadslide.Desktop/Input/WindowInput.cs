@@ -63,6 +63,7 @@ internal sealed class WindowInput(InputState input, IWindowDevices devices)
     private static readonly (int Index, MouseButton Button)[] Buttons = [(0, MouseButton.Left), (1, MouseButton.Right), (2, MouseButton.Middle)];
 
     private readonly bool[] buttonsDown = new bool[Buttons.Length];
+    private readonly Func<KeyboardKey, bool> isKeyDown = devices.IsKeyDown;
     private readonly HashSet<Key> keysDown = [];
     private Vector2? lastMouse;
 
@@ -111,7 +112,7 @@ internal sealed class WindowInput(InputState input, IWindowDevices devices)
         // Left and right Shift (and Ctrl) are one key to the game: it is up when the last of them is let go.
         foreach (var (key, _) in KeyMap.Keys)
         {
-            var down = KeyMap.AnyDown(key, devices.IsKeyDown);
+            var down = KeyMap.AnyDown(key, isKeyDown);
             if (down && keysDown.Add(key))
             {
                 input.QueueKey(key, true);
