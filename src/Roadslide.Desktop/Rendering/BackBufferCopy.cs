@@ -11,8 +11,8 @@ namespace Roadslide.Desktop.Rendering;
 /// display, and a copy could tear) and elsewhere <see cref="TryPresent"/> is false and the host swaps as usual.
 /// The rasteriser sizes its back buffer to the window only when it is next drawn after a swap, never after a copy:
 /// a copy larger than the back buffer is refused by the X server (and the window library ends the process), and a
-/// smaller window shows the bottom of a taller buffer. Callers read <see cref="DrawableSize"/> around their drawing
-/// to know the back buffer's size.
+/// smaller window shows the bottom of a taller buffer. Callers read <see cref="DrawableSize"/> around a drawing
+/// that sizes the buffer, to know its size.
 /// </summary>
 internal static unsafe class BackBufferCopy
 {

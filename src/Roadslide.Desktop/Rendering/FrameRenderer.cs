@@ -134,8 +134,7 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
     }
 
     private bool CanPresentAgain() =>
-        policy.ConsideredUnchanged && backBufferHoldsPresented && presentedSize == (GetRenderWidth(), GetRenderHeight())
-        && BackBufferCopy.DrawableSize() == backBufferSize;
+        policy.ConsideredUnchanged && backBufferHoldsPresented && presentedSize == (GetRenderWidth(), GetRenderHeight());
 
     /// <summary>Draws the frame now unless it already was (a screen read in a frame that would have drawn nothing).</summary>
     public void EnsureDrawn()
@@ -155,15 +154,19 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
         // drawn for the first time later are painted in the background.
         pictures.Prepare(engine);
         var copying = BackBufferCopy.Available;
-        var before = copying ? BackBufferCopy.DrawableSize() : null;
-        if (copying && !backBufferResizes && before != backBufferSize)
+        if (copying && !backBufferResizes && (GetRenderWidth(), GetRenderHeight()) != backBufferSize)
         {
             // The window changed size since the back buffer was last sized: a swap (showing the held frame once
-            // more) has the rasteriser size it to the window at this drawing.
+            // more) has the rasteriser size it to the window at this drawing. Until the window library hears of
+            // a change the buffer keeps its size, which a copy of that size fits whatever the window's.
             SwapScreenBuffer();
             backBufferHoldsPresented = false;
             backBufferResizes = true;
         }
+
+        // Only a drawing that sizes the buffer asks the X server for the window's size (two round trips); the
+        // window library's may lag behind it.
+        var before = copying && backBufferResizes ? BackBufferCopy.DrawableSize() : null;
 
         BeginDrawing();
         ClearBackground(WorldRenderer.Background(engine.MainCamera));
