@@ -64,50 +64,22 @@ fail() {
 [[ $(grep -c '"ok":true' "$work/replies") -eq 4 ]] || fail "not every command was answered with ok"
 [[ -s "$shot" ]] || fail "no screenshot at $shot"
 
-python3 - "$shot" <<'PY' || fail "the screenshot is not a proper picture"
-import struct, sys, zlib
+python3 - "$shot" "$(dirname "$0")" <<'PY' || fail "the screenshot is not a proper picture"
+import sys
 
-path = sys.argv[1]
-data = open(path, "rb").read()
-if data[:8] != b"\x89PNG\r\n\x1a\n":
+sys.path.insert(0, sys.argv[2])
+from smokekit import png
+
+picture = png(sys.argv[1])
+if picture is None:
     sys.exit("not a PNG file")
-pos, idat = 8, b""
-while pos < len(data):
-    length, kind = struct.unpack(">I4s", data[pos:pos + 8])
-    body = data[pos + 8:pos + 8 + length]
-    pos += 12 + length
-    if kind == b"IHDR":
-        width, height, depth, colour = struct.unpack(">IIBB", body[:10])
-    elif kind == b"IDAT":
-        idat += body
+width, height, depth, colour, rows = picture
 if (width, height) != (540, 960):
     sys.exit(f"size is {width}x{height}, expected 540x960")
 if depth != 8 or colour not in (2, 6):
     sys.exit(f"unexpected PNG format (depth {depth}, colour type {colour})")
 bpp = 3 if colour == 2 else 4
-raw = zlib.decompress(idat)
-stride = width * bpp
-colours, prev, i = set(), bytearray(stride), 0
-for _ in range(height):
-    kind, line = raw[i], bytearray(raw[i + 1:i + 1 + stride])
-    i += 1 + stride
-    for x in range(stride):
-        a = line[x - bpp] if x >= bpp else 0
-        b = prev[x]
-        c = prev[x - bpp] if x >= bpp else 0
-        if kind == 1:
-            line[x] = (line[x] + a) & 255
-        elif kind == 2:
-            line[x] = (line[x] + b) & 255
-        elif kind == 3:
-            line[x] = (line[x] + (a + b) // 2) & 255
-        elif kind == 4:
-            p = a + b - c
-            pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-            line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-    for x in range(0, stride, bpp * 7):
-        colours.add(bytes(line[x:x + 3]))
-    prev = line
+colours = {bytes(line[x:x + 3]) for line in rows for x in range(0, width * bpp, bpp * 7)}
 if len(colours) < 16:
     sys.exit(f"the picture is blank or nearly so ({len(colours)} distinct colours)")
 print(f"window smoke: screenshot {width}x{height} with {len(colours)}+ distinct colours")

@@ -31,6 +31,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
     private readonly object pendingGate = new();
     private (int Width, int Height)? pendingResize;
     private bool pendingFullscreen;
+    private bool? pendingFullscreenWanted;
     private FrameRenderer? renderer;
     private bool? lastFocus;
     private bool running;
@@ -124,6 +125,18 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             pendingFullscreen = !pendingFullscreen;
         }
     }
+
+    /// <summary>Switches borderless full screen on or off at the start of the next frame (after any F11 toggle).</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        lock (pendingGate)
+        {
+            pendingFullscreenWanted = fullscreen;
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool Fullscreen => running && IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Opens the window and runs frames until the window is closed or the driver says stop.</summary>
     /// <exception cref="DesktopUnavailableException">No window can be opened (no display, no OpenGL).</exception>
@@ -290,15 +303,23 @@ public sealed class DesktopHost : IGameHost, IHostWindow
     {
         (int Width, int Height)? resize;
         bool fullscreen;
+        bool? wanted;
         lock (pendingGate)
         {
             resize = pendingResize;
             fullscreen = pendingFullscreen;
+            wanted = pendingFullscreenWanted;
             pendingResize = null;
             pendingFullscreen = false;
+            pendingFullscreenWanted = null;
         }
 
         if (fullscreen)
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        if (wanted is { } on && on != Fullscreen)
         {
             ToggleBorderlessWindowed();
         }

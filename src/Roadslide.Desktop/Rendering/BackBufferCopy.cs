@@ -9,6 +9,10 @@ namespace Roadslide.Desktop.Rendering;
 /// unchanged frame is repainted by copying it again, without drawing it. There a swap is itself a copy to the
 /// window with no vertical sync, so nothing else changes. On a GPU (where a swap may flip buffers in step with the
 /// display, and a copy could tear) and elsewhere <see cref="TryPresent"/> is false and the host swaps as usual.
+/// The rasteriser sizes its back buffer to the window only when it is next drawn after a swap, never after a copy:
+/// a copy larger than the back buffer is refused by the X server (and the window library ends the process), and a
+/// smaller window shows the bottom of a taller buffer. Callers read <see cref="DrawableSize"/> around a drawing
+/// that sizes the buffer, to know its size.
 /// </summary>
 internal static unsafe class BackBufferCopy
 {
@@ -16,6 +20,10 @@ internal static unsafe class BackBufferCopy
     private static delegate* unmanaged<nint> currentDisplay;
     private static delegate* unmanaged<nuint> currentDrawable;
     private static delegate* unmanaged<nint, nuint, int, int, int, int, void> copySubBuffer;
+    private static delegate* unmanaged<nint, nuint, int, uint*, void> queryDrawable;
+
+    /// <summary>True where presenting by copying is offered (resolved on first use, with the window's context current).</summary>
+    public static bool Available => Resolve();
 
     /// <summary>
     /// Copies the back buffer's <paramref name="width"/> × <paramref name="height"/> pixels to the window (the
@@ -39,6 +47,33 @@ internal static unsafe class BackBufferCopy
         return true;
     }
 
+    /// <summary>
+    /// The window's size in pixels as the X server has it now (a round trip), which is what the rasteriser takes for
+    /// the back buffer when it next sizes it; null where copying is not offered or the size cannot be read.
+    /// </summary>
+    public static (int Width, int Height)? DrawableSize()
+    {
+        if (!Resolve())
+        {
+            return null;
+        }
+
+        var display = currentDisplay();
+        var drawable = currentDrawable();
+        if (display == 0 || drawable == 0)
+        {
+            return null;
+        }
+
+        // The X server answers with the size of the window the GLX drawable stands for.
+        const int Width = 0x801D; // GLX_WIDTH
+        const int Height = 0x801E; // GLX_HEIGHT
+        uint width = 0, height = 0;
+        queryDrawable(display, drawable, Width, &width);
+        queryDrawable(display, drawable, Height, &height);
+        return width > 0 && height > 0 ? ((int)width, (int)height) : null;
+    }
+
     // The window library loads the system's GL: its GLX entry points are looked up there once, with the window's
     // context current. The extension is asked for first, as a GL must be before its extension's calls are made.
     private static bool Resolve()
@@ -59,7 +94,8 @@ internal static unsafe class BackBufferCopy
         var copy = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)Export(gl, "glXCopySubBufferMESA");
         var extensions = (delegate* unmanaged<nint, int, byte*>)Export(gl, "glXQueryExtensionsString");
         var defaultScreen = (delegate* unmanaged<nint, int>)Export(x11, "XDefaultScreen");
-        if (display == null || drawable == null || copy == null || extensions == null || defaultScreen == null)
+        var query = (delegate* unmanaged<nint, nuint, int, uint*, void>)Export(gl, "glXQueryDrawable");
+        if (display == null || drawable == null || copy == null || extensions == null || defaultScreen == null || query == null)
         {
             return false;
         }
@@ -79,6 +115,7 @@ internal static unsafe class BackBufferCopy
         currentDisplay = display;
         currentDrawable = drawable;
         copySubBuffer = copy;
+        queryDrawable = query;
         return true;
     }
 

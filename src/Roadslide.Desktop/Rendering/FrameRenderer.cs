@@ -51,6 +51,12 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
     private bool backBufferHoldsPresented;
     private (int Width, int Height) presentedSize;
 
+    // Where presenting copies: the back buffer's size in pixels (null: not known, so the frame is swapped), and
+    // whether the next drawing sizes it afresh (after a swap, and before the first frame).
+    private (int Width, int Height)? backBufferSize;
+    private bool backBufferResizes = true;
+    private (int Width, int Height) drawnSize;
+
     /// <summary>Frames drawn and presented since the window opened.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -147,6 +153,21 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
         // Before the batch opens: a new scene's pictures are painted and the old scene's released; pictures
         // drawn for the first time later are painted in the background.
         pictures.Prepare(engine);
+        var copying = BackBufferCopy.Available;
+        if (copying && !backBufferResizes && (GetRenderWidth(), GetRenderHeight()) != backBufferSize)
+        {
+            // The window changed size since the back buffer was last sized: a swap (showing the held frame once
+            // more) has the rasteriser size it to the window at this drawing. Until the window library hears of
+            // a change the buffer keeps its size, which a copy of that size fits whatever the window's.
+            SwapScreenBuffer();
+            backBufferHoldsPresented = false;
+            backBufferResizes = true;
+        }
+
+        // Only a drawing that sizes the buffer asks the X server for the window's size (two round trips); the
+        // window library's may lag behind it.
+        var before = copying && backBufferResizes ? BackBufferCopy.DrawableSize() : null;
+
         BeginDrawing();
         ClearBackground(WorldRenderer.Background(engine.MainCamera));
         World.Draw(engine.MainCamera);
@@ -155,6 +176,15 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
         Overlay?.Invoke();
         // Everything batched reaches the back buffer now, so it can be read before it is presented.
         Rlgl.DrawRenderBatchActive();
+        drawnSize = (GetRenderWidth(), GetRenderHeight());
+        if (copying && backBufferResizes)
+        {
+            // The buffer took the window's size at some moment of the drawing: known only if it held still throughout.
+            var after = BackBufferCopy.DrawableSize();
+            backBufferSize = before == after ? after : null;
+            backBufferResizes = false;
+        }
+
         DrewThisFrame = true;
     }
 
@@ -176,11 +206,14 @@ internal sealed class FrameRenderer : IEngineSystem, IDisposable
             return false;
         }
 
-        var size = (GetRenderWidth(), GetRenderHeight());
-        backBufferHoldsPresented = BackBufferCopy.TryPresent(size.Item1, size.Item2);
+        // A copy only of a frame drawn at the back buffer's own size: a larger one the X server refuses, a smaller
+        // one lands offset. Any other frame is swapped, which has the next drawing size the buffer afresh.
+        var size = drawnSize;
+        backBufferHoldsPresented = backBufferSize == size && BackBufferCopy.TryPresent(size.Width, size.Height);
         if (!backBufferHoldsPresented)
         {
             SwapScreenBuffer();
+            backBufferResizes = true;
         }
 
         presentedSize = size;

@@ -29,6 +29,12 @@ public interface IHostWindow
 
     /// <summary>Resizes the window (window pixels) at the start of the next frame.</summary>
     void Resize(int width, int height);
+
+    /// <summary>Switches full screen on or off (as the F11 key toggles it) at the start of the next frame.</summary>
+    void SetFullscreen(bool fullscreen);
+
+    /// <summary>True while the window fills the screen; read on the frame loop's thread.</summary>
+    bool Fullscreen { get; }
 }
 
 /// <summary>

@@ -38,6 +38,9 @@ public sealed class AutomationHostInfo
     /// <summary>Set by windowed hosts: resizes the window (pixels).</summary>
     public Action<int, int>? ResizeWindow { get; init; }
 
+    /// <summary>Set by windowed hosts: switches full screen on or off, and tells whether it is on.</summary>
+    public Platform.Hosting.IHostWindow? FullscreenWindow { get; init; }
+
     /// <summary>The facts of a running host: headless or not, and its window's screenshot and resize when it has one.</summary>
     public static AutomationHostInfo For(Platform.Hosting.IGameHost host)
     {
@@ -47,6 +50,7 @@ public sealed class AutomationHostInfo
             Headless = host.Headless,
             RequestScreenshot = host.Window is { } screenshotWindow ? screenshotWindow.RequestScreenshot : null,
             ResizeWindow = host.Window is { } resizeWindow ? resizeWindow.Resize : null,
+            FullscreenWindow = host.Window,
         };
     }
 }

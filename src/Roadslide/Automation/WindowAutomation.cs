@@ -253,6 +253,17 @@ public static class WindowAutomation
 
     private static IEnumerable<JsonObject?> Window(AutomationContext c, JsonObject request)
     {
+        if (request.ContainsKey("fullscreen"))
+        {
+            var window = c.Host.FullscreenWindow ?? throw new AutomationException("full screen needs a window (running headless)");
+            if (request["fullscreen"]?.GetValueKind() is not (System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False))
+            {
+                throw new AutomationException("'fullscreen' must be a boolean");
+            }
+
+            return SwitchFullscreen(c, window, request["fullscreen"]!.GetValue<bool>());
+        }
+
         var resize = c.Host.ResizeWindow ?? throw new AutomationException("resizing needs a window (running headless)");
         var width = AutomationArgs.Integer(request, "width");
         var height = AutomationArgs.Integer(request, "height");
@@ -273,6 +284,24 @@ public static class WindowAutomation
         }
 
         yield return new JsonObject { ["width"] = c.Engine.Screen.width, ["height"] = c.Engine.Screen.height };
+    }
+
+    // The switch lands at the next frame's start; the window system then gives the new size a few frames later.
+    // The reply waits for the switch and then for the size to hold still over a few frames (within a limit).
+    private static IEnumerable<JsonObject?> SwitchFullscreen(AutomationContext c, Platform.Hosting.IHostWindow window, bool fullscreen)
+    {
+        window.SetFullscreen(fullscreen);
+        var size = (c.Engine.Screen.width, c.Engine.Screen.height);
+        var still = 0;
+        for (var i = 0; i < ResizeFrameLimit && (window.Fullscreen != fullscreen || still < 3); i++)
+        {
+            yield return null;
+            var now = (c.Engine.Screen.width, c.Engine.Screen.height);
+            still = now == size && window.Fullscreen == fullscreen ? still + 1 : 0;
+            size = now;
+        }
+
+        yield return new JsonObject { ["width"] = c.Engine.Screen.width, ["height"] = c.Engine.Screen.height, ["fullscreen"] = window.Fullscreen };
     }
 
     private static IEnumerable<JsonObject?> SetPaused(AutomationContext c, bool paused)

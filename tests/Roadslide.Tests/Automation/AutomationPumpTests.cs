@@ -18,6 +18,7 @@ public sealed class AutomationPumpTests : IDisposable
         var registry = new AutomationRegistry();
         var automation = new AutomationHost(registry, new AutomationContext(on.Engine, AutomationHostInfo.For(on)), ProtocolChannel.Over(output));
         CoreAutomation.Register(registry, automation);
+        WindowAutomation.Register(registry);
         return automation;
     }
 
@@ -95,6 +96,26 @@ public sealed class AutomationPumpTests : IDisposable
         Assert.Equal(["screenshot shot.png", "resize 800x600"], window.Calls);
     }
 
+    [Fact]
+    public void The_window_command_switches_full_screen_on_and_off_and_refuses_a_value_that_is_not_a_boolean()
+    {
+        using var window = new WindowedHost(host);
+        using var input = new AutomationInput(new StringReader("""
+            {"cmd":"window","fullscreen":true}
+            {"cmd":"window","fullscreen":"yes"}
+            {"cmd":"window","fullscreen":false}
+            """));
+        window.Run(AutomationPump.For(window, Automation(window), input));
+
+        var replies = Replies();
+        Assert.Equal([true, false, true], replies.Select(r => (bool)r["ok"]!));
+        Assert.True((bool)replies[0]["fullscreen"]!);
+        Assert.Equal("'fullscreen' must be a boolean", (string)replies[1]["error"]!);
+        Assert.False((bool)replies[2]["fullscreen"]!);
+        Assert.Equal(host.Engine.Screen.width, (int)replies[2]["width"]!);
+        Assert.Equal(["fullscreen True", "fullscreen False"], window.Calls);
+    }
+
     // Input that has no line until it is disposed, then ends.
     private sealed class SilentInput : TextReader
     {
@@ -133,6 +154,14 @@ public sealed class AutomationPumpTests : IDisposable
         }
 
         public void Resize(int width, int height) => Calls.Add($"resize {width}x{height}");
+
+        public void SetFullscreen(bool fullscreen)
+        {
+            Calls.Add($"fullscreen {fullscreen}");
+            Fullscreen = fullscreen;
+        }
+
+        public bool Fullscreen { get; private set; }
 
         public void Dispose()
         {

@@ -139,6 +139,7 @@ public sealed class WindowAutomationTests : IDisposable
     {
         Assert.Equal("screenshot needs a window (running headless)", Error(Ask("""{"cmd":"screenshot","path":"/tmp/x.png"}""")));
         Assert.Equal("resizing needs a window (running headless)", Error(Ask("""{"cmd":"window","width":600,"height":800}""")));
+        Assert.Equal("full screen needs a window (running headless)", Error(Ask("""{"cmd":"window","fullscreen":true}""")));
         Assert.True((bool)Ask("""{"cmd":"pause"}""")["paused"]!);
         Assert.True(host.Engine.IsPaused);
         Assert.False((bool)Ask("""{"cmd":"resume"}""")["paused"]!);
