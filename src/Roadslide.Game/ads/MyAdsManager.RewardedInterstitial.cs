@@ -65,12 +65,21 @@ public sealed partial class MyAdsManager
             yield break;
         }
 
-        ad.FailedToShow += _ => OnMain(HandleAdFailedToPresent);
-        ad.Opened += () => OnMain(HandleAdDidPresent);
-        ad.Closed += () => OnMain(HandleAdDidDismiss);
-        ad.Paid += () => OnMain(HandleRewardedPaidEvent);
+        // The same ad is shown again after the screen refused it: its handlers are added once, not once per show.
+        if (!ReferenceEquals(rewardedInterstitialHandled, ad))
+        {
+            rewardedInterstitialHandled = ad;
+            ad.FailedToShow += _ => OnMain(HandleAdFailedToPresent);
+            ad.Opened += () => OnMain(HandleAdDidPresent);
+            ad.Closed += () => OnMain(HandleAdDidDismiss);
+            ad.Paid += () => OnMain(HandleRewardedPaidEvent);
+        }
+
         ad.Show(() => OnMain(userEarnedRewardCallback));
     }
+
+    // The rewarded interstitial whose show handlers are in place.
+    private FullScreenAd? rewardedInterstitialHandled;
 
     public void userEarnedRewardCallback()
     {
