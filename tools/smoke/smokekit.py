@@ -49,6 +49,7 @@ class Screen:
                                  ctypes.POINTER(ctypes.POINTER(ctypes.c_ulong)), ctypes.POINTER(ctypes.c_uint)]
         x.XGetWindowAttributes.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.POINTER(WindowAttributes)]
         x.XResizeWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_uint, ctypes.c_uint]
+        x.XMoveWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_int]
         self.check = check
         self.display = x.XOpenDisplay(None)
         if not self.display:
@@ -86,6 +87,11 @@ class Screen:
     def resize(self, window, width, height):
         """Resizes another program's window, as the window system does for a player dragging its edge."""
         self.x.XResizeWindow(self.display, window, width, height)
+        self.x.XSync(self.display, 0)
+
+    def move(self, window, x, y):
+        """Moves another program's window, as the window system does for a player dragging its title bar."""
+        self.x.XMoveWindow(self.display, window, x, y)
         self.x.XSync(self.display, 0)
 
     def cover(self, colour):

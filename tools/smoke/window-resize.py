@@ -19,7 +19,7 @@ from smokekit import DiedAtStart, Screen, returning_player, png, run_check
 
 # A returning player's level 3 (no tutorial caption or pointer).
 LEVEL = 3
-# Window sizes in turn, the first window being 540x960: a size the game is asked for; "full" switches full screen
+# Window sizes in turn, from the first window (540x960 shrunk to fit the screen's height): a size the game is asked for; "full" switches full screen
 # on, "window" off; ("drag", sizes) resizes the window from outside the game (as the window system does when the
 # player drags its edge), one size after another with a frame or none between them, ending at the last.
 SIZES = [(720, 1000), (400, 600), (540, 960), ("drag", [(560, 980), (600, 1010), (620, 900), (500, 700)]), (1000, 700),

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Window smoke test: starts roadslide windowed under a virtual X server with the automation protocol, takes a
-# screenshot and checks that it is a 540x960 PNG that is not blank.
+# screenshot and checks that it is a 540x960 PNG that is not blank (a 1920x1080 screen, where the first window has
+# the game's own size; on a smaller one it is shrunk to fit, which tools/smoke/window-place.py checks).
 #
 #   tools/smoke/window-smoke.sh PATH/TO/roadslide [extra roadslide arguments...]
 #
@@ -38,7 +39,7 @@ shot="$work/shot.png"
 
 run() {
     status=0
-    timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    timeout 120 xvfb-run -a -s "-screen 0 1920x1080x24" \
         "$exe" --automation --data-dir "$work/data" "$@" < "$work/commands" > "$work/replies" 2> "$work/log" || status=$?
 }
 

@@ -8,6 +8,7 @@ using Roadslide.Desktop.Text;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Input;
+using Roadslide.Platform.Store;
 using static Raylib_cs.Raylib;
 
 namespace Roadslide.Desktop.Hosting;
@@ -160,14 +161,22 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         var finding = Task.Run(() => FontLocator.Find(Options.FontPath));
         var icon = WindowIcon.Paint();
 
-        // The protocol owns standard output: the window library must not print there.
+        var memory = Options.SettingsDirectory is { } settings
+            ? WindowMemory.Open(SettingsFile.Open(settings, Engine.Log.Warning), Engine.Log.Warning)
+            : null;
+
+        // The protocol owns standard output: the window library must not print there. The window opens hidden:
+        // the monitors are known only once it exists, and it is shown where it belongs.
         SetTraceLogLevel(TraceLogLevel.None);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindow(Options.Width, Options.Height, Options.Title);
         if (!IsWindowReady())
         {
             throw new DesktopUnavailableException("cannot open a window (no OpenGL?); run with --headless instead");
         }
+
+        var startFullscreen = Place(memory?.Stored);
+        ClearWindowState(ConfigFlags.HiddenWindow);
 
         running = true;
         TextureStore? textures = null;
@@ -212,12 +221,13 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             }
 
             Engine.ScreenCapture.Reader = capture;
-            if (Options.Fullscreen)
+            if (Options.Fullscreen || startFullscreen)
             {
                 ToggleBorderlessWindowed();
             }
 
             SyncScreen();
+            var watch = memory is null ? null : new WindowWatch(memory, clock);
             while (!WindowShouldClose())
             {
                 if (!driver.BeforeFrame())
@@ -261,8 +271,11 @@ public sealed class DesktopHost : IGameHost, IHostWindow
                 PollInputEvents();
                 audio?.Update();
                 input.Poll(Engine.Screen.height);
+                watch?.AfterFrame();
                 driver.AfterFrame();
             }
+
+            watch?.Close();
         }
         finally
         {
@@ -285,6 +298,33 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             CloseWindow();
             running = false;
         }
+    }
+
+    // Sizes and places the hidden window: where it was left (clamped into today's monitors), else the first
+    // window's place on the monitor the window library opened it on. True when it was left in full screen.
+    private bool Place(WindowState? stored)
+    {
+        var monitors = Enumerable.Range(0, GetMonitorCount())
+            .Select(i => (Position: GetMonitorPosition(i), Width: GetMonitorWidth(i), Height: GetMonitorHeight(i)))
+            .Where(m => m.Width > 0 && m.Height > 0)
+            .Select(m => new PixelRect((int)m.Position.X, (int)m.Position.Y, m.Width, m.Height))
+            .ToArray();
+        if (monitors.Length == 0)
+        {
+            return stored?.Fullscreen ?? false;
+        }
+
+        var workArea = DisplayProbe.DesktopWorkArea();
+        var areas = WindowPlacement.WorkAreas(monitors, workArea);
+        var current = Math.Clamp(GetCurrentMonitor(), 0, areas.Length - 1);
+        var place = stored is { } window
+            ? WindowPlacement.Restore(areas, window.Window)
+            : WindowPlacement.First(areas[current], Options.Width, Options.Height);
+        SetWindowSize(place.Width, place.Height);
+        SetWindowPosition(place.X, place.Y);
+        Engine.Screen.Resize(place.Width, place.Height);
+        Engine.Log.Info($"Window {place.Width}x{place.Height} at {place.X},{place.Y} ({(stored is null ? "first start" : "as left")}; work area {areas[current].Width}x{areas[current].Height} at {areas[current].X},{areas[current].Y}{(workArea is null ? ", the whole monitor" : "")})");
+        return stored?.Fullscreen ?? false;
     }
 
     private void Wait(TimeSpan wait)
@@ -386,6 +426,63 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         {
             lastFocus = focused;
             Engine.SetAway(!focused);
+        }
+    }
+
+    /// <summary>
+    /// Follows the window for <see cref="WindowMemory"/>: its size and full screen every frame (the window library
+    /// keeps them), its place every half second of real time (a round trip to the X server) and at closing.
+    /// </summary>
+    private sealed class WindowWatch(WindowMemory memory, MonotonicClock clock)
+    {
+        private const double PositionEverySeconds = 0.5;
+        private PixelRect windowed = memory.Stored?.Window ?? default;
+        private double positionReadAt = double.NegativeInfinity;
+        private (int X, int Y) position;
+
+        public void AfterFrame()
+        {
+            if (IsWindowMinimized())
+            {
+                return;
+            }
+
+            var now = clock.Seconds;
+            if (now - positionReadAt >= PositionEverySeconds)
+            {
+                positionReadAt = now;
+                memory.Observe(Read(readPosition: true), now);
+            }
+            else
+            {
+                memory.Observe(Read(readPosition: false), now);
+            }
+        }
+
+        public void Close()
+        {
+            if (!IsWindowMinimized())
+            {
+                memory.Close(Read(readPosition: true));
+            }
+        }
+
+        // In full screen the window keeps the size and place it returns to.
+        private WindowState Read(bool readPosition)
+        {
+            var fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (!fullscreen)
+            {
+                if (readPosition)
+                {
+                    var at = GetWindowPosition();
+                    position = ((int)at.X, (int)at.Y);
+                }
+
+                windowed = new PixelRect(position.X, position.Y, GetScreenWidth(), GetScreenHeight());
+            }
+
+            return new WindowState(windowed, fullscreen);
         }
     }
 

@@ -3,9 +3,16 @@ namespace Roadslide.Desktop.Hosting;
 /// <summary>How the window starts. Sizes are window pixels.</summary>
 public sealed class DesktopOptions
 {
+    /// <summary>The first window's size, shrunk (aspect kept) to fit the monitor's work area.</summary>
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>
+    /// The folder of the settings file the window's size, place and full screen are remembered in (null: the
+    /// window is not remembered and always opens at its first place).
+    /// </summary>
+    public string? SettingsDirectory { get; init; }
 
     public string Title { get; init; } = "Roadslide";
 

@@ -94,7 +94,7 @@ public sealed class GameLauncher(TextWriter stderr)
             },
             Host = engineOptions => options.Headless
                 ? new HeadlessHost(engineOptions)
-                : new DesktopHost(engineOptions, new DesktopOptions { FontPath = options.FontPath, FrameRate = options.FrameRate }),
+                : new DesktopHost(engineOptions, new DesktopOptions { FontPath = options.FontPath, FrameRate = options.FrameRate, SettingsDirectory = SettingsDirectory(dataDirectory) }),
         });
         try
         {
@@ -120,6 +120,12 @@ public sealed class GameLauncher(TextWriter stderr)
             return ExitCodes.Failure;
         }
     }
+
+    /// <summary>
+    /// The folder of the player's settings file (<c>settings.json</c>): the data folder in use (null: none, and
+    /// nothing is remembered). Every reader of the settings file gets its folder from here.
+    /// </summary>
+    public static string? SettingsDirectory(string? dataDirectory) => dataDirectory;
 
     // The same checks as the level file's (a regular file, bounded in size, UTF-8), so a pipe or a huge file in
     // the content folder is refused before it is opened.

@@ -83,6 +83,30 @@ public class DataDirectoryTests
         Assert.Equal(777L, Scalar(file, "SELECT int_value FROM kv WHERE key = 'Coins'"));
     }
 
+    [Theory]
+    [InlineData("""{"window":{"width":300,"height":500,"x":5,"y":6,"fullscreen":true},"sound":{"volume":1}}""")]
+    [InlineData("""{"window":{"width":"huge"},"sound":""")]
+    public void A_headless_game_never_reads_or_writes_the_window_settings(string settings)
+    {
+        using var data = new TempDirectory();
+        var file = Path.Combine(data.Path, "settings.json");
+        File.WriteAllText(file, settings);
+        var written = File.GetLastWriteTimeUtc(file);
+
+        using (var game = new RoadslideProcess(data.Path))
+        {
+            game.Ask("""{"cmd":"frames","count":200}""");
+            Assert.Equal("resizing needs a window (running headless)", (string?)game.Ask("""{"cmd":"window","width":400,"height":700}""")["error"]);
+            game.Ask("""{"cmd":"quit"}""");
+            Assert.Equal(0, game.WaitForExit());
+            Assert.DoesNotContain("settings", game.StandardError, StringComparison.OrdinalIgnoreCase);
+        }
+
+        Assert.Equal(settings, File.ReadAllText(file));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
+        Assert.False(File.Exists(file + ".tmp"));
+    }
+
     private static List<string> Lines(RoadslideProcess game, string level) =>
         [.. game.Ask("""{"cmd":"log"}""")["lines"]!.AsArray().Where(l => (string?)l!["level"] == level).Select(l => (string)l!["text"]!)];
 
