@@ -31,8 +31,9 @@ build=${ROADSLIDE_ARTIFACTS:-artifacts}/bin/Roadslide/release/roadslide
 # The shared runtime the build starts on, for its size.
 runtime=$(dotnet --list-runtimes | sed -n 's/^Microsoft\.NETCore\.App \([^ ]*\) \[\(.*\)\]$/\2\/\1/p' | tail -n 1)
 args=(--build "$build" --release "$release" --runtime "$runtime" "${opts[@]}")
+# A screen the game's first window opens at its full 540x960 on (a smaller one shrinks it), the bare loop's size.
 if command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/release.py "${args[@]}"
+  exec xvfb-run -a -s "-screen 0 1920x1080x24" python3 bench/release.py "${args[@]}"
 else
   echo "xvfb-run is missing: the windowed figures are skipped" >&2
   exec python3 bench/release.py --no-window "${args[@]}"

@@ -39,8 +39,9 @@ args=(--game "$game"
 font=$(fc-match -f '%{file}' sans-serif 2>/dev/null || true)
 case "$font" in *.ttf|*.otf|*.TTF|*.OTF) args+=(--font "$font") ;; esac
 
+# A screen the game's first window opens at its full 540x960 on (a smaller one shrinks it), the bare loop's size.
 if command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/measure.py "${args[@]}"
+  exec xvfb-run -a -s "-screen 0 1920x1080x24" python3 bench/measure.py "${args[@]}"
 else
   echo "xvfb-run is missing: the windowed figures are skipped" >&2
   exec python3 bench/measure.py --no-window "${args[@]}"

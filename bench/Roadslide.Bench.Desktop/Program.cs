@@ -11,8 +11,9 @@ using Roadslide.Platform.Hosting;
 using static Raylib_cs.Raylib;
 
 // Frames per second of the demonstration scene in the real window host, against a bare loop that draws the same
-// number of textured quads and text lines with the window library directly, in one process. Run under Xvfb:
-//   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Roadslide.Bench.Desktop
+// number of textured quads and text lines with the window library directly, in one process. Run under Xvfb, on a
+// screen the window fits at its full size (a smaller one shrinks the host's window, not the bare loop's):
+//   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Roadslide.Bench.Desktop
 namespace Roadslide.Bench.Desktop;
 
 public static class Program

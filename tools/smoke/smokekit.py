@@ -50,6 +50,11 @@ class Screen:
         x.XGetWindowAttributes.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.POINTER(WindowAttributes)]
         x.XResizeWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_uint, ctypes.c_uint]
         x.XMoveWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_int]
+        x.XInternAtom.restype = ctypes.c_ulong
+        x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+        x.XChangeProperty.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_ulong, ctypes.c_ulong, ctypes.c_int,
+                                      ctypes.c_int, ctypes.c_void_p, ctypes.c_int]
+        x.XDeleteProperty.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_ulong]
         self.check = check
         self.display = x.XOpenDisplay(None)
         if not self.display:
@@ -92,6 +97,18 @@ class Screen:
     def move(self, window, x, y):
         """Moves another program's window, as the window system does for a player dragging its title bar."""
         self.x.XMoveWindow(self.display, window, x, y)
+        self.x.XSync(self.display, 0)
+
+    def set_work_area(self, area):
+        """Publishes the desktop's work area (x, y, width, height) as a window manager with panels does (the root
+        window's _NET_WORKAREA, one virtual desktop); None takes it away."""
+        atom = self.x.XInternAtom(self.display, b"_NET_WORKAREA", 0)
+        if area is None:
+            self.x.XDeleteProperty(self.display, self.root, atom)
+        else:
+            cardinal, replace = 6, 0
+            values = (ctypes.c_long * 4)(*area)
+            self.x.XChangeProperty(self.display, self.root, atom, cardinal, 32, replace, values, 4)
         self.x.XSync(self.display, 0)
 
     def cover(self, colour):

@@ -3,7 +3,8 @@
 at most 90 % of the screen's height, centred); the size and place the player leaves the window at (resized and
 moved from outside, as the window system does) come back at the next start with the same --data-dir, and so does
 full screen, which switched off returns to that window; a remembered window larger than the screen and off it
-opens clamped into the screen, centred.
+opens clamped into the screen, centred; with a work area published by the window manager (panels taken off the
+screen) a new player's window fits and is centred in that instead.
 
     xvfb-run -a -s "-screen 0 1280x800x24" python3 tools/smoke/window-place.py PATH/TO/roadslide
 
@@ -166,8 +167,24 @@ def check(exe):
     game.quit()
     if settings(data).get("later") != {"kept": True}:
         fail("the settings file lost a section of another part of the game")
-    print(f"{CHECK}: first window {width}x{height} at {x},{y} on 1280x800; {w}x{h} at {left},{top} and full screen came back; "
-          "a window off the screen was clamped into it")
+
+    # A desktop whose panels leave 1080x700 at 200,100 (published as window managers do): a new player's window
+    # is at most 630 px tall and centred there.
+    fresh = tempfile.mkdtemp(prefix="roadslide-place-")
+    screen.set_work_area((200, 100, 1080, 700))
+    try:
+        game = Game(exe, fresh, screen)
+        paneled = game.window()
+        game.quit()
+    finally:
+        screen.set_work_area(None)
+    px, py, pw, ph = paneled[:4]
+    if px < 200 or py < 100 or px + pw > 1280 or py + ph > 800 or ph > 0.9 * 700:
+        fail(f"with a 1080x700 work area at 200,100 the first window is {pw}x{ph} at {px},{py}")
+    if abs(px + pw / 2 - 740) > 2 or abs(py + ph / 2 - 450) > 2:
+        fail(f"with a 1080x700 work area at 200,100 the first window {pw}x{ph} at {px},{py} is not centred in it")
+    print(f"{CHECK}: first window {width}x{height} at {x},{y} on 1280x800 ({pw}x{ph} at {px},{py} in a work area); "
+          f"{w}x{h} at {left},{top} and full screen came back; a window off the screen was clamped into it")
 
 
 if __name__ == "__main__":

@@ -17,7 +17,9 @@ namespace Roadslide.Desktop.Hosting;
 public readonly record struct FrameWork(int Quads, float QuadArea, int TextLines, float TextSize);
 
 /// <summary>
-/// Runs an engine in a native window: creates the engine on the machine's monotonic clock, steps it at the frame
+/// Runs an engine in a native window, opened where it fits the monitor or where the player left it
+/// (<see cref="WindowPlacement"/>, remembered by <see cref="WindowMemory"/> when a settings folder is given):
+/// creates the engine on the machine's monotonic clock, steps it at the frame
 /// rate, draws and presents the frames whose picture changed (<see cref="FrameRenderer"/>), feeds mouse and
 /// keyboard in, plays sound, follows resizes, toggles full screen on F11, and turns focus loss and regain into the
 /// app's pause and resume; while paused the loop holds the game's frames and beats only
@@ -175,7 +177,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             throw new DesktopUnavailableException("cannot open a window (no OpenGL?); run with --headless instead");
         }
 
-        var startFullscreen = Place(memory?.Stored);
+        var (placed, startFullscreen) = Place(memory?.Stored);
         ClearWindowState(ConfigFlags.HiddenWindow);
 
         running = true;
@@ -227,7 +229,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             }
 
             SyncScreen();
-            var watch = memory is null ? null : new WindowWatch(memory, clock);
+            var watch = memory is null ? null : new WindowWatch(memory, clock, placed);
             while (!WindowShouldClose())
             {
                 if (!driver.BeforeFrame())
@@ -301,8 +303,9 @@ public sealed class DesktopHost : IGameHost, IHostWindow
     }
 
     // Sizes and places the hidden window: where it was left (clamped into today's monitors), else the first
-    // window's place on the monitor the window library opened it on. True when it was left in full screen.
-    private bool Place(WindowState? stored)
+    // window's place on the monitor the window library opened it on. Gives the place (null: no monitor is
+    // known, and the window stays where the library put it) and whether it was left in full screen.
+    private (PixelRect? Place, bool Fullscreen) Place(WindowState? stored)
     {
         var monitors = Enumerable.Range(0, GetMonitorCount())
             .Select(i => (Position: GetMonitorPosition(i), Width: GetMonitorWidth(i), Height: GetMonitorHeight(i)))
@@ -311,7 +314,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             .ToArray();
         if (monitors.Length == 0)
         {
-            return stored?.Fullscreen ?? false;
+            return (null, stored?.Fullscreen ?? false);
         }
 
         var workArea = DisplayProbe.DesktopWorkArea();
@@ -324,7 +327,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         SetWindowPosition(place.X, place.Y);
         Engine.Screen.Resize(place.Width, place.Height);
         Engine.Log.Info($"Window {place.Width}x{place.Height} at {place.X},{place.Y} ({(stored is null ? "first start" : "as left")}; work area {areas[current].Width}x{areas[current].Height} at {areas[current].X},{areas[current].Y}{(workArea is null ? ", the whole monitor" : "")})");
-        return stored?.Fullscreen ?? false;
+        return (place, stored?.Fullscreen ?? false);
     }
 
     private void Wait(TimeSpan wait)
@@ -426,63 +429,6 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         {
             lastFocus = focused;
             Engine.SetAway(!focused);
-        }
-    }
-
-    /// <summary>
-    /// Follows the window for <see cref="WindowMemory"/>: its size and full screen every frame (the window library
-    /// keeps them), its place every half second of real time (a round trip to the X server) and at closing.
-    /// </summary>
-    private sealed class WindowWatch(WindowMemory memory, MonotonicClock clock)
-    {
-        private const double PositionEverySeconds = 0.5;
-        private PixelRect windowed = memory.Stored?.Window ?? default;
-        private double positionReadAt = double.NegativeInfinity;
-        private (int X, int Y) position;
-
-        public void AfterFrame()
-        {
-            if (IsWindowMinimized())
-            {
-                return;
-            }
-
-            var now = clock.Seconds;
-            if (now - positionReadAt >= PositionEverySeconds)
-            {
-                positionReadAt = now;
-                memory.Observe(Read(readPosition: true), now);
-            }
-            else
-            {
-                memory.Observe(Read(readPosition: false), now);
-            }
-        }
-
-        public void Close()
-        {
-            if (!IsWindowMinimized())
-            {
-                memory.Close(Read(readPosition: true));
-            }
-        }
-
-        // In full screen the window keeps the size and place it returns to.
-        private WindowState Read(bool readPosition)
-        {
-            var fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
-            if (!fullscreen)
-            {
-                if (readPosition)
-                {
-                    var at = GetWindowPosition();
-                    position = ((int)at.X, (int)at.Y);
-                }
-
-                windowed = new PixelRect(position.X, position.Y, GetScreenWidth(), GetScreenHeight());
-            }
-
-            return new WindowState(windowed, fullscreen);
         }
     }
 
