@@ -70,7 +70,13 @@ public sealed class SettingsFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.WriteAllText(temporary, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n", StrictUtf8);
+            // A new file, never one left there (a link planted as the temporary name would be written through).
+            TryDelete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.Write(StrictUtf8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n"));
+            }
+
             File.Move(temporary, FilePath, overwrite: true);
             return true;
         }
@@ -181,7 +187,7 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The temporary file is overwritten at the next save.
+            // A temporary file left behind is removed at the next save.
         }
     }
 }

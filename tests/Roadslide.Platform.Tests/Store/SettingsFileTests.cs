@@ -114,6 +114,23 @@ public class SettingsFileTests
     }
 
     [Fact]
+    public void A_link_left_at_the_temporary_name_is_not_written_through()
+    {
+        using var dir = new TempDirectory();
+        var elsewhere = Path.Combine(dir.Path, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "keep me");
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "settings.json.tmp"), elsewhere);
+        var warnings = new List<string>();
+
+        Assert.True(SettingsFile.Open(dir.Path, warnings.Add).Save("window", Window(400)));
+
+        Assert.Equal("keep me", File.ReadAllText(elsewhere));
+        Assert.Equal(400, (int)SettingsFile.Open(dir.Path, warnings.Add).Section("window")!["width"]!);
+        Assert.False(File.Exists(Path.Combine(dir.Path, "settings.json.tmp")));
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
     public void A_save_that_fails_is_said_once_and_leaves_no_temporary_file()
     {
         using var dir = new TempDirectory();
