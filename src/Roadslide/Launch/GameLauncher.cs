@@ -150,6 +150,14 @@ public sealed class GameLauncher(TextWriter stderr)
         using var channel = ProtocolChannel.TakeOverStandardOutput();
         var registry = new AutomationRegistry();
         var automation = new AutomationHost(registry, new AutomationContext(session.Engine, AutomationHostInfo.For(session.Host)), channel);
+        RegisterCommands(registry, automation);
+        using var input = new AutomationInput(Console.In);
+        session.Run(AutomationPump.For(session.Host, automation, input));
+    }
+
+    /// <summary>Every command and state field the game serves, in the order the areas add them.</summary>
+    internal static void RegisterCommands(AutomationRegistry registry, AutomationHost automation)
+    {
         CoreAutomation.Register(registry, automation);
         WindowAutomation.Register(registry);
         BoardAutomation.Register(registry);
@@ -161,7 +169,5 @@ public sealed class GameLauncher(TextWriter stderr)
         AdsAutomation.Register(registry);
         BoardPlayAutomation.Register(registry);
         AppAutomation.Register(registry);
-        using var input = new AutomationInput(Console.In);
-        session.Run(AutomationPump.For(session.Host, automation, input));
     }
 }
