@@ -25,7 +25,7 @@ public sealed class GameLauncher(TextWriter stderr)
         if (!content.Succeeded)
         {
             // One line; `roadslide levels validate --file F` lists every problem.
-            stderr.WriteLine(content.Problems[0]);
+            stderr.WriteLine(LevelsCommands.ErrorPrefix + content.Problems[0]);
 
             return ExitCodes.BadContent;
         }
@@ -34,7 +34,7 @@ public sealed class GameLauncher(TextWriter stderr)
         var links = LinkSettings.Load(Path.Combine(AppContext.BaseDirectory, "content"), ReadLinkSettings);
         if (!links.Succeeded)
         {
-            stderr.WriteLine(links.Problem);
+            stderr.WriteLine(LevelsCommands.ErrorPrefix + links.Problem);
             return ExitCodes.BadContent;
         }
 
