@@ -20,6 +20,14 @@ public sealed class GameLauncher(TextWriter stderr)
 
     public int Play(LaunchOptions options)
     {
+        // A window that cannot open is one line and exit 1 before anything is read or created (no data folder,
+        // no progress file).
+        if (!options.Headless && WindowAvailability.Problem() is { } noWindow)
+        {
+            stderr.WriteLine($"roadslide: {noWindow}");
+            return ExitCodes.Failure;
+        }
+
         // The level file is checked before anything else starts: a broken file is one clear line and exit 3.
         var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
         if (!content.Succeeded)
@@ -57,8 +65,11 @@ public sealed class GameLauncher(TextWriter stderr)
 
         // The directory's lock is released after the session has closed the store.
         using var heldProgress = progress;
+        // Taken before the session starts, so a Ctrl+C from the first frame on ends the loop and saves. A headless
+        // automation run waits for its commands and keeps the signals' own meaning: its client ends it.
+        using var signals = options.Automation && options.Headless ? null : new StopSignals();
         var store = progress.Store;
-        var dataDirectory = progress.DataDirectory;
+        var folders = progress.Folders;
         using var session = GameSession.Start(new SessionOptions
         {
             Content = content.Content!,
@@ -79,8 +90,8 @@ public sealed class GameLauncher(TextWriter stderr)
                 // Headless runs do not depend on the machine's network: reachable unless --offline.
                 var network = options.Headless ? NetworkReachability.Fixed(!options.Offline) : NetworkReachability.OfMachine(options.Offline);
                 PlatformServices.Install(engine, options.Headless
-                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices, standIns, network)
-                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices, standIns, network));
+                    ? PlatformServices.Headless(engine, folders, links.Settings!, notices, standIns, network)
+                    : PlatformServices.Desktop(engine, folders, links.Settings!, notices, standIns, network));
                 AdServices.Install(engine, new AdServiceOptions
                 {
                     LiveAds = options.LiveAds,
@@ -100,19 +111,20 @@ public sealed class GameLauncher(TextWriter stderr)
         {
             if (options.Automation)
             {
-                RunAutomation(session);
+                RunAutomation(session, signals);
             }
             else if (session.Host.Headless)
             {
-                using var pace = new RealTimePace();
-                session.Run(pace);
+                session.Run(new RealTimePace(signals!));
             }
             else
             {
-                session.Run(new FreeRunningDriver());
+                session.Run(signals!.Around(new FreeRunningDriver()));
             }
 
-            return ExitCodes.Ok;
+            // The session's end commits what the last frames wrote before the exit code is returned.
+            session.End();
+            return signals?.ExitCode ?? ExitCodes.Ok;
         }
         catch (DesktopUnavailableException e)
         {
@@ -137,6 +149,11 @@ public sealed class GameLauncher(TextWriter stderr)
 
     private void WriteLog(LogLine line)
     {
+        if (line.Level == LogLevel.Detail)
+        {
+            return;
+        }
+
         var level = line.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
         lock (stderr)
         {
@@ -145,14 +162,15 @@ public sealed class GameLauncher(TextWriter stderr)
     }
 
     // Standard output carries the replies from here on; standard input the commands.
-    private static void RunAutomation(GameSession session)
+    private static void RunAutomation(GameSession session, StopSignals? signals)
     {
         using var channel = ProtocolChannel.TakeOverStandardOutput();
         var registry = new AutomationRegistry();
         var automation = new AutomationHost(registry, new AutomationContext(session.Engine, AutomationHostInfo.For(session.Host)), channel);
         RegisterCommands(registry, automation);
         using var input = new AutomationInput(Console.In);
-        session.Run(AutomationPump.For(session.Host, automation, input));
+        var pump = AutomationPump.For(session.Host, automation, input);
+        session.Run(signals is null ? pump : signals.Around(pump));
     }
 
     /// <summary>Every command and state field the game serves, in the order the areas add them.</summary>

@@ -63,17 +63,23 @@ internal static class HelpAndVersion
     /// <summary>Where this machine's game keeps its files, for the end of the help.</summary>
     public static string FilesText()
     {
-        string folder;
+        UserFolders folders;
         try
         {
-            folder = UserDataDirectory.Resolve();
+            folders = UserFolders.ForThisMachine(UserDataDirectory.Resolve());
         }
         catch (InvalidOperationException e)
         {
-            folder = e.Message;
+            return $"Progress is kept in memory only: {e.Message}\n";
         }
 
-        return $"Progress is saved in {folder} (--data-dir DIR: in DIR).\n";
+        return $"""
+            Files (--data-dir DIR keeps them all in DIR):
+              progress       {folders.Data}
+              configuration  {folders.Config}
+              state          {folders.State}
+
+            """;
     }
 
     private sealed class Print(Func<ParseResult, int> run) : SynchronousCommandLineAction

@@ -18,7 +18,14 @@ public class CommandLineTests
         };
         foreach (var (name, value) in environment)
         {
-            start.Environment[name] = value;
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "roadslide.dll"));
@@ -87,6 +94,25 @@ public class CommandLineTests
         finally
         {
             Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_creates_nothing()
+    {
+        var home = Directory.CreateTempSubdirectory("roadslide-nodisplay-").FullName;
+        try
+        {
+            var (exit, output, err) = Run([], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = home, ["XDG_CONFIG_HOME"] = home, ["XDG_STATE_HOME"] = home, ["HOME"] = home });
+            Assert.Equal(1, exit);
+            Assert.Equal("", output);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("roadslide: cannot open a window: ", line);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(home));
+        }
+        finally
+        {
+            Directory.Delete(home, true);
         }
     }
 
