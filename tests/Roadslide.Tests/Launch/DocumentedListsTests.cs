@@ -60,21 +60,37 @@ public class DocumentedListsTests
         Assert.Equal(helpCommands.Order(StringComparer.Ordinal), readmeCommands.Distinct().Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void Third_party_notices_name_every_package_the_game_ships_at_its_version()
+    {
+        var notices = Doc("THIRD-PARTY-NOTICES");
+        var packages = Directory.EnumerateFiles(Path.Combine(Path.GetDirectoryName(RootFile("Roadslide.sln"))!, "src"), "*.csproj", SearchOption.AllDirectories)
+            .SelectMany(project => System.Xml.Linq.XDocument.Load(project).Descendants("PackageReference"))
+            .Select(p => (Name: (string)p.Attribute("Include")!, Version: (string)p.Attribute("Version")!))
+            .Distinct().ToList();
+
+        Assert.NotEmpty(packages);
+        Assert.All(packages, p => Assert.Contains($"{p.Name} {p.Version}", notices, StringComparison.Ordinal));
+        Assert.StartsWith("MIT License\n\nCopyright (c) 2027 Roadslide developers\n", Doc("LICENSE"), StringComparison.Ordinal);
+    }
+
     // The indented lines after a heading of the help text, up to the next blank line.
     private static IEnumerable<string> Section(string help, string heading) =>
         help.Split('\n').Select(l => l.TrimEnd('\r')).SkipWhile(l => l != heading).Skip(1)
             .TakeWhile(l => l.StartsWith("  ", StringComparison.Ordinal)).Select(l => l.Trim());
 
-    private static string Doc(string relative, [CallerFilePath] string here = "")
+    private static string Doc(string relative) => File.ReadAllText(Path.Combine(Path.GetDirectoryName(RootFile("Roadslide.sln"))!, relative));
+
+    private static string RootFile(string name, [CallerFilePath] string here = "")
     {
         for (var dir = Path.GetDirectoryName(here); dir is not null; dir = Path.GetDirectoryName(dir))
         {
-            if (File.Exists(Path.Combine(dir, "Roadslide.sln")))
+            if (File.Exists(Path.Combine(dir, name)))
             {
-                return File.ReadAllText(Path.Combine(dir, relative));
+                return Path.Combine(dir, name);
             }
         }
 
-        throw new InvalidOperationException($"no Roadslide.sln above {here}");
+        throw new InvalidOperationException($"no {name} above {here}");
     }
 }
