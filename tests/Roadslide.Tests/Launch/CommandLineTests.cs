@@ -82,14 +82,25 @@ public class CommandLineTests
         var folder = Directory.CreateTempSubdirectory("roadslide-help-").FullName;
         try
         {
-            var (exit, output, _) = Run(["--help"], new() { ["XDG_DATA_HOME"] = folder });
+            var (exit, output, _) = Run(["--help"], new()
+            {
+                ["XDG_DATA_HOME"] = Path.Combine(folder, "data"),
+                ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config"),
+                ["XDG_STATE_HOME"] = Path.Combine(folder, "state"),
+            });
             Assert.Equal(0, exit);
             foreach (var code in new[] { "0", "1", "2", "3", "130" })
             {
                 Assert.Matches($"(?m)^  {code} +[a-z]", output);
             }
 
-            Assert.Contains(Path.Combine(folder, "roadslide"), output);
+            foreach (var kind in new[] { "data", "config", "state" })
+            {
+                Assert.Contains(Path.Combine(folder, kind, "roadslide"), output);
+            }
+
+            // Asking touches nothing.
+            Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
         }
         finally
         {
