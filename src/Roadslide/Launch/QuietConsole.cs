@@ -12,6 +12,11 @@ namespace Roadslide.Launch;
 internal static partial class QuietConsole
 {
     private const int Interrupted = 4; // EINTR, the same on Linux and macOS
+    private const short ReadyToRead = 1; // POLLIN
+    private const short ReadyToWrite = 4; // POLLOUT
+
+    // EAGAIN: a descriptor another program left non-blocking has no room or no data yet.
+    private static readonly int WouldBlock = OperatingSystem.IsMacOS() ? 35 : 11;
 
     public static void Install()
     {
@@ -32,6 +37,24 @@ internal static partial class QuietConsole
 
     [LibraryImport("libc", EntryPoint = "read", SetLastError = true)]
     private static unsafe partial nint Read(int fd, byte* buffer, nint count);
+
+    [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)]
+    private static partial int Poll(ref PollDescriptor descriptor, nuint count, int timeoutMilliseconds);
+
+    // Waits until the descriptor is ready (a non-blocking one that was not), as the runtime's console streams do.
+    private static void AwaitReady(int fd, short events)
+    {
+        var descriptor = new PollDescriptor { Fd = fd, Events = events };
+        _ = Poll(ref descriptor, 1, -1);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollDescriptor
+    {
+        public int Fd;
+        public short Events;
+        public short Returned;
+    }
 
     /// <summary>
     /// Reads or writes a descriptor that stays open (for native code and the automation channel's duplicate) with
@@ -63,11 +86,16 @@ internal static partial class QuietConsole
                 while (!gone && done < buffer.Length)
                 {
                     var written = QuietConsole.Write(fd, start + done, buffer.Length - done);
+                    var error = written < 0 ? Marshal.GetLastPInvokeError() : 0;
                     if (written >= 0)
                     {
                         done += (int)written;
                     }
-                    else if (Marshal.GetLastPInvokeError() != Interrupted)
+                    else if (error == WouldBlock)
+                    {
+                        AwaitReady(fd, ReadyToWrite);
+                    }
+                    else if (error != Interrupted)
                     {
                         gone = true;
                     }
@@ -89,9 +117,14 @@ internal static partial class QuietConsole
                         return (int)read;
                     }
 
-                    if (Marshal.GetLastPInvokeError() != Interrupted)
+                    var error = Marshal.GetLastPInvokeError();
+                    if (error == WouldBlock)
                     {
-                        throw new IOException($"standard input cannot be read (error {Marshal.GetLastPInvokeError()})");
+                        AwaitReady(fd, ReadyToRead);
+                    }
+                    else if (error != Interrupted)
+                    {
+                        throw new IOException($"standard input cannot be read (error {error})");
                     }
                 }
             }
