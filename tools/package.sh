@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds the self-contained releases into dist/ (docs/packaging.md): for each platform a folder
 # roadslide-VERSION-RID with the executable (one file holding the game and the .NET runtime), the window and
-# SQLite native libraries and content/ beside it, the game's icons, and for Linux the desktop entry and
+# SQLite native libraries and content/ beside it, the game's icons, LICENSE and THIRD-PARTY-NOTICES, and for Linux the desktop entry and
 # install.sh; then that folder as an archive (.tar.gz, .zip for Windows) and dist/SHA256SUMS over the archives.
 #
 #   bash tools/package.sh [RID...]      RIDs: linux-x64 win-x64 osx-arm64 (default: all three)
@@ -122,6 +122,8 @@ for rid in "${rids[@]}"; do
         continue
     fi
     cp -R "$work/icons" "$out/icons"
+    # The game's licence and the licences of everything the release carries, in every archive.
+    cp LICENSE THIRD-PARTY-NOTICES "$out/"
     [ "$rid" = win-x64 ] || rm -f "$out/icons/roadslide.ico"
     if [ "$rid" = linux-x64 ]; then
         cp packaging/linux/roadslide.desktop "$out/roadslide.desktop"

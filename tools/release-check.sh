@@ -49,11 +49,11 @@ pass "the archive matches SHA256SUMS"
 # The checks run on the unpacked archive: what a player downloads.
 tar -xzf "$dist/$name.tar.gz" -C "$work"
 rel=$work/$name
-for f in roadslide libraylib.so libe_sqlite3.so content/levels.json content/links.json roadslide.desktop install.sh; do
+for f in roadslide libraylib.so libe_sqlite3.so content/levels.json content/links.json roadslide.desktop install.sh LICENSE THIRD-PARTY-NOTICES; do
     [ -e "$rel/$f" ] || fail "the release lacks $f"
 done
 [ -x "$rel/roadslide" ] && [ -x "$rel/install.sh" ] || fail "roadslide and install.sh must be executable in the archive"
-pass "the archive holds the executable, its native libraries, content/, the desktop entry and install.sh"
+pass "the archive holds the executable, its native libraries, content/, the desktop entry, install.sh, LICENSE and THIRD-PARTY-NOTICES"
 
 # --- an environment without .NET
 sdk_dirs=()
@@ -140,7 +140,7 @@ fi
 
 exe=$rel/roadslide
 out=$(without_dotnet "$exe" --version) || fail "roadslide --version failed without .NET"
-case "$out" in "$version"*) ;; *) fail "roadslide --version printed '$out', expected $version" ;; esac
+case "$out" in "roadslide $version ("???????")") ;; *) fail "roadslide --version printed '$out', expected roadslide $version (commit)" ;; esac
 pass "roadslide --version answers $version"
 
 # The level tools of the trimmed release: the shipped levels validate; a generated file validates, comes out the
@@ -240,7 +240,7 @@ for size in 16 24 32 48 64 128 256 512; do
         || fail "the ${size}x${size} icon is not installed"
 done
 out=$(without_dotnet "$(exec_path "$entry")" --version) || fail "the entry's command does not start"
-case "$out" in "$version"*) ;; *) fail "the entry's command printed '$out'" ;; esac
+case "$out" in "roadslide $version "*) ;; *) fail "the entry's command printed '$out'" ;; esac
 cp "$entry" "$work/first.desktop"
 XDG_DATA_HOME=$xdg "$rel/install.sh" > /dev/null || fail "install.sh failed the second time"
 cmp -s "$entry" "$work/first.desktop" || fail "installing twice changed the entry"
@@ -259,6 +259,23 @@ status=0
 "$rel/install.sh" --bogus 2> /dev/null || status=$?
 [ "$status" = 2 ] || fail "install.sh --bogus exited with $status, expected 2"
 pass "--uninstall removes the entry and the icons and nothing else, a second one removes nothing, a bad argument exits 2"
+
+# Into an empty data folder, with a desktop database tool that writes its MIME cache as the real one does: the
+# uninstall leaves the folder as empty as it was (no cache, no folders), and a cache that was there before stays.
+fresh=$work/fresh-xdg
+mkdir -p "$fresh" "$work/tools"
+printf '#!/bin/sh\nfor a; do d=$a; done\nprintf "[MIME Cache]\\n" > "$d/mimeinfo.cache"\n' > "$work/tools/update-desktop-database"
+chmod 755 "$work/tools/update-desktop-database"
+PATH=$work/tools:$PATH XDG_DATA_HOME=$fresh "$rel/install.sh" > /dev/null || fail "install.sh into an empty folder failed"
+[ -f "$fresh/applications/mimeinfo.cache" ] || fail "the stand-in desktop database tool wrote no cache"
+PATH=$work/tools:$PATH XDG_DATA_HOME=$fresh "$rel/install.sh" --uninstall > /dev/null || fail "--uninstall from an empty folder failed"
+[ -z "$(find "$fresh" -mindepth 1)" ] || fail "--uninstall left what install.sh created: $(find "$fresh" -mindepth 1 | head -n 5)"
+mkdir -p "$fresh/applications"
+echo '[MIME Cache]' > "$fresh/applications/mimeinfo.cache"
+PATH=$work/tools:$PATH XDG_DATA_HOME=$fresh "$rel/install.sh" > /dev/null && PATH=$work/tools:$PATH XDG_DATA_HOME=$fresh "$rel/install.sh" --uninstall > /dev/null \
+    || fail "install.sh and --uninstall beside an existing MIME cache failed"
+[ -f "$fresh/applications/mimeinfo.cache" ] || fail "--uninstall removed a MIME cache it had not created"
+pass "--uninstall removes the MIME cache and the folders install.sh created, and only those"
 
 # Without XDG_DATA_HOME (or with a relative one, which the XDG rules say to ignore): ~/.local/share. A folder
 # whose path needs quoting in the Exec key: a space, a dollar, a double quote, a backslash and a percent sign.

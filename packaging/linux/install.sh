@@ -4,10 +4,12 @@
 # root. Run it again after moving the folder.
 #
 #   ./install.sh               install (or refresh) the entry and the icons
-#   ./install.sh --uninstall   remove them again (saved progress is kept)
+#   ./install.sh --uninstall   remove what it added again, and only that (saved progress is kept)
 #
 # The folders are those of the XDG base directory rules: $XDG_DATA_HOME (an absolute path), else ~/.local/share;
-# there applications/roadslide.desktop and icons/hicolor/SIZExSIZE/apps/roadslide.png.
+# there applications/roadslide.desktop and icons/hicolor/SIZExSIZE/apps/roadslide.png. What an install creates
+# (those files, the folders that were not there, the desktop's MIME cache when there was none) is listed in
+# roadslide/install.record there, so --uninstall removes exactly that.
 set -eu
 
 usage() {
@@ -39,6 +41,33 @@ apps=$data/applications
 icons=$data/icons/hicolor
 entry=$apps/roadslide.desktop
 sizes="16 24 32 48 64 128 256 512"
+record=$data/roadslide/install.record
+
+# note LINE: adds "file PATH" or "dir PATH" to the record once.
+note() {
+    grep -qxF -- "$1" "$record" 2>/dev/null || printf '%s\n' "$1" >> "$record"
+}
+
+# made DIR: the folders DIR and its parents that do not exist yet, the outermost first, one a line.
+made() {
+    d=$1
+    missing=
+    while [ ! -d "$d" ]; do
+        missing="$d
+$missing"
+        d=$(dirname -- "$d")
+    done
+    printf '%s' "$missing"
+}
+
+# mkdirs DIR: makes DIR and its missing parents, noting each folder made.
+mkdirs() {
+    new=$(made "$1")
+    mkdir -p "$1"
+    printf '%s\n' "$new" | while IFS= read -r m; do
+        [ -z "$m" ] || note "dir $m"
+    done
+}
 
 # Lets the desktop notice the change at once; where the tools are missing it notices on its next scan.
 refresh() {
@@ -53,7 +82,42 @@ refresh() {
     fi
 }
 
+if [ "$mode" = uninstall ] && [ -f "$record" ]; then
+    removed=0
+    other_entries=0
+    while IFS= read -r line; do
+        case "$line" in
+            "file $apps/mimeinfo.cache") ;;
+            "file "*)
+                f=${line#file }
+                if [ -f "$f" ] || [ -L "$f" ]; then
+                    rm -f "$f"
+                    removed=$((removed + 1))
+                fi
+                ;;
+        esac
+    done < "$record"
+    # The MIME cache this install created goes with it, unless other applications' entries now share it.
+    for other in "$apps"/*.desktop; do
+        [ ! -e "$other" ] || other_entries=1
+    done
+    if grep -qxF -- "file $apps/mimeinfo.cache" "$record" && [ "$other_entries" = 0 ]; then
+        rm -f "$apps/mimeinfo.cache"
+    else
+        refresh
+    fi
+    # The folders it made, the innermost first, if nothing else has come into them.
+    dirs=$(sed -n 's/^dir //p' "$record" | sed '1!G;h;$!d')
+    rm -f "$record"
+    printf '%s\n' "$dirs" | while IFS= read -r d; do
+        [ -z "$d" ] || rmdir "$d" 2>/dev/null || true
+    done
+    echo "Roadslide: removed $removed files below $data (saved progress stays in $data/roadslide)"
+    exit 0
+fi
+
 if [ "$mode" = uninstall ]; then
+    # An install made before the record existed: its entry and icons.
     removed=0
     if [ -f "$entry" ] || [ -L "$entry" ]; then
         rm -f "$entry"
@@ -95,15 +159,21 @@ for size in $sizes; do
     fi
 done
 
+# The record's own folder is the game's data folder, which keeps the progress after an uninstall.
+mkdirs "$data/roadslide"
+
 # Each file is written beside its place and renamed over it, so the desktop never reads half a file.
 for size in $sizes; do
     dir=$icons/${size}x${size}/apps
-    mkdir -p "$dir"
+    mkdirs "$dir"
     cp -f "$here/icons/${size}x${size}/apps/roadslide.png" "$dir/.roadslide.png.new"
     mv -f "$dir/.roadslide.png.new" "$dir/roadslide.png"
+    note "file $dir/roadslide.png"
 done
 
-mkdir -p "$apps"
+mkdirs "$apps"
+had_mime_cache=0
+[ ! -e "$apps/mimeinfo.cache" ] || had_mime_cache=1
 while IFS= read -r line || [ -n "$line" ]; do
     case "$line" in
         Exec=@EXEC@) printf 'Exec="%s"\n' "$quoted" ;;
@@ -113,5 +183,9 @@ while IFS= read -r line || [ -n "$line" ]; do
 done < "$here/roadslide.desktop" > "$apps/.roadslide.desktop.new"
 chmod 644 "$apps/.roadslide.desktop.new"
 mv -f "$apps/.roadslide.desktop.new" "$entry"
+note "file $entry"
 refresh
+if [ "$had_mime_cache" = 0 ] && [ -e "$apps/mimeinfo.cache" ]; then
+    note "file $apps/mimeinfo.cache"
+fi
 echo "Roadslide: installed $entry and its icons below $icons (it starts $exe)"

@@ -86,6 +86,15 @@ if len(colours) < 16:
 print(f"window smoke: screenshot {width}x{height} with {len(colours)}+ distinct colours")
 PY
 
+# Standard error carries the game's log and nothing else: native libraries' own messages (the sound library's on
+# a machine without a sound card) go into the log, not to the terminal.
+if grep -v -E '^\[(info|warning|error)\] ' "$work/log" | grep -q .; then
+    fail "standard error holds lines that are not the game's log: $(grep -v -E '^\[(info|warning|error)\] ' "$work/log" | head -n 1)"
+fi
+if [[ ! -e /dev/snd ]] && [[ $(grep -c -x '\[info\] no audio device: playing silent' "$work/log") -ne 1 ]]; then
+    fail "without a sound card the log does not say once 'no audio device: playing silent'"
+fi
+
 # The game's log of the passing run, for callers that check more of it (tools/release-check.sh).
 [[ -z "${ROADSLIDE_SMOKE_LOG:-}" ]] || cp "$work/log" "$ROADSLIDE_SMOKE_LOG"
 echo "window smoke: passed"

@@ -21,13 +21,18 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private RaylibAudioOutput(IEnumerable<AudioClip> clips) => bank = new SoundBank(clips, LoopRepeats);
 
-    /// <summary>Opens the default device; without one, logs a single warning and returns null (the game stays silent).</summary>
+    /// <summary>
+    /// Opens the default device; without one, logs a single info line and returns null (the game stays silent). The
+    /// sound library's own reports go into the log at the detail level.
+    /// </summary>
     public static RaylibAudioOutput? TryOpen(Engine engine)
     {
+        AudioLibraryMessages.Install();
         InitAudioDevice();
+        AudioLibraryMessages.WriteTo(engine.Log);
         if (!IsAudioDeviceReady())
         {
-            engine.Log.Warning("No audio device is available; the game runs without sound.");
+            engine.Log.Info("no audio device: playing silent");
             return null;
         }
 

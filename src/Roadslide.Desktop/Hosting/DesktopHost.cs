@@ -151,9 +151,9 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             throw new InvalidOperationException("the window is already running");
         }
 
-        if (DisplayProbe.WhyUnavailable() is { } reason)
+        if (WindowAvailability.Problem() is { } problem)
         {
-            throw new DesktopUnavailableException($"cannot open a window: {reason}; run with --headless instead");
+            throw new DesktopUnavailableException(problem);
         }
 
         // The first scene is built now rather than at the end of the first frame, so the pictures its first frame

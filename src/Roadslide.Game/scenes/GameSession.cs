@@ -89,6 +89,8 @@ public sealed class GameSession : IDisposable
         {
             var engine = host.Engine;
             GameScenes.Register(engine, options.Content);
+            // M is the game's sound switch in every scene, not the engine's mute.
+            Meta.SoundSwitch.Install(engine);
             if (options.Level is int level)
             {
                 savingManager.CurrentLevel = level;

@@ -16,4 +16,7 @@ public static class ExitCodes
 
     /// <summary>A level file that cannot be read or breaks its rules.</summary>
     public const int BadContent = 3;
+
+    /// <summary>Stopped by Ctrl+C (SIGINT) after saving, as terminal programs report it: 128 + the signal's number 2.</summary>
+    public const int Interrupted = 130;
 }

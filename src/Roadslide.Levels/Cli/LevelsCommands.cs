@@ -78,7 +78,7 @@ public static class LevelsCommands
         }
         if (level < 0 || level >= levels!.leveldefinitions.Count)
         {
-            stderr.WriteLine($"{file}: there is no level {level} (the file has levels 0 to {levels!.leveldefinitions.Count - 1})");
+            Error(stderr, $"{file}: there is no level {level} (the file has levels 0 to {levels!.leveldefinitions.Count - 1})");
             return ExitCodes.Usage;
         }
         SearchResult result;
@@ -88,17 +88,17 @@ public static class LevelsCommands
         }
         catch (SearchLimitException e)
         {
-            stderr.WriteLine($"level {level}: {e.Message}");
+            Error(stderr, $"level {level}: {e.Message}");
             return ExitCodes.Failure;
         }
         catch (BoardTooLargeException e)
         {
-            stderr.WriteLine($"level {level}: {e.Message}");
+            Error(stderr, $"level {level}: {e.Message}");
             return ExitCodes.Failure;
         }
         if (result.Optimum is null)
         {
-            stderr.WriteLine($"level {level}: no sequence of moves solves it ({result.StatesSearched} states searched)");
+            Error(stderr, $"level {level}: no sequence of moves solves it ({result.StatesSearched} states searched)");
             return ExitCodes.Failure;
         }
         foreach (Move move in result.Solution)
@@ -117,12 +117,12 @@ public static class LevelsCommands
     {
         if (count < HandmadeLevels.All.Count)
         {
-            stderr.WriteLine($"--count must be at least {HandmadeLevels.All.Count} (the hand-made levels come first)");
+            Error(stderr, $"--count must be at least {HandmadeLevels.All.Count} (the hand-made levels come first)");
             return ExitCodes.Usage;
         }
         if (OutputProblem(outFile) is { } problem)
         {
-            stderr.WriteLine($"{outFile}: cannot write the file: {problem}");
+            Error(stderr, $"{outFile}: cannot write the file: {problem}");
             return ExitCodes.Usage;
         }
         LevelFile levels;
@@ -132,7 +132,7 @@ public static class LevelsCommands
         }
         catch (InvalidOperationException e)
         {
-            stderr.WriteLine($"generation failed: {e.Message}");
+            Error(stderr, $"generation failed: {e.Message}");
             return ExitCodes.Failure;
         }
         try
@@ -141,7 +141,7 @@ public static class LevelsCommands
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"{outFile}: cannot write the file: {e.Message}");
+            Error(stderr, $"{outFile}: cannot write the file: {e.Message}");
             return ExitCodes.Usage;
         }
         stdout.WriteLine($"wrote {count} levels to {outFile} (seed {seed})");
@@ -189,6 +189,12 @@ public static class LevelsCommands
         }
     }
 
+    /// <summary>The name every error line of the program starts with.</summary>
+    public const string ErrorPrefix = "roadslide: ";
+
+    // An error line (not a summary or progress line), named after the program as its other errors are.
+    private static void Error(TextWriter stderr, string line) => stderr.WriteLine(ErrorPrefix + line);
+
     private static bool TryRead(string file, TextWriter stderr, out LevelFile? levels)
     {
         try
@@ -200,7 +206,7 @@ public static class LevelsCommands
         {
             foreach (string problem in e.Problems)
             {
-                stderr.WriteLine(problem);
+                Error(stderr, problem);
             }
             levels = null;
             return false;

@@ -5,6 +5,9 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+
+    /// <summary>A native library's own report: kept for the log command, not shown on the terminal.</summary>
+    Detail,
 }
 
 /// <summary>One line of the log, numbered from 0 in the order written.</summary>

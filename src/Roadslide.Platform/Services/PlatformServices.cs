@@ -1,6 +1,7 @@
 using Roadslide.Platform.Services.Analytics;
 using Roadslide.Platform.Services.AppStore;
 using Roadslide.Platform.Services.Push;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform.Services;
 
@@ -90,33 +91,35 @@ public sealed class PlatformServices : IEngineSystem
     public static PlatformServices Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetSystem<PlatformServices>() ?? Install(engine, Headless(engine, dataDirectory: null, new LinkSettings()));
+        return engine.GetSystem<PlatformServices>() ?? Install(engine, Headless(engine, folders: null, new LinkSettings()));
     }
 
     /// <summary>
     /// The set for a run without a window: permission dialogs answered through the UI (or automation), grants kept
-    /// in <paramref name="dataDirectory"/> when given, links recorded instead of opened, the screen left alone.
+    /// in the configuration folder of <paramref name="folders"/> when given (in memory without), links recorded
+    /// instead of opened, the screen left alone.
     /// </summary>
-    public static PlatformServices Headless(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, StandInSettings? standIns = null, INetworkReachability? network = null)
+    public static PlatformServices Headless(Engine engine, UserFolders? folders, LinkSettings links, PlayerNotices? notices = null, StandInSettings? standIns = null, INetworkReachability? network = null)
     {
         network ??= NetworkReachability.Fixed(reachable: true);
-        var (analytics, push, store) = StandIns(engine, dataDirectory, network, standIns ?? new StandInSettings());
-        return new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, launcher: null), new NoScreenAwake(), notices, network, analytics, push, store);
+        var (analytics, push, store) = StandIns(engine, folders, network, standIns ?? new StandInSettings());
+        return new(new DialogPermissionService(engine, PermissionGrants.Open(folders?.Config, engine.Log)), new LinkOpener(engine.Log, links, launcher: null), new NoScreenAwake(), notices, network, analytics, push, store);
     }
 
     /// <summary>The set for the window: as headless, but links go to the system's opener and the screen is kept awake where the desktop offers a way.</summary>
-    public static PlatformServices Desktop(Engine engine, string? dataDirectory, LinkSettings links, PlayerNotices? notices = null, StandInSettings? standIns = null, INetworkReachability? network = null)
+    public static PlatformServices Desktop(Engine engine, UserFolders? folders, LinkSettings links, PlayerNotices? notices = null, StandInSettings? standIns = null, INetworkReachability? network = null)
     {
         network ??= NetworkReachability.OfMachine();
-        var (analytics, push, store) = StandIns(engine, dataDirectory, network, standIns ?? new StandInSettings());
-        return new(new DialogPermissionService(engine, PermissionGrants.Open(dataDirectory, engine.Log)), new LinkOpener(engine.Log, links, SystemOpener.Launch), DesktopScreenAwake.ForThisSystem(engine), notices, network, analytics, push, store);
+        var (analytics, push, store) = StandIns(engine, folders, network, standIns ?? new StandInSettings());
+        return new(new DialogPermissionService(engine, PermissionGrants.Open(folders?.Config, engine.Log)), new LinkOpener(engine.Log, links, SystemOpener.Launch), DesktopScreenAwake.ForThisSystem(engine), notices, network, analytics, push, store);
     }
 
-    // Analytics, push and the store keep their files in the data directory (in memory without one).
-    private static (IAnalyticsService, IPushService, IAppStoreService) StandIns(Engine engine, string? dataDirectory, INetworkReachability network, StandInSettings settings) =>
-        (new JsonLinesAnalytics(engine, dataDirectory, settings.AnalyticsEnabled),
-         new LocalPushService(engine, dataDirectory),
-         new LocalAppStore(engine, network, settings.InstalledFromStore, settings.AppVersion, ReviewQuota.Open(dataDirectory, engine.Log.Warning)));
+    // The analytics events and the review quota are state; the push token sits with the progress (in memory
+    // without folders).
+    private static (IAnalyticsService, IPushService, IAppStoreService) StandIns(Engine engine, UserFolders? folders, INetworkReachability network, StandInSettings settings) =>
+        (new JsonLinesAnalytics(engine, folders?.State, settings.AnalyticsEnabled),
+         new LocalPushService(engine, folders?.Data),
+         new LocalAppStore(engine, network, settings.InstalledFromStore, settings.AppVersion, ReviewQuota.Open(folders?.State, engine.Log.Warning)));
 
     private static InvalidOperationException NotInstalled() => new("the platform services are not installed in an engine yet");
 }

@@ -159,7 +159,7 @@ public static class CoreAutomation
             lines.Add((JsonNode)new JsonObject
             {
                 ["n"] = l.Number,
-                ["level"] = l.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" },
+                ["level"] = l.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", LogLevel.Detail => "detail", _ => "info" },
                 ["text"] = l.Text,
             });
         }

@@ -16,7 +16,8 @@ public static class WindowAutomation
     private const int ScreenshotFrameLimit = 600;
     private const int ResizeFrameLimit = 60;
 
-    private static readonly Dictionary<string, Key> KeyNames =
+    /// <summary>The names <c>key</c> accepts (any case): the engine's keys in lower case.</summary>
+    internal static readonly Dictionary<string, Key> KeyNames =
         Enum.GetValues<Key>().ToDictionary(k => k.ToString().ToLowerInvariant(), k => k, StringComparer.OrdinalIgnoreCase);
 
     public static void Register(AutomationRegistry r)

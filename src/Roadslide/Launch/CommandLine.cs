@@ -89,6 +89,7 @@ public static class RoadslideCommandLine
         }
 
         root.Subcommands.Add(IconVerb.Build(stdout, stderr));
+        HelpAndVersion.Install(root, stdout, HelpAndVersion.FilesText);
 
         var parsed = root.Parse(args, ArgumentRules.Parser());
         if (parsed.Errors.Count > 0)

@@ -20,12 +20,20 @@ public sealed class GameLauncher(TextWriter stderr)
 
     public int Play(LaunchOptions options)
     {
+        // A window that cannot open is one line and exit 1 before anything is read or created (no data folder,
+        // no progress file).
+        if (!options.Headless && WindowAvailability.Problem() is { } noWindow)
+        {
+            stderr.WriteLine($"roadslide: {noWindow}");
+            return ExitCodes.Failure;
+        }
+
         // The level file is checked before anything else starts: a broken file is one clear line and exit 3.
         var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
         if (!content.Succeeded)
         {
             // One line; `roadslide levels validate --file F` lists every problem.
-            stderr.WriteLine(content.Problems[0]);
+            stderr.WriteLine(LevelsCommands.ErrorPrefix + content.Problems[0]);
 
             return ExitCodes.BadContent;
         }
@@ -34,7 +42,7 @@ public sealed class GameLauncher(TextWriter stderr)
         var links = LinkSettings.Load(Path.Combine(AppContext.BaseDirectory, "content"), ReadLinkSettings);
         if (!links.Succeeded)
         {
-            stderr.WriteLine(links.Problem);
+            stderr.WriteLine(LevelsCommands.ErrorPrefix + links.Problem);
             return ExitCodes.BadContent;
         }
 
@@ -57,8 +65,11 @@ public sealed class GameLauncher(TextWriter stderr)
 
         // The directory's lock is released after the session has closed the store.
         using var heldProgress = progress;
+        // Taken before the session starts, so a Ctrl+C from the first frame on ends the loop and saves. A headless
+        // automation run waits for its commands and keeps the signals' own meaning: its client ends it.
+        using var signals = options.Automation && options.Headless ? null : new StopSignals();
         var store = progress.Store;
-        var dataDirectory = progress.DataDirectory;
+        var folders = progress.Folders;
         using var session = GameSession.Start(new SessionOptions
         {
             Content = content.Content!,
@@ -79,8 +90,8 @@ public sealed class GameLauncher(TextWriter stderr)
                 // Headless runs do not depend on the machine's network: reachable unless --offline.
                 var network = options.Headless ? NetworkReachability.Fixed(!options.Offline) : NetworkReachability.OfMachine(options.Offline);
                 PlatformServices.Install(engine, options.Headless
-                    ? PlatformServices.Headless(engine, dataDirectory, links.Settings!, notices, standIns, network)
-                    : PlatformServices.Desktop(engine, dataDirectory, links.Settings!, notices, standIns, network));
+                    ? PlatformServices.Headless(engine, folders, links.Settings!, notices, standIns, network)
+                    : PlatformServices.Desktop(engine, folders, links.Settings!, notices, standIns, network));
                 AdServices.Install(engine, new AdServiceOptions
                 {
                     LiveAds = options.LiveAds,
@@ -94,25 +105,26 @@ public sealed class GameLauncher(TextWriter stderr)
             },
             Host = engineOptions => options.Headless
                 ? new HeadlessHost(engineOptions)
-                : new DesktopHost(engineOptions, new DesktopOptions { FontPath = options.FontPath, FrameRate = options.FrameRate, SettingsDirectory = SettingsDirectory(dataDirectory) }),
+                : new DesktopHost(engineOptions, new DesktopOptions { FontPath = options.FontPath, FrameRate = options.FrameRate, SettingsDirectory = SettingsDirectory(folders) }),
         });
         try
         {
             if (options.Automation)
             {
-                RunAutomation(session);
+                RunAutomation(session, signals);
             }
             else if (session.Host.Headless)
             {
-                using var pace = new RealTimePace();
-                session.Run(pace);
+                session.Run(new RealTimePace(signals!));
             }
             else
             {
-                session.Run(new FreeRunningDriver());
+                session.Run(signals!.Around(new FreeRunningDriver()));
             }
 
-            return ExitCodes.Ok;
+            // The session's end commits what the last frames wrote before the exit code is returned.
+            session.End();
+            return signals?.ExitCode ?? ExitCodes.Ok;
         }
         catch (DesktopUnavailableException e)
         {
@@ -122,10 +134,11 @@ public sealed class GameLauncher(TextWriter stderr)
     }
 
     /// <summary>
-    /// The folder of the player's settings file (<c>settings.json</c>): the data folder in use (null: none, and
-    /// nothing is remembered). Every reader of the settings file gets its folder from here.
+    /// The folder of the player's settings file (<c>settings.json</c>): the configuration folder in use (the data
+    /// folder itself under <c>--data-dir</c>; null: no usable folder, and nothing is remembered). Every reader of
+    /// the settings file gets its folder from here.
     /// </summary>
-    public static string? SettingsDirectory(string? dataDirectory) => dataDirectory;
+    public static string? SettingsDirectory(UserFolders? folders) => folders?.Config;
 
     // The same checks as the level file's (a regular file, bounded in size, UTF-8), so a pipe or a huge file in
     // the content folder is refused before it is opened.
@@ -143,6 +156,11 @@ public sealed class GameLauncher(TextWriter stderr)
 
     private void WriteLog(LogLine line)
     {
+        if (line.Level == LogLevel.Detail)
+        {
+            return;
+        }
+
         var level = line.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
         lock (stderr)
         {
@@ -151,11 +169,20 @@ public sealed class GameLauncher(TextWriter stderr)
     }
 
     // Standard output carries the replies from here on; standard input the commands.
-    private static void RunAutomation(GameSession session)
+    private static void RunAutomation(GameSession session, StopSignals? signals)
     {
         using var channel = ProtocolChannel.TakeOverStandardOutput();
         var registry = new AutomationRegistry();
         var automation = new AutomationHost(registry, new AutomationContext(session.Engine, AutomationHostInfo.For(session.Host)), channel);
+        RegisterCommands(registry, automation);
+        using var input = new AutomationInput(Console.In);
+        var pump = AutomationPump.For(session.Host, automation, input);
+        session.Run(signals is null ? pump : signals.Around(pump));
+    }
+
+    /// <summary>Every command and state field the game serves, in the order the areas add them.</summary>
+    internal static void RegisterCommands(AutomationRegistry registry, AutomationHost automation)
+    {
         CoreAutomation.Register(registry, automation);
         WindowAutomation.Register(registry);
         BoardAutomation.Register(registry);
@@ -167,7 +194,5 @@ public sealed class GameLauncher(TextWriter stderr)
         AdsAutomation.Register(registry);
         BoardPlayAutomation.Register(registry);
         AppAutomation.Register(registry);
-        using var input = new AutomationInput(Console.In);
-        session.Run(AutomationPump.For(session.Host, automation, input));
     }
 }

@@ -22,6 +22,9 @@ internal sealed class ProgressStart : IDisposable
     /// <summary>The data directory in use; null when none could be found.</summary>
     public string? DataDirectory { get; private set; }
 
+    /// <summary>The folders of this run (data, configuration, state); null when progress is kept in memory.</summary>
+    public UserFolders? Folders { get; private set; }
+
     /// <summary>The progress file, or an in-memory store when no file can be used.</summary>
     public IKeyValueStore Store { get; private set; } = null!;
 
@@ -77,6 +80,8 @@ internal sealed class ProgressStart : IDisposable
             return;
         }
 
+        // Under the lock, so two games starting at once do not both move the files of earlier versions.
+        Folders = requested is null ? UserFolders.ForThisMachine(DataDirectory).Settle(Report) : UserFolders.All(requested);
         Store = SqliteKeyValueStore.OpenOrInMemory(DataDirectory, Report, time);
     }
 

@@ -53,7 +53,7 @@ public sealed class LevelsCommandsTests : IDisposable
         Assert.Equal(ExitCodes.BadContent, LevelsCommands.Validate(path, new StringWriter(), stderr));
         string[] problems = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(problems.Length >= 6, stderr.ToString());
-        Assert.All(problems, p => Assert.StartsWith(path + ": ", p));
+        Assert.All(problems, p => Assert.StartsWith("roadslide: " + path + ": ", p));
         Assert.Contains(problems, p => p.EndsWith("unknown field \"extra\"", StringComparison.Ordinal));
     }
 
@@ -99,7 +99,7 @@ public sealed class LevelsCommandsTests : IDisposable
         var stderr = new StringWriter();
         Assert.Equal(ExitCodes.Usage, LevelsCommands.Generate(3, 7, outFile, new StringWriter(), stderr));
         string line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"{outFile}: cannot write the file: ", line);
+        Assert.StartsWith($"roadslide: {outFile}: cannot write the file: ", line);
         Assert.Contains(expected, line);
         Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
     }
@@ -123,7 +123,7 @@ public sealed class LevelsCommandsTests : IDisposable
         Assert.Equal(ExitCodes.Failure, LevelsCommands.Solve(0, path, stdout, stderr));
         Assert.Equal("", stdout.ToString());
         string line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("level 0: the board is too large for the search", line);
+        Assert.StartsWith("roadslide: level 0: the board is too large for the search", line);
 
         stdout = new StringWriter();
         Assert.Equal(ExitCodes.Failure, LevelsCommands.Validate(path, stdout, new StringWriter()));
@@ -144,7 +144,7 @@ public sealed class LevelsCommandsTests : IDisposable
         var solve = new StringWriter();
         Assert.Equal(ExitCodes.BadContent, LevelsCommands.Validate(path, new StringWriter(), validate));
         Assert.Equal(ExitCodes.BadContent, LevelsCommands.Solve(0, path, new StringWriter(), solve));
-        Assert.Equal($"{path}: leveldefinitions: the file has no levels", validate.ToString().Trim());
+        Assert.Equal($"roadslide: {path}: leveldefinitions: the file has no levels", validate.ToString().Trim());
         Assert.Equal(validate.ToString(), solve.ToString());
     }
 }

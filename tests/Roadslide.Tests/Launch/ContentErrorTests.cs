@@ -6,7 +6,7 @@ namespace Roadslide.Tests.Launch;
 
 /// <summary>
 /// A broken content file beside the executable (the level file, the link settings): one clear line naming the file,
-/// the JSON path and the rule; exit 3; nothing on standard output.
+/// the JSON path and the rule, after the program's name as every error; exit 3; nothing on standard output.
 /// </summary>
 public class ContentErrorTests
 {
@@ -105,6 +105,7 @@ public class ContentErrorTests
         Assert.Equal("", await stdout);
         var line = Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.DoesNotContain("   at ", line);
+        Assert.StartsWith("roadslide: ", line);
         return line;
     }
 }

@@ -32,6 +32,37 @@ public class DataDirectoryTests
     }
 
     [Fact]
+    public async Task Permissions_move_from_the_data_folder_to_the_configuration_folder_once()
+    {
+        using var root = new TempDirectory();
+        var data = Path.Combine(root.Path, "data", "roadslide");
+        var environment = new Dictionary<string, string>
+        {
+            ["HOME"] = root.Path,
+            ["XDG_DATA_HOME"] = Path.Combine(root.Path, "data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(root.Path, "config"),
+            ["XDG_STATE_HOME"] = Path.Combine(root.Path, "state"),
+        };
+        const string Quit = "{\"cmd\":\"frames\",\"count\":3}\n{\"cmd\":\"quit\"}\n";
+
+        // An earlier version kept everything in the data folder, as --data-dir still does.
+        var (code, _, _) = await RunAsync(["--headless", "--automation", "--data-dir", data], "{\"cmd\":\"frames\",\"count\":3}\n{\"cmd\":\"permission\",\"answer\":\"never\"}\n" + Quit);
+        Assert.Equal(0, code);
+        var grants = File.ReadAllText(Path.Combine(data, PermissionGrants.FileName));
+
+        var (moved, _, log) = await RunAsync(["--headless", "--automation"], Quit, environment: environment);
+        Assert.Equal(0, moved);
+        Assert.Single(log.Split('\n'), l => l.StartsWith("[info] Moved permissions.json to ", StringComparison.Ordinal));
+        Assert.Equal(grants, File.ReadAllText(Path.Combine(root.Path, "config", "roadslide", PermissionGrants.FileName)));
+        Assert.False(File.Exists(Path.Combine(data, PermissionGrants.FileName)));
+        Assert.True(File.Exists(Path.Combine(data, SqliteKeyValueStore.FileName)));
+
+        var (again, _, later) = await RunAsync(["--headless", "--automation"], Quit, environment: environment);
+        Assert.Equal(0, again);
+        Assert.DoesNotContain("Moved ", later);
+    }
+
+    [Fact]
     public async Task Without_a_home_folder_the_game_plays_in_memory_with_one_error_line()
     {
         var home = Path.Combine(Path.GetTempPath(), "roadslide-no-home-" + Guid.NewGuid().ToString("N"));
@@ -114,7 +145,7 @@ public class DataDirectoryTests
         [.. game.Ask("""{"cmd":"ui"}""")["elements"]!.AsArray().Where(e => (string?)e!["name"] == SavingNotice.TextName).Select(e => (string)e!["text"]!)];
 
     // Runs the executable to its end with the given input; without a home folder when one is named.
-    private static async Task<(int Code, string Stdout, string Stderr)> RunAsync(string[] args, string input = "", string? missingHome = null)
+    private static async Task<(int Code, string Stdout, string Stderr)> RunAsync(string[] args, string input = "", string? missingHome = null, Dictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(RoadslideProcess.DotnetHost())
         {
@@ -133,6 +164,11 @@ public class DataDirectoryTests
         {
             start.Environment["HOME"] = missingHome;
             start.Environment.Remove("XDG_DATA_HOME");
+        }
+
+        foreach (var (name, value) in environment ?? [])
+        {
+            start.Environment[name] = value;
         }
 
         using var p = Process.Start(start)!;

@@ -1,0 +1,51 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Roadslide.Platform;
+
+namespace Roadslide.Desktop.Audio;
+
+/// <summary>
+/// The sound system's own reports, kept for the game's log instead of printed. On Linux the window library's audio
+/// opens ALSA, whose default error reporter prints each failed lookup on standard error (some 35 lines on a machine
+/// without a sound card); its reporter is pointed here before the device opens, and the lines go into the log at
+/// the detail level, which the log command lists and the terminal does not show.
+/// </summary>
+internal static unsafe class AudioLibraryMessages
+{
+    private static readonly ConcurrentQueue<string> Received = new();
+    private static int installed;
+
+    /// <summary>Takes over ALSA's error reporter, once per process; without the library there is nothing to take.</summary>
+    public static void Install()
+    {
+        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref installed, 1) == 1)
+        {
+            return;
+        }
+
+        if (NativeLibrary.TryLoad("libasound.so.2", out var library)
+            && NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler))
+        {
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void>, int>)setHandler)(&Report);
+        }
+    }
+
+    /// <summary>Writes the reports received so far to <paramref name="log"/> at the detail level.</summary>
+    public static void WriteTo(LogBook log)
+    {
+        while (Received.TryDequeue(out var message))
+        {
+            log.Write(LogLevel.Detail, message);
+        }
+    }
+
+    // ALSA's reporter takes printf arguments after the format; they are left unread (the format names the problem).
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Report(byte* file, int line, byte* function, int error, byte* format)
+    {
+        Received.Enqueue($"ALSA {Text(function)} ({Text(file)}:{line}): {Text(format).TrimEnd()}");
+    }
+
+    private static string Text(byte* text) => text is null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
+}
