@@ -69,21 +69,23 @@ public static class LayoutAutomation
             }
 
             WindowBox? clip = null;
-            var covered = false;
+            var hidden = false;
             var lineHeight = 0.0;
             if (firstItem.TryGetValue(obj, out var k))
             {
                 var item = draw[k];
                 clip = item.Clip is { } c ? ToWindow(c, height) : null;
                 var seen = item.Clip is { } within ? info.ScreenRect.Intersect(within) : info.ScreenRect;
-                covered = seen.width > 0 && seen.height > 0 && IsCovered(draw, k, seen.Intersect(screen), screen, banners);
+                hidden = seen.width > 0 && seen.height > 0 && IsCovered(draw, k, seen.Intersect(screen), screen, banners);
                 if (item.Graphic is Text text)
                 {
                     lineHeight = LinesHeight(text, item.ToScreen);
+                    // A text faded out to nothing is not seen (a button's picture may be clear: it still takes presses).
+                    hidden |= item.Color.a <= 0f;
                 }
             }
 
-            list.Add(new LayoutElement(obj.name, KindOf(info), ToWindow(info.ScreenRect, height), info.Text, clip, covered, lineHeight, ancestors));
+            list.Add(new LayoutElement(obj.name, KindOf(info), ToWindow(info.ScreenRect, height), info.Text, clip, hidden, lineHeight, ancestors));
         }
 
         return list;

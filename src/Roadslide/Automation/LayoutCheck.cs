@@ -23,8 +23,8 @@ public readonly record struct WindowBox(double X, double Y, double Width, double
 /// <summary>
 /// One element of the interface as the layout check sees it: what <c>ui</c> lists (name, kind, rectangle) plus
 /// what decides whether the player sees it. <paramref name="Clip"/> is the scroll viewport it is drawn inside
-/// (null outside a scroll view); <paramref name="Covered"/> says something drawn later takes the presses at its
-/// centre (a dialog's shade, an ad card), so it is not part of the screen the player has in front of them;
+/// (null outside a scroll view); <paramref name="Hidden"/> says the player cannot see it: something drawn later
+/// takes the presses at its centre (a dialog's shade, an ad card), or it is a text drawn fully transparent;
 /// <paramref name="LineHeight"/> is, for a text, the pixels its explicit lines need at the smallest size it may be
 /// drawn at; <paramref name="Ancestors"/> are the indexes of the listed elements it sits inside.
 /// </summary>
@@ -34,7 +34,7 @@ public sealed record LayoutElement(
     WindowBox Rect,
     string? Text,
     WindowBox? Clip = null,
-    bool Covered = false,
+    bool Hidden = false,
     double LineHeight = 0,
     IReadOnlyList<int>? Ancestors = null)
 {
@@ -55,7 +55,8 @@ public sealed record LayoutProblem(string Rule, string Element, string? Other, s
 /// (a shorter box spills the text over its neighbours);</item>
 /// <item><c>banner</c>: no button or text lies under a banner.</item>
 /// </list>
-/// Only what the player sees counts: an element covered by a later dialog or card, or scrolled out of its list,
+/// Only what the player sees counts: an element covered by a later dialog or card, a text drawn fully
+/// transparent, or an element scrolled out of its list
 /// is left out; the part of a list entry its viewport shows is what is checked. A banner's own strip and label
 /// keep the network's position and size; they are checked as covers, not as the game's layout.
 /// </summary>
@@ -140,7 +141,7 @@ public static class LayoutCheck
 
     /// <summary>
     /// The indexes of the elements the rules apply to: buttons and texts with something to show, seen (not scrolled
-    /// away, not covered), not part of a banner or of the ad card.
+    /// away, not hidden), not part of a banner.
     /// </summary>
     public static List<int> Checked(IReadOnlyList<LayoutElement> elements)
     {
@@ -150,7 +151,7 @@ public static class LayoutCheck
         {
             var e = elements[i];
             var shows = e.Kind == "button" || (e.Kind == "text" && !string.IsNullOrWhiteSpace(e.Text));
-            if (shows && !e.Covered && !e.Visible.IsEmpty && !InBanner(elements, i))
+            if (shows && !e.Hidden && !e.Visible.IsEmpty && !InBanner(elements, i))
             {
                 list.Add(i);
             }

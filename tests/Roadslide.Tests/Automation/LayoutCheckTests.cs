@@ -20,8 +20,8 @@ public sealed class LayoutCheckTests
 
     // ---- the rules over fixtures (a 100 x 200 window) ----
 
-    private static LayoutElement Button(string name, double x, double y, double w, double h, int[]? inside = null, bool covered = false, WindowBox? clip = null) =>
-        new(name, "button", new WindowBox(x, y, w, h), name, clip, covered, 0, inside);
+    private static LayoutElement Button(string name, double x, double y, double w, double h, int[]? inside = null, bool hidden = false, WindowBox? clip = null) =>
+        new(name, "button", new WindowBox(x, y, w, h), name, clip, hidden, 0, inside);
 
     private static LayoutElement Label(string name, double x, double y, double w, double h, double lineHeight = 10, int[]? inside = null) =>
         new(name, "text", new WindowBox(x, y, w, h), "Level 1", null, false, lineHeight, inside);
@@ -36,7 +36,7 @@ public sealed class LayoutCheckTests
         { "a pixel over", [Button("a", 0, 0, 51, 40), Button("b", 50, 0, 50, 40)], [Overlap] },
         { "one in another", [Button("a", 10, 10, 80, 80), Button("b", 20, 20, 10, 10)], [Overlap] },
         { "a list entry's own button", [Button("entry", 10, 10, 80, 80), Button("claim", 20, 20, 10, 10, inside: [0])], [] },
-        { "under a dialog", [Button("a", 0, 0, 60, 40), Button("b", 50, 0, 50, 40, covered: true)], [] },
+        { "under a dialog", [Button("a", 0, 0, 60, 40), Button("b", 50, 0, 50, 40, hidden: true)], [] },
         { "fills the window", [Button("a", 0, 0, 100, 200)], [] },
         { "past the right edge", [Button("a", 60, 0, 41, 40)], [Outside] },
         { "above the top", [Label("title", 0, -5, 100, 30)], [Outside] },
@@ -165,8 +165,13 @@ public sealed class LayoutCheckTests
         ("hint", "800x600", Banner),
         ("hint", "1280x800", Banner),
         ("hint", "1920x1080", Banner),
+        ("completion with notices", "360x640", Banner),
+        ("completion with notices", "540x960", Banner),
+        ("completion with notices", "800x600", Banner),
         ("completion with notices", "800x600", Outside),
+        ("completion with notices", "1280x800", Banner),
         ("completion with notices", "1280x800", Outside),
+        ("completion with notices", "1920x1080", Banner),
         ("completion with notices", "1920x1080", Outside),
         ("completion", "800x600", Banner),
         ("completion", "800x600", Outside),

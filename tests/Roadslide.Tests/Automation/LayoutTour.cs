@@ -145,7 +145,10 @@ internal sealed class LayoutTour : IDisposable
         Ok(Ask("""{"cmd":"ad","action":"watch"}"""));
         Ok(Ask("""{"cmd":"ad","action":"close"}"""));
         Until(() => Panels.Contains("gameCompleted") && Panels.Contains("rewardGivenPopUp"), 10, "the panel never came with the reward notice");
+        // The panel's banner (the second slot) comes a moment after the panel, over an interstitial or not.
+        Until(() => CloseCard() && AdaptiveBannerShows, 10, "the panel's banner never came");
         Ask("""{"cmd":"wait","seconds":0.5}""");
+        Assert.Contains("nextAchievementUnlockedPopUp", Panels);
         Record("completion with notices");
         CloseAnyCard(6);
 
@@ -155,8 +158,10 @@ internal sealed class LayoutTour : IDisposable
         Until(() => Panels.Contains("doubleCashPopUp"), 10, "the second double-coins offer never came");
         Click("CloseCashPopUp");
         Until(() => Panels.Contains("gameCompleted"), 10, "the second panel never came");
-        CloseAnyCard(6);
-        Ask("""{"cmd":"wait","seconds":1}""");
+        Until(() => CloseCard() && AdaptiveBannerShows, 10, "the second panel's banner never came");
+        CloseAnyCard(2);
+        Assert.DoesNotContain("nextAchievementUnlockedPopUp", Panels);
+        Assert.DoesNotContain("rewardGivenPopUp", Panels);
         Record("completion");
 
         // The app-open card: a return to the game, 30 s after the last card went away.
@@ -173,15 +178,7 @@ internal sealed class LayoutTour : IDisposable
     private void ToReadyLevel()
     {
         // The level waits under an interstitial (game time stands still): the card is closed as it comes.
-        Until(() =>
-        {
-            if (OnScreen is not null)
-            {
-                Ok(Ask("""{"cmd":"ad","action":"close"}"""));
-            }
-
-            return State()["board"]?["ready"]?.GetValue<bool>() == true;
-        }, 20, "the level never became ready");
+        Until(() => CloseCard() && State()["board"]?["ready"]?.GetValue<bool>() == true, 20, "the level never became ready");
         CloseAnyCard(2);
         Ask("""{"cmd":"wait","seconds":1.5}""");
     }
@@ -193,15 +190,25 @@ internal sealed class LayoutTour : IDisposable
         Ask("""{"cmd":"frames","count":1}""");
     }
 
+    // Closes the card on screen, if any; true, to be chained in a condition.
+    private bool CloseCard()
+    {
+        if (OnScreen is not null)
+        {
+            Ok(Ask("""{"cmd":"ad","action":"close"}"""));
+        }
+
+        return true;
+    }
+
+    private bool AdaptiveBannerShows =>
+        Ask("""{"cmd":"ads"}""")["bannersOnScreen"]!.AsArray().Any(b => (int)b!["width"]! == 290 && (int)b["height"]! == 190);
+
     private void CloseAnyCard(double seconds)
     {
         for (var t = 0.0; t < seconds; t += 0.5)
         {
-            if (OnScreen is not null)
-            {
-                Ok(Ask("""{"cmd":"ad","action":"close"}"""));
-            }
-
+            CloseCard();
             Ask("""{"cmd":"wait","seconds":0.5}""");
         }
     }
