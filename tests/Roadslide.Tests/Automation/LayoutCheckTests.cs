@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using Roadslide.Automation;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Services.Ads;
+using Roadslide.Platform.UI;
 
 namespace Roadslide.Tests.Automation;
 
@@ -61,6 +63,48 @@ public sealed class LayoutCheckTests
         var found = LayoutCheck.Check(elements, 100, 200);
         Assert.True(rules.SequenceEqual(found.Select(p => p.Rule)), $"{fixture}: {string.Join("; ", found.Select(p => $"{p.Rule} {p.Element}: {p.Detail}"))}");
     }
+
+    // ---- the layout command over a screen built for it (540 x 960: half the 1080 x 1920 canvas) ----
+
+    [Fact]
+    public void The_layout_command_reads_the_screen_as_the_player_sees_it_and_names_each_broken_rule()
+    {
+        using var host = new HeadlessHost(new EngineOptions { ThrowBehaviourExceptions = true });
+        var engine = host.Engine;
+        var ads = AdServices.Install(engine, new AdServiceOptions());
+        ads.First.CreateBanner("ca-app-pub-3940256099942544/6300978111", 320, 50, AdAnchor.Top).Load();
+        engine.Construct(() =>
+        {
+            var root = UIObjects.Canvas(engine, "Screen").transform;
+            Place(UIObjects.Button(root, "Play", null, null, new Vector2(400, 200)).rectTransform, 0, 0);
+            Place(UIObjects.Button(root, "Sound", null, null, new Vector2(400, 200)).rectTransform, 300, 0);
+            Place(UIObjects.Text(root, "Title", "Level 1", new Vector2(600, 100)).rectTransform, 0, 880);
+            Place(UIObjects.Text(root, "Caption", "Best 3", new Vector2(600, 100)).rectTransform, 0, -950);
+            Place(UIObjects.Text(root, "Small", "Moves", new Vector2(400, 40), 60).rectTransform, 0, -300);
+            Place(UIObjects.Button(root, "Under1", null, null, new Vector2(200, 200)).rectTransform, -300, -600);
+            Place(UIObjects.Button(root, "Under2", null, null, new Vector2(200, 200)).rectTransform, -200, -600);
+            // A dialog's panel in a canvas drawn above, over the two buttons below it.
+            var dialog = UIObjects.Canvas(engine, "Dialog", 10).transform;
+            Place(UIObjects.Image(dialog, "Panel", null, new Vector2(500, 400)).rectTransform, -250, -600);
+            return 0;
+        });
+        host.Seconds(1);
+
+        var reply = new InProcessProtocol(host, AutomationHostInfo.For(host), (registry, _) => LayoutAutomation.Register(registry)).Ask("""{"cmd":"layout"}""");
+        Assert.Equal(540, (int)reply["width"]!);
+        Assert.Equal(960, (int)reply["height"]!);
+        Assert.Equal(["Play", "Sound", "Title", "Caption", "Small"], reply["checked"]!.AsArray().Select(n => (string)n!));
+        Assert.Equal(
+            [
+                "banner Title Banner ca-app-pub-3940256099942544/6300978111: text (120, 15) 300x50 lies under the banner (120, 0) 300x46.88 over (120, 15) 300x31.88",
+                "outside Caption : text (120, 930) 300x50 reaches out of the 540x960 window (partly)",
+                "clipped Small : text \"Moves\" needs 30 px of height, its box (170, 620) 200x20 has 20",
+                "overlap Play Sound: buttons (170, 430) 200x100 and (320, 430) 200x100 overlap over (320, 430) 50x100",
+            ],
+            reply["problems"]!.AsArray().Select(p => $"{p!["rule"]} {p["element"]} {p["other"]}: {p["detail"]}"));
+    }
+
+    private static void Place(RectTransform element, float x, float y) => element.anchoredPosition = new Vector2(x, y);
 
     // ---- ui lists the banners and the card ----
 
