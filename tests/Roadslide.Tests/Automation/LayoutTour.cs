@@ -23,6 +23,8 @@ internal sealed record ScreenLayout(string Screen, IReadOnlyList<LayoutProblem> 
 /// </summary>
 internal sealed class LayoutTour : IDisposable
 {
+    // Every placement on and an interstitial at every chance ("adshowafter" 1); the store's review card, asked for
+    // after "reviewAfterLevel" completions, kept away so that only the ads come over the screens.
     public const string AllAdsOn = """{"BannerShow":true,"HideAllAds":false,"OpenApp":true,"adaptivebanner":true,"levelCompleted":true,"restart":true,"nextlevel":true,"tomainmenu":true,"mainmenun":true,"adshowafter":1,"reviewAfterLevel":100}""";
 
     private readonly GameSession session;
@@ -40,11 +42,13 @@ internal sealed class LayoutTour : IDisposable
         {
             Content = content.Content!,
             Scene = StartupScene.BuildIndex,
+            ThrowBehaviourExceptions = true,
             Host = options => new HeadlessHost(new EngineOptions
             {
                 Store = options.Store,
                 Seed = options.Seed,
                 Calendar = options.Calendar,
+                ThrowBehaviourExceptions = options.ThrowBehaviourExceptions,
                 ScreenWidth = width,
                 ScreenHeight = height,
             }),
