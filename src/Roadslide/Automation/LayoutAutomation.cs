@@ -33,8 +33,11 @@ public static class LayoutAutomation
             : info.Kind;
     }
 
-    /// <summary>The active elements in draw order (as <c>ui</c> lists them), with what the layout check needs.</summary>
-    public static List<LayoutElement> Read(Engine engine)
+    /// <summary>
+    /// The active elements in draw order (as <c>ui</c> lists them), with what the layout check needs;
+    /// <paramref name="drawnText"/> (a window's) tells what a text's lines took when drawn.
+    /// </summary>
+    public static List<LayoutElement> Read(Engine engine, Func<Text, (float Width, float Height)?>? drawnText = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var ui = engine.UI;
@@ -71,6 +74,7 @@ public static class LayoutAutomation
             WindowBox? clip = null;
             var hidden = false;
             var lineHeight = 0.0;
+            (double, double)? drawn = null;
             if (firstItem.TryGetValue(obj, out var k))
             {
                 var item = draw[k];
@@ -80,12 +84,13 @@ public static class LayoutAutomation
                 if (item.Graphic is Text text)
                 {
                     lineHeight = LinesHeight(text, item.ToScreen);
+                    drawn = drawnText?.Invoke(text);
                     // A text faded out to nothing is not seen (a button's picture may be clear: it still takes presses).
                     hidden |= item.Color.a <= 0f;
                 }
             }
 
-            list.Add(new LayoutElement(obj.name, KindOf(info), ToWindow(info.ScreenRect, height), info.Text, clip, hidden, lineHeight, ancestors));
+            list.Add(new LayoutElement(obj.name, KindOf(info), ToWindow(info.ScreenRect, height), info.Text, clip, hidden, lineHeight, ancestors, drawn));
         }
 
         return list;
@@ -93,7 +98,7 @@ public static class LayoutAutomation
 
     private static IEnumerable<JsonObject?> Layout(AutomationContext c, JsonObject request)
     {
-        var elements = Read(c.Engine);
+        var elements = Read(c.Engine, c.Host.DrawnTextBlock);
         var (width, height) = (c.Engine.Screen.width, c.Engine.Screen.height);
         var problems = new JsonArray();
         foreach (var p in LayoutCheck.Check(elements, width, height))

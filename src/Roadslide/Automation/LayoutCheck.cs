@@ -26,7 +26,8 @@ public readonly record struct WindowBox(double X, double Y, double Width, double
 /// (null outside a scroll view); <paramref name="Hidden"/> says the player cannot see it: something drawn later
 /// takes the presses at its centre (a dialog's shade, an ad card), or it is a text drawn fully transparent;
 /// <paramref name="LineHeight"/> is, for a text, the pixels its explicit lines need at the smallest size it may be
-/// drawn at; <paramref name="Ancestors"/> are the indexes of the listed elements it sits inside.
+/// drawn at; <paramref name="Drawn"/>, where a window drew the text, the pixels its lines took (the widest line,
+/// the lines' height); <paramref name="Ancestors"/> are the indexes of the listed elements it sits inside.
 /// </summary>
 public sealed record LayoutElement(
     string Name,
@@ -36,7 +37,8 @@ public sealed record LayoutElement(
     WindowBox? Clip = null,
     bool Hidden = false,
     double LineHeight = 0,
-    IReadOnlyList<int>? Ancestors = null)
+    IReadOnlyList<int>? Ancestors = null,
+    (double Width, double Height)? Drawn = null)
 {
     /// <summary>The part that can be seen: the rectangle inside its scroll viewport.</summary>
     public WindowBox Visible => Clip is { } clip ? Rect.Intersect(clip) : Rect;
@@ -51,8 +53,9 @@ public sealed record LayoutProblem(string Rule, string Element, string? Other, s
 /// <item><c>overlap</c>: no two buttons the player can see overlap (a button inside another, such as a list
 /// entry's own button, is part of it);</item>
 /// <item><c>outside</c>: every button and every text lies wholly inside the window;</item>
-/// <item><c>clipped</c>: every text's box is tall enough for its lines at the smallest size it may be drawn at
-/// (a shorter box spills the text over its neighbours);</item>
+/// <item><c>clipped</c>: every text fits its box: in a window, the lines as drawn are no wider and no taller than
+/// the box; headless (no letters drawn), the box is tall enough for its explicit lines at the smallest size the
+/// text may be drawn at (a text that does not fit spills over its neighbours);</item>
 /// <item><c>banner</c>: no button or text lies under a banner.</item>
 /// </list>
 /// Only what the player sees counts: an element covered by a later dialog or card, a text drawn fully
@@ -94,7 +97,12 @@ public static class LayoutCheck
                     FormattableString.Invariant($"{e.Kind} {seen} reaches out of the {width:0.##}x{height:0.##} window ({(inside.IsEmpty ? "wholly" : "partly")})")));
             }
 
-            if (e.Kind == "text" && e.LineHeight > e.Rect.Height + LineSlack)
+            if (e.Kind == "text" && e.Drawn is var (drawnWidth, drawnHeight) && (drawnWidth > e.Rect.Width + LineSlack || drawnHeight > e.Rect.Height + LineSlack))
+            {
+                problems.Add(new LayoutProblem(Clipped, e.Name, null,
+                    FormattableString.Invariant($"text {Quote(e.Text)} was drawn {drawnWidth:0.##}x{drawnHeight:0.##} px, more than its box {e.Rect}")));
+            }
+            else if (e.Kind == "text" && e.Drawn is null && e.LineHeight > e.Rect.Height + LineSlack)
             {
                 problems.Add(new LayoutProblem(Clipped, e.Name, null,
                     FormattableString.Invariant($"text {Quote(e.Text)} needs {e.LineHeight:0.##} px of height, its box {e.Rect} has {e.Rect.Height:0.##}")));

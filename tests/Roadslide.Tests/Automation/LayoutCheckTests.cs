@@ -25,8 +25,8 @@ public sealed class LayoutCheckTests
     private static LayoutElement Button(string name, double x, double y, double w, double h, int[]? inside = null, bool hidden = false, WindowBox? clip = null) =>
         new(name, "button", new WindowBox(x, y, w, h), name, clip, hidden, 0, inside);
 
-    private static LayoutElement Label(string name, double x, double y, double w, double h, double lineHeight = 10, int[]? inside = null) =>
-        new(name, "text", new WindowBox(x, y, w, h), "Level 1", null, false, lineHeight, inside);
+    private static LayoutElement Label(string name, double x, double y, double w, double h, double lineHeight = 10, int[]? inside = null, (double, double)? drawn = null) =>
+        new(name, "text", new WindowBox(x, y, w, h), "Level 1", null, false, lineHeight, inside, drawn);
 
     private static LayoutElement Strip(double x, double y, double w, double h) =>
         new("Banner unit", LayoutCheck.BannerKind, new WindowBox(x, y, w, h), "Test ad", null, false, 0, null);
@@ -48,6 +48,9 @@ public sealed class LayoutCheckTests
         { "scrolled wholly away", [Button("entry", 0, 300, 40, 100, clip: new WindowBox(0, 0, 100, 200)), Button("other", 0, 300, 40, 100, clip: new WindowBox(0, 0, 100, 200))], [] },
         { "a box shorter than its line", [Label("title", 0, 0, 100, 20, lineHeight: 24)], [Clipped] },
         { "a box just tall enough", [Label("title", 0, 0, 100, 20, lineHeight: 20.5)], [] },
+        { "drawn wider than its box", [Label("title", 0, 0, 100, 20, drawn: (101, 18))], [Clipped] },
+        { "drawn wrapped onto more lines than its box holds", [Label("title", 0, 0, 100, 20, drawn: (90, 40))], [Clipped] },
+        { "drawn to fit, shrunk below its size", [Label("title", 0, 0, 100, 20, lineHeight: 24, drawn: (90, 18))], [] },
         { "a label under the banner", [Label("title", 0, 40, 100, 30), Strip(10, 0, 80, 45)], [Banner] },
         { "a button under the banner", [Button("close", 80, 30, 20, 20), Strip(10, 0, 80, 45)], [Banner] },
         { "a label just below the banner", [Label("title", 0, 45, 100, 30), Strip(10, 0, 80, 45)], [] },
