@@ -6,20 +6,25 @@
 
 At each size a fresh game (test ads filling, every placement on) is started, its window given the size, and the
 consent screen, the menu's interstitial card, the menu with its banner, the milestones, the help panel, the pause
-overlay, a level and its hint are visited. The rules each screen breaks must be exactly the ones the headless test
-lists as failing today (FailingToday in tests/Roadslide.Tests/Automation/LayoutCheckTests.cs, read from there so
-the list is kept in one place). Every step waits for the game's replies, not for wall-clock time. Exits 1 with the
-reason on failure.
+overlay, a level and its hint are visited; at one size the level is also solved, for the double-coins offer, the
+rewarded card and the level-complete panel with its notices and banner. The rules each screen breaks must be
+exactly the ones tests/Roadslide.Tests/Automation/LayoutCheckTests.cs lists as failing today (FailingToday, the
+headless check's, and FailingTodayInTheWindow, texts whose drawn lines do not fit, which only a window shows), read
+from there so the lists are kept in one place. Every step waits for the game's replies, not for wall-clock time.
+Exits 1 with the reason on failure.
 """
 import json
 import os
 import re
+import subprocess
 import sys
 import tempfile
 
 from smokekit import Game, png, run_check
 
 SIZES = [(360, 640), (800, 600), (1280, 800)]
+# The sizes the first level is also completed at (its offer, the rewarded card, the panel with its notices).
+COMPLETION_SIZES = {(800, 600)}
 ALL_ADS_ON = {"BannerShow": True, "HideAllAds": False, "OpenApp": True, "adaptivebanner": True, "levelCompleted": True,
               "restart": True, "nextlevel": True, "tomainmenu": True, "mainmenun": True, "adshowafter": 1,
               "reviewAfterLevel": 100}
@@ -30,11 +35,15 @@ TESTS = os.path.join(HERE, "..", "..", "tests", "Roadslide.Tests", "Automation",
 
 
 def failing_today():
-    """(screen, size, rule) of the headless test's list of cases that fail today."""
+    """(screen, size, rule) of the cases the test lists as failing today: those of the headless check, and those
+    only a window shows."""
     text = open(TESTS, encoding="utf-8").read()
-    block = text[text.index("FailingToday ="):]
-    block = block[:block.index("];")]
-    return {(s, z, RULES[r]) for s, z, r in re.findall(r'\("([^"]+)", "(\d+x\d+)", (\w+)\)', block)}
+    cases = set()
+    for name in ("FailingToday =", "FailingTodayInTheWindow ="):
+        block = text[text.index(name):]
+        block = block[:block.index("];")]
+        cases |= {(s, z, RULES[r]) for s, z, r in re.findall(r'\("([^"]+)", "(\d+x\d+)", (\w+)\)', block)}
+    return cases
 
 
 def main():
@@ -46,6 +55,39 @@ def main():
     for width, height in SIZES:
         run_check(lambda e: checked.extend(check(e, width, height, shots, expected)), f"window layout {width}x{height}", exe)
     print(f"window layout: {len(checked)} screens at {len(SIZES)} sizes, each breaking exactly the rules listed for it; screenshots in {shots}")
+
+
+def complete_with_notices(exe, call, until, on_screen, record):
+    """Solves the first level as the player would (four levels done before it, so its completion reaches the
+    first milestone) and watches the double-coins ad: the offer, the rewarded card, then the panel with both
+    notices and its banner."""
+    call({"cmd": "store.set", "key": "CurrentLevelUnlocked", "int": 4})
+    call({"cmd": "frames", "count": 60})
+    solved = subprocess.run([exe, "levels", "solve", "0"], capture_output=True, text=True, check=True, timeout=60)
+    for line in solved.stdout.splitlines():
+        source, target = ([int(n) for n in cell.split(",")] for cell in line.split(" -> "))
+        until(lambda: any((t["col"], t["row"]) == tuple(source) and t["selectable"]
+                          for t in call({"cmd": "state"})["board"]["tiles"]), 900, f"the tile on {source} never became movable")
+        call({"cmd": "drag", "from": source, "to": target})
+    panels = lambda: call({"cmd": "state"})["ui"]["panels"]
+    until(lambda: "doubleCashPopUp" in panels(), 1800, "the double-coins offer never came")
+    record("completion offer", "CloseCashPopUp")
+    until(lambda: on_screen() is not None, 1800, "the double-coins ad never came")
+    record("rewarded card", "AdClose")
+    call({"cmd": "ad", "action": "watch"})
+    call({"cmd": "ad", "action": "close"})
+
+    def panel_with_banner():
+        if on_screen() is not None:
+            call({"cmd": "ad", "action": "close"})
+        shown = panels()
+        return "gameCompleted" in shown and "rewardGivenPopUp" in shown and any(
+            (b["width"], b["height"]) == (290, 190) for b in call({"cmd": "ads"})["bannersOnScreen"])
+
+    until(panel_with_banner, 1800, "the panel never came with its notice and its banner")
+    if "nextAchievementUnlockedPopUp" not in panels():
+        sys.exit("window layout: the milestone notice was not on the panel")
+    record("completion with notices", "NextLevel")
 
 
 def check(exe, width, height, shots, expected):
@@ -136,6 +178,9 @@ def check(exe, width, height, shots, expected):
         click("OpenHintData")
         call({"cmd": "frames", "count": 60})
         record("hint", "HideHint")
+        if (width, height) in COMPLETION_SIZES:
+            click("HideHint")
+            complete_with_notices(exe, call, until, on_screen, record)
         game.quit()
     finally:
         game.kill()

@@ -227,6 +227,22 @@ public sealed class LayoutCheckTests
         ("completion", "1920x1080", Outside),
     ];
 
+    /// <summary>
+    /// Cases only a window shows, because it draws the letters: a text whose drawn lines do not fit its box.
+    /// tools/smoke/window-layout.py checks them (with <see cref="FailingToday"/>), reading them from here.
+    /// </summary>
+    private static readonly HashSet<(string Screen, string Size, string Rule)> FailingTodayInTheWindow =
+    [
+        ("rewarded card", "800x600", Clipped),
+    ];
+
+    [Fact]
+    public void The_cases_only_the_window_shows_are_drawn_texts_not_listed_for_the_headless_check()
+    {
+        Assert.All(FailingTodayInTheWindow, c => Assert.Equal(Clipped, c.Rule));
+        Assert.Empty(FailingTodayInTheWindow.Intersect(FailingToday));
+    }
+
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
