@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Everything the test suite needs on a fresh machine, then the suite: unit and whole-game tests (the shipped
-# level file's validation among them), the window smoke test, the window repaint check, the window resize check and
-# the window place check under a virtual display.
+# level file's validation among them), the window smoke test, the window repaint check, the window resize check,
+# the window place check and the window layout check under a virtual display.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -66,6 +66,9 @@ if [ -x tools/smoke/window-smoke.sh ] || [ -f tools/smoke/window-smoke.sh ]; the
     passed=$((passed + 1))
     log "window place check"
     timeout 180 xvfb-run -a -s "-screen 0 1280x800x24" python3 tools/smoke/window-place.py "$exe"
+    passed=$((passed + 1))
+    log "window layout check"
+    timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" python3 tools/smoke/window-layout.py "$exe"
     passed=$((passed + 1))
   fi
 fi

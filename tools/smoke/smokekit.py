@@ -2,6 +2,7 @@
 client library is needed), the game's PNG screenshots decoded, and a start the window library died in tried again."""
 import ctypes
 import json
+import os
 import struct
 import subprocess
 import sys
@@ -184,3 +185,42 @@ def run_check(check, name, exe):
     except DiedAtStart as died:
         print(f"{name}: roadslide died of signal {died} while starting; starting it once more", file=sys.stderr)
         check(exe)
+
+
+class Game:
+    """The game started with the automation protocol (its log in WORK/log), spoken to one line at a time. Until
+    `ready` is set, a death by a signal raises DiedAtStart (run_check tries such a start once more)."""
+
+    def __init__(self, check, work, args):
+        self.check, self.work, self.ready = check, work, False
+        self.log = open(os.path.join(work, "log"), "w")
+        self.process = subprocess.Popen(args, stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=self.log,
+                                        text=True, bufsize=1)
+
+    def ask(self, command):
+        """The reply to the command, whether ok or not; exits if the game has ended."""
+        self.process.stdin.write(json.dumps(command) + "\n")
+        self.process.stdin.flush()
+        line = self.process.stdout.readline()
+        if not line:
+            code = self.process.wait(timeout=30)
+            if code < 0 and not self.ready:
+                raise DiedAtStart(-code)
+            tail = open(os.path.join(self.work, "log")).read()[-600:]
+            sys.exit(f"{self.check}: the game ended (status {code}) during {command}\n{tail}")
+        return json.loads(line)
+
+    def call(self, command):
+        """The reply to a command that must succeed."""
+        reply = self.ask(command)
+        if not reply.get("ok"):
+            sys.exit(f"{self.check}: {command['cmd']} was refused: {reply}")
+        return reply
+
+    def quit(self):
+        self.call({"cmd": "quit"})
+        self.process.wait(timeout=30)
+
+    def kill(self):
+        if self.process.poll() is None:
+            self.process.kill()

@@ -9,13 +9,11 @@ stale, shifted nor cut.
 Each step waits for the game's replies (frames, screenshot), not for wall-clock time, and the screen is read a few
 times until it settles. Exits 1 with the reason on failure.
 """
-import json
 import os
-import subprocess
 import sys
 import tempfile
 
-from smokekit import DiedAtStart, Screen, returning_player, png, run_check
+from smokekit import Game, Screen, returning_player, png, run_check
 
 # A returning player's level 3 (no tutorial caption or pointer).
 LEVEL = 3
@@ -56,30 +54,13 @@ def main():
 def check(exe):
     work = tempfile.mkdtemp(prefix="roadslide-resize-")
     returning_player(exe, work)
-    log = open(os.path.join(work, "log"), "w")
-    game = subprocess.Popen([exe, "--level", str(LEVEL), "--automation", "--data-dir", work],
-                            stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=log, text=True, bufsize=1)
-    ready = False
-
-    def call(command):
-        game.stdin.write(json.dumps(command) + "\n")
-        game.stdin.flush()
-        line = game.stdout.readline()
-        if not line:
-            code = game.wait(timeout=30)
-            if code < 0 and not ready:
-                raise DiedAtStart(-code)
-            tail = open(os.path.join(work, "log")).read()[-600:]
-            sys.exit(f"window resize: the game ended (status {code}) during {command}\n{tail}")
-        reply = json.loads(line)
-        if not reply.get("ok"):
-            sys.exit(f"window resize: {command['cmd']} was refused: {reply}")
-        return reply
+    game = Game("window resize", work, [exe, "--level", str(LEVEL), "--automation", "--data-dir", work])
+    call = game.call
 
     try:
         while not (call({"cmd": "state"}).get("board") or {}).get("ready"):
             call({"cmd": "frames", "count": 9})
-        ready = True
+        game.ready = True
         screen = Screen("window resize")
         for step, size in enumerate(SIZES):
             if size in ("full", "window"):
@@ -97,11 +78,9 @@ def check(exe):
             call({"cmd": "frames", "count": 20})
             compare(call, screen, work, step, size, width, height)
         moves = (call({"cmd": "state"}).get("board") or {}).get("moves")
-        call({"cmd": "quit"})
-        game.wait(timeout=30)
+        game.quit()
     finally:
-        if game.poll() is None:
-            game.kill()
+        game.kill()
     print(f"window resize: {len(SIZES)} sizes ({moves} moves played), each presented as the game's own frame read")
 
 

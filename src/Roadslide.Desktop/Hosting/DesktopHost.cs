@@ -62,6 +62,8 @@ public sealed class DesktopHost : IGameHost, IHostWindow
 
     public IHostWindow Window => this;
 
+    public (float Width, float Height)? DrawnTextBlock(Platform.UI.Text text) => renderer?.UI.DrawnBlock(text);
+
     public DesktopOptions Options { get; }
 
     /// <summary>The font file in use once running (null: the built-in font).</summary>

@@ -28,6 +28,21 @@ internal sealed class UIRenderer(Engine engine, TextureStore textures, FontCache
 
     public int TextLinesDrawn { get; private set; }
 
+    /// <summary>
+    /// Window pixels the text's lines took when it was last drawn: the widest line's width and the lines' height.
+    /// Null while its present text has not been drawn (never drawn, changed since, or empty).
+    /// </summary>
+    public (float Width, float Height)? DrawnBlock(UIText text)
+    {
+        if (!layouts.TryGetValue(text, out var cached) || cached.From is not { } from || from.Text != text.text || cached.Lines.Count == 0)
+        {
+            return null;
+        }
+
+        var lineHeight = cached.Size * from.LineSpacing;
+        return (cached.Widths.Max(), cached.Lines.Count * lineHeight - (lineHeight - cached.Size));
+    }
+
     /// <summary>Window pixels covered by the quads, and the summed pixel size of the text lines (for the benchmark).</summary>
     public float AreaDrawn { get; private set; }
 

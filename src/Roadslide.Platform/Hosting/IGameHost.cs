@@ -35,6 +35,12 @@ public interface IHostWindow
 
     /// <summary>True while the window fills the screen; read on the frame loop's thread.</summary>
     bool Fullscreen { get; }
+
+    /// <summary>
+    /// Window pixels a text's lines took in the last frame drawn (the widest line, the lines' height), or null when
+    /// the window cannot tell (its present text not drawn yet). Read on the frame loop's thread.
+    /// </summary>
+    (float Width, float Height)? DrawnTextBlock(UI.Text text) => null;
 }
 
 /// <summary>

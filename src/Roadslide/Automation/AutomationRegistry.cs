@@ -41,6 +41,9 @@ public sealed class AutomationHostInfo
     /// <summary>Set by windowed hosts: switches full screen on or off, and tells whether it is on.</summary>
     public Platform.Hosting.IHostWindow? FullscreenWindow { get; init; }
 
+    /// <summary>Set by windowed hosts: the window pixels a text's lines took when last drawn (null when unknown).</summary>
+    public Func<Platform.UI.Text, (float Width, float Height)?>? DrawnTextBlock { get; init; }
+
     /// <summary>The facts of a running host: headless or not, and its window's screenshot and resize when it has one.</summary>
     public static AutomationHostInfo For(Platform.Hosting.IGameHost host)
     {
@@ -51,6 +54,7 @@ public sealed class AutomationHostInfo
             RequestScreenshot = host.Window is { } screenshotWindow ? screenshotWindow.RequestScreenshot : null,
             ResizeWindow = host.Window is { } resizeWindow ? resizeWindow.Resize : null,
             FullscreenWindow = host.Window,
+            DrawnTextBlock = host.Window is { } textWindow ? textWindow.DrawnTextBlock : null,
         };
     }
 }

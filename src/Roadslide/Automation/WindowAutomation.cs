@@ -192,7 +192,7 @@ public static class WindowAutomation
             list.Add((JsonNode)new JsonObject
             {
                 ["name"] = e.Object.name,
-                ["kind"] = e.Kind,
+                ["kind"] = LayoutAutomation.KindOf(e),
                 ["rect"] = new JsonObject
                 {
                     ["x"] = Round(r.x),

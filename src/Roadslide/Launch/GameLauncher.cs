@@ -174,25 +174,9 @@ public sealed class GameLauncher(TextWriter stderr)
         using var channel = ProtocolChannel.TakeOverStandardOutput();
         var registry = new AutomationRegistry();
         var automation = new AutomationHost(registry, new AutomationContext(session.Engine, AutomationHostInfo.For(session.Host)), channel);
-        RegisterCommands(registry, automation);
+        AutomationCommands.RegisterAll(registry, automation);
         using var input = new AutomationInput(Console.In);
         var pump = AutomationPump.For(session.Host, automation, input);
         session.Run(signals is null ? pump : signals.Around(pump));
-    }
-
-    /// <summary>Every command and state field the game serves, in the order the areas add them.</summary>
-    internal static void RegisterCommands(AutomationRegistry registry, AutomationHost automation)
-    {
-        CoreAutomation.Register(registry, automation);
-        WindowAutomation.Register(registry);
-        BoardAutomation.Register(registry);
-        MetaAutomation.Register(registry);
-        GameUiAutomation.Register(registry);
-        ServicesAutomation.Register(registry);
-        ClockAutomation.Register(registry);
-        MenuMetaAutomation.Register(registry);
-        AdsAutomation.Register(registry);
-        BoardPlayAutomation.Register(registry);
-        AppAutomation.Register(registry);
     }
 }

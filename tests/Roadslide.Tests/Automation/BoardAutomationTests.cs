@@ -12,6 +12,7 @@ using Roadslide.Platform.Hosting;
 namespace Roadslide.Tests.Automation;
 
 /// <summary>The board commands and state, run in-process on a headless engine the way the host runs them.</summary>
+[Collection(InProcessGame.Name)]
 public sealed class BoardAutomationTests : IDisposable
 {
     private readonly GameSession session;

@@ -10,32 +10,21 @@ namespace Roadslide.Tests.Automation;
 public sealed class WindowAutomationTests : IDisposable
 {
     private readonly HeadlessHost host = new(new EngineOptions { ThrowBehaviourExceptions = true });
-    private readonly StringWriter output = new();
-    private readonly AutomationHost automation;
+    private readonly InProcessProtocol protocol;
 
     public WindowAutomationTests()
     {
-        var registry = new AutomationRegistry();
-        automation = new AutomationHost(registry, new AutomationContext(host.Engine, new AutomationHostInfo { Headless = true }), ProtocolChannel.Over(output));
-        CoreAutomation.Register(registry, automation);
-        WindowAutomation.Register(registry);
+        protocol = new InProcessProtocol(host, new AutomationHostInfo { Headless = true }, (registry, automation) =>
+        {
+            CoreAutomation.Register(registry, automation);
+            WindowAutomation.Register(registry);
+        });
         DemoScene.Register(host.Engine);
         host.Engine.Scenes.LoadScene(DemoScene.BuildIndex);
         host.Frames(2);
     }
 
-    private JsonObject Ask(string line)
-    {
-        var busy = automation.Begin(line);
-        while (busy)
-        {
-            host.Step();
-            busy = automation.Continue();
-        }
-
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return JsonNode.Parse(lines[^1])!.AsObject();
-    }
+    private JsonObject Ask(string line) => protocol.Ask(line);
 
     private static void Ok(JsonObject reply) => Assert.True((bool)reply["ok"]!, reply.ToJsonString());
 

@@ -22,7 +22,7 @@ public class DocumentedListsTests
         using var host = new HeadlessHost(new EngineOptions());
         var registry = new AutomationRegistry();
         var automation = new AutomationHost(registry, new AutomationContext(host.Engine, AutomationHostInfo.For(host)), ProtocolChannel.Over(new StringWriter()));
-        GameLauncher.RegisterCommands(registry, automation);
+        AutomationCommands.RegisterAll(registry, automation);
 
         Assert.Equal(registry.CommandNames.Order(StringComparer.Ordinal), documented.Order(StringComparer.Ordinal));
     }

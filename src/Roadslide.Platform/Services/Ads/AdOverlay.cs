@@ -75,6 +75,9 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
         {
             untracked.Add(banner);
         }
+
+        // The strips are kept in step by the overlay's own canvas: a banner that comes before any card needs it too.
+        engine.MainThread.Post(() => Root());
     }
 
     /// <summary>Keeps the strips in step with their views; run once a frame by the overlay's behaviour.</summary>
