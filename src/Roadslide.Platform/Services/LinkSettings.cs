@@ -95,9 +95,9 @@ public sealed record LinkSettings
                 return LinkSettingsLoad.Fail($"roadslide: {source}: \"{key}\" must be a text holding an address");
             }
 
-            if (!LinkPolicy.IsOpenable(address, out _))
+            if (LinkPolicy.Problem(address) is { } problem)
             {
-                return LinkSettingsLoad.Fail($"roadslide: {source}: \"{key}\" is not an absolute http or https address: \"{address}\"");
+                return LinkSettingsLoad.Fail($"roadslide: {source}: \"{key}\" {problem}: \"{LinkPolicy.Escaped(address)}\"");
             }
 
             values[key] = address;

@@ -37,7 +37,7 @@ public static class ServicesAutomation
         {
             "run" => analytics.Recorded,
             "file" => analytics.FilePath is { } path
-                ? AnalyticsFile.Read(path, c.Engine.Log.Warning)
+                ? ReadFile(path, c.Engine.Log.Warning)
                 : throw new AutomationException("analytics keeps its events in memory in this run (no data directory)"),
             var other => throw new AutomationException($"'source' must be \"run\" or \"file\", not \"{other}\""),
         };
@@ -60,6 +60,18 @@ public static class ServicesAutomation
             ["file"] = analytics.FilePath,
             ["events"] = list,
         };
+    }
+
+    private static List<AnalyticsEvent> ReadFile(string path, Action<string> warn)
+    {
+        try
+        {
+            return AnalyticsFile.Read(path, warn);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new AutomationException($"the analytics file {e.Message}");
+        }
     }
 
     private static IEnumerable<JsonObject?> Flow(StoreFlowReport report)

@@ -3,7 +3,6 @@ using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
 using Roadslide.Levels.Cli;
-using Roadslide.Levels.Files;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Services;
@@ -89,6 +88,7 @@ public sealed class GameLauncher(TextWriter stderr)
                     Repeatable = options.Headless,
                     WaitForRemoteConfig = options.Headless,
                     Seed = options.Seed,
+                    Network = network,
                 });
                 SavingNotice.Watch(engine);
             },
@@ -121,18 +121,17 @@ public sealed class GameLauncher(TextWriter stderr)
         }
     }
 
-    // The same checks as the level file's (a regular file, bounded in size, UTF-8), so a pipe or a huge file in
+    // Checked like every file beside the game (a regular file, bounded in size, UTF-8), so a pipe or a huge file in
     // the content folder is refused before it is opened.
     private static string ReadLinkSettings(string path)
     {
-        try
+        var read = SideFile.ReadText(path, LinkSettings.MaxFileBytes);
+        if (read.Missing)
         {
-            return LevelFileReader.ReadText(path, LinkSettings.MaxFileBytes, "the link settings file");
+            throw new FileNotFoundException("there is no such file", path);
         }
-        catch (LevelFileException e)
-        {
-            throw new InvalidDataException(e.Problems[0], e);
-        }
+
+        return read.Text ?? throw new InvalidDataException($"{path}: cannot read the link settings: {read.Problem}");
     }
 
     private void WriteLog(LogLine line)

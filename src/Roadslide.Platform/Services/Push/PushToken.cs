@@ -1,4 +1,6 @@
 using System.Security.Cryptography;
+using System.Text;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform.Services.Push;
 
@@ -24,24 +26,21 @@ public static class PushToken
         }
 
         var path = Path.Combine(dataDirectory, FileName);
-        try
+        var read = SideFile.ReadText(path, SideFile.SettingsMaxBytes);
+        if (read.Text?.Trim() is { } kept && IsToken(kept))
         {
-            if (File.Exists(path) && IsToken(File.ReadAllText(path).Trim()))
-            {
-                return File.ReadAllText(path).Trim();
-            }
+            return kept;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (read.Refused)
         {
-            warn($"Push: the registration token file {path} could not be read ({e.Message}); a new token is made.");
+            warn($"Push: the registration token file {path} could not be read ({read.Problem}); a new token is made.");
         }
 
         var token = NewToken();
         try
         {
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, token + "\n");
-            File.Move(temporary, path, overwrite: true);
+            SideFile.Replace(path, Encoding.ASCII.GetBytes(token + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
