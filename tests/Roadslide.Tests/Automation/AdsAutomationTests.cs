@@ -85,7 +85,7 @@ public sealed class AdsAutomationTests
     {
         using var data = new TempDirectory();
         File.WriteAllText(Path.Combine(data.Path, "garbage.json"), "{\"BannerShow\": ");
-        using var p = new RoadslideProcess(data.Path, "--offline", "--remote-config", Path.Combine(data.Path, file));
+        using var p = new RoadslideProcess(data.Path, "--remote-config", Path.Combine(data.Path, file));
         Ok(p.Ask("""{"cmd":"wait","seconds":2.5}"""));
         var report = Ads(p);
         Assert.True((bool?)report["remoteFetched"]);
@@ -93,6 +93,28 @@ public sealed class AdsAutomationTests
         var warnings = Ok(p.Ask("""{"cmd":"log"}"""))["lines"]!.AsArray().Where(l => (string?)l!["level"] == "warning").ToList();
         Assert.Single(warnings);
         Assert.Contains(words, (string?)warnings[0]!["text"]);
+        Ok(p.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, p.WaitForExit());
+    }
+
+    [Fact]
+    public void An_offline_launch_completes_the_fetch_without_settings_and_stores_every_switch_off()
+    {
+        using var data = new TempDirectory();
+        // The shipped file turns banners on; offline it is not read at all.
+        using var p = new RoadslideProcess(data.Path, "--offline");
+        Ok(p.Ask("""{"cmd":"wait","seconds":2.5}"""));
+        var report = Ads(p);
+        Assert.True((bool?)report["remoteFetched"]);
+        Assert.All(report["remote"]!.AsObject(), s => Assert.Equal(0, (int?)s.Value));
+        var stored = Ok(p.Ask("""{"cmd":"store"}"""))["values"]!;
+        foreach (var key in new[] { "BannerShow", "HideAllAds", "OpenApp", "adaptivebanner", "_levelcomplete", "_Restart", "_nextLevel", "_ToMainMenu", "_MainMenu", "_AdAfter", "_reviewAfterLevel" })
+        {
+            Assert.Equal(0, (int?)stored[key]);
+        }
+
+        var warnings = Ok(p.Ask("""{"cmd":"log"}"""))["lines"]!.AsArray().Where(l => (string?)l!["level"] == "warning").ToList();
+        Assert.Contains("could not be read (the device is offline)", (string?)Assert.Single(warnings)!["text"]);
         Ok(p.Ask("""{"cmd":"quit"}"""));
         Assert.Equal(0, p.WaitForExit());
     }
