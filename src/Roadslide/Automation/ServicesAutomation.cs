@@ -23,10 +23,10 @@ public static class ServicesAutomation
     public static void Register(AutomationRegistry r)
     {
         ArgumentNullException.ThrowIfNull(r);
-        r.Command("analytics", Analytics);
+        r.Command("analytics", Analytics, "source");
         r.Command("review", (c, _) => Flow(PlatformServices.Of(c.Engine).AppStore.Review));
         r.Command("update", (c, _) => Flow(PlatformServices.Of(c.Engine).AppStore.Update));
-        r.Command("push", Push);
+        r.Command("push", Push, "title", "body", "from");
     }
 
     private static IEnumerable<JsonObject?> Analytics(AutomationContext c, JsonObject request)
