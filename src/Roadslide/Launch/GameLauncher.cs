@@ -149,17 +149,7 @@ public sealed class GameLauncher(TextWriter stderr)
         using var channel = ProtocolChannel.TakeOverStandardOutput();
         var registry = new AutomationRegistry();
         var automation = new AutomationHost(registry, new AutomationContext(session.Engine, AutomationHostInfo.For(session.Host)), channel);
-        CoreAutomation.Register(registry, automation);
-        WindowAutomation.Register(registry);
-        BoardAutomation.Register(registry);
-        MetaAutomation.Register(registry);
-        GameUiAutomation.Register(registry);
-        ServicesAutomation.Register(registry);
-        ClockAutomation.Register(registry);
-        MenuMetaAutomation.Register(registry);
-        AdsAutomation.Register(registry);
-        BoardPlayAutomation.Register(registry);
-        AppAutomation.Register(registry);
+        AutomationCommands.RegisterAll(registry, automation);
         using var input = new AutomationInput(Console.In);
         session.Run(AutomationPump.For(session.Host, automation, input));
     }

@@ -89,17 +89,7 @@ public sealed class ArgumentTextTests
         using var host = new HeadlessHost();
         var registry = new AutomationRegistry();
         var automation = new AutomationHost(registry, new AutomationContext(host.Engine, AutomationHostInfo.For(host)), ProtocolChannel.Over(new StringWriter()));
-        CoreAutomation.Register(registry, automation);
-        WindowAutomation.Register(registry);
-        BoardAutomation.Register(registry);
-        MetaAutomation.Register(registry);
-        GameUiAutomation.Register(registry);
-        ServicesAutomation.Register(registry);
-        ClockAutomation.Register(registry);
-        MenuMetaAutomation.Register(registry);
-        AdsAutomation.Register(registry);
-        BoardPlayAutomation.Register(registry);
-        AppAutomation.Register(registry);
+        AutomationCommands.RegisterAll(registry, automation);
 
         var declared = registry.CommandNames.Order(StringComparer.Ordinal).ToDictionary(n => n, n => string.Join(" ", registry.ArgumentsOf(n)));
         Assert.Equal(
