@@ -138,7 +138,7 @@ for kind in pipe full dangling; do
   mkdir -p "$dir"
   make "$dir/permissions.json.tmp" "$kind"
   run "$dir"
-  if grep -q granted "$dir/permissions.json" 2>/dev/null && [ ! -L "$dir/permissions.json" ] && [ ! -e "$dir/permissions.json.tmp" ]; then
+  if [ -f "$dir/permissions.json" ] && [ ! -L "$dir/permissions.json" ] && grep -q granted "$dir/permissions.json" && [ ! -e "$dir/permissions.json.tmp" ]; then
     verdict "permissions.json.tmp as $kind, then a write" "$dir"
   else
     report "permissions.json.tmp as $kind, then a write" "the file was not written (exit $rc)" unclear
@@ -150,7 +150,9 @@ for kind in pipe full; do
   make "$dir/permissions.json" "$kind"
   run "$dir"
   verdict "permissions.json as $kind, then a write" "$dir" "$(reason "$kind")"
-  grep -q granted "$dir/permissions.json" 2>/dev/null || report "permissions.json as $kind: the write" "did not replace it" unclear
+  # -f first: grep on a pipe left in place would wait for a writer.
+  { [ -f "$dir/permissions.json" ] && [ ! -L "$dir/permissions.json" ] && grep -q granted "$dir/permissions.json"; } ||
+    report "permissions.json as $kind: the write" "did not replace it" unclear
 done
 
 # ---- a full disk (root only: a small tmpfs filled to the last byte after the game has started its files) ----

@@ -345,6 +345,11 @@ public static class SideFile
                         throw new IOException(Message(errno));
                     }
 
+                    if (count == 0)
+                    {
+                        throw new IOException("the file takes no more bytes");
+                    }
+
                     bytes = bytes[(int)count..];
                 }
             }

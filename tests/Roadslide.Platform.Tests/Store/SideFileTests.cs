@@ -141,10 +141,7 @@ public sealed class SideFileTests : IDisposable
                 break;
         }
 
-        // A folder in the way also stops the push token's new file from replacing it: that is the second line.
-        var warnings = host.Engine.Log.Since(0).Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
-        var warning = warnings[0];
-        Assert.Equal(kind == "folder" && file == PushToken.FileName ? 2 : 1, warnings.Count);
+        var warning = Assert.Single(host.Engine.Log.Since(0), l => l.Level == LogLevel.Warning).Text;
         Assert.Contains(path, warning);
         Assert.Contains(kind switch
         {

@@ -217,7 +217,7 @@ public sealed class RemoteConfigService
         }
 
         // Checked before it is opened: a pipe, a device or /dev/stdin (the automation's input) is refused, not read.
-        var read = SideFile.ReadText(source, MaxBytes);
+        var read = await Task.Run(() => SideFile.ReadText(source, MaxBytes), cancel).ConfigureAwait(false);
         if (read.Missing)
         {
             throw new FileNotFoundException("there is no such file", source);

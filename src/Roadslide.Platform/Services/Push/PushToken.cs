@@ -32,19 +32,21 @@ public static class PushToken
             return kept;
         }
 
-        if (read.Refused)
-        {
-            warn($"Push: the registration token file {path} could not be read ({read.Problem}); a new token is made.");
-        }
-
         var token = NewToken();
         try
         {
             SideFile.Replace(path, Encoding.ASCII.GetBytes(token + "\n"));
+            if (read.Refused)
+            {
+                warn($"Push: the registration token file {path} could not be read ({read.Problem}); a new token is made.");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            warn($"Push: the registration token could not be kept in {path} ({e.Message}); it holds for this run only.");
+            // One line for a file that could be neither read nor replaced.
+            warn(read.Refused
+                ? $"Push: the registration token file {path} could not be read ({read.Problem}) nor replaced ({e.Message}); a new token holds for this run only."
+                : $"Push: the registration token could not be kept in {path} ({e.Message}); it holds for this run only.");
         }
 
         return token;
