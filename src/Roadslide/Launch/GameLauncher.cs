@@ -30,7 +30,7 @@ public sealed class GameLauncher(TextWriter stderr)
         }
 
         // The link settings are checked like the level file.
-        var links = LinkSettings.Load(Path.Combine(AppContext.BaseDirectory, "content"), ReadLinkSettings);
+        var links = LinkSettings.Load(Path.Combine(AppContext.BaseDirectory, "content"));
         if (!links.Succeeded)
         {
             stderr.WriteLine(links.Problem);
@@ -119,19 +119,6 @@ public sealed class GameLauncher(TextWriter stderr)
             stderr.WriteLine($"roadslide: {e.Message}");
             return ExitCodes.Failure;
         }
-    }
-
-    // Checked like every file beside the game (a regular file, bounded in size, UTF-8), so a pipe or a huge file in
-    // the content folder is refused before it is opened.
-    private static string ReadLinkSettings(string path)
-    {
-        var read = SideFile.ReadText(path, LinkSettings.MaxFileBytes);
-        if (read.Missing)
-        {
-            throw new FileNotFoundException("there is no such file", path);
-        }
-
-        return read.Text ?? throw new InvalidDataException($"{path}: cannot read the link settings: {read.Problem}");
     }
 
     private void WriteLog(LogLine line)
