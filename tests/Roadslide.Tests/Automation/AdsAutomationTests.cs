@@ -118,4 +118,28 @@ public sealed class AdsAutomationTests
         Ok(p.Ask("""{"cmd":"quit"}"""));
         Assert.Equal(0, p.WaitForExit());
     }
+
+    [Theory]
+    [InlineData("pipe", "it is a pipe (FIFO), not a regular file")]
+    [InlineData("/dev/stdin", "it is a symbolic link to a pipe (FIFO), not to a regular file")]
+    public void A_remote_source_that_is_no_regular_file_is_refused_unread_and_the_commands_still_arrive(string source, string reason)
+    {
+        using var data = new TempDirectory();
+        var path = source;
+        if (source == "pipe")
+        {
+            path = Path.Combine(data.Path, "remote.json");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+
+        // Standard input is the automation's pipe: read as settings, it would swallow the commands below.
+        using var p = new RoadslideProcess(data.Path, "--remote-config", path);
+        Ok(p.Ask("""{"cmd":"wait","seconds":2.5}"""));
+        Assert.True((bool?)Ads(p)["remoteFetched"]);
+        var warnings = Ok(p.Ask("""{"cmd":"log"}"""))["lines"]!.AsArray().Where(l => (string?)l!["level"] == "warning").ToList();
+        Assert.Equal($"Remote settings from {path} could not be read ({reason}); the game goes on without them.", (string?)Assert.Single(warnings)!["text"]);
+        Ok(p.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, p.WaitForExit());
+    }
 }
