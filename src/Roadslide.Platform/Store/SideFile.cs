@@ -419,8 +419,8 @@ public static class SideFile
     }
 
     /// <summary>
-    /// Elsewhere the managed file API: links are resolved and checked, sizes bounded. Those systems' file APIs do not
-    /// tell a pipe from a file before opening it, so there a special file counts as one of no length.
+    /// Elsewhere the managed file API: links are resolved and checked, sizes bounded. That API does not tell a pipe
+    /// from a file before opening it, so there the bounded read is what keeps a pipe from holding the game up.
     /// </summary>
     private static class Managed
     {
