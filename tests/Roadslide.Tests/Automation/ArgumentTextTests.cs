@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Roadslide.Automation;
 using Roadslide.Platform.Hosting;
 
@@ -45,35 +44,7 @@ public sealed class ArgumentTextTests
     {
         using var data = new TempDirectory();
         var path = Path.Combine(data.Path, "analytics.jsonl");
-        switch (kind)
-        {
-            case "pipe":
-                using (var mkfifo = Process.Start("mkfifo", [path]))
-                {
-                    mkfifo.WaitForExit();
-                }
-
-                break;
-            case "dangling":
-                File.CreateSymbolicLink(path, path + ".gone");
-                break;
-            case "loop":
-                File.CreateSymbolicLink(path, path);
-                break;
-            case "1.2 GB":
-                using (var file = new FileStream(path, FileMode.CreateNew))
-                {
-                    // Ends in a line feed, so the start-up check leaves its size as it is.
-                    file.SetLength(1200L << 20);
-                    file.Seek(-1, SeekOrigin.End);
-                    file.WriteByte((byte)'\n');
-                }
-
-                break;
-            default:
-                File.CreateSymbolicLink(path, kind);
-                break;
-        }
+        SpecialFiles.Make(path, kind);
 
         using var game = new RoadslideProcess(data.Path);
         var reply = game.Ask("""{"cmd":"analytics","source":"file"}""");
