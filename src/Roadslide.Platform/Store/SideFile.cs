@@ -48,7 +48,13 @@ public static class SideFile
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            return OperatingSystem.IsLinux() ? Native.Read(path, maxBytes) : Managed.Read(path, maxBytes);
+            return NativeUsable ? Native.Read(path, maxBytes) : Managed.Read(path, maxBytes);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library without statx (before glibc 2.28): the managed checks from now on.
+            NativeUsable = false;
+            return Managed.Read(path, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -117,8 +123,18 @@ public static class SideFile
     public static AppendingFile OpenForAppend(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return OperatingSystem.IsLinux() ? Native.OpenForAppend(path) : Managed.OpenForAppend(path);
+        try
+        {
+            return NativeUsable ? Native.OpenForAppend(path) : Managed.OpenForAppend(path);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            NativeUsable = false;
+            return Managed.OpenForAppend(path);
+        }
     }
+
+    private static bool NativeUsable { get; set; } = OperatingSystem.IsLinux();
 
     /// <summary>Appends <paramref name="bytes"/> to the file in one open (see <see cref="OpenForAppend"/>).</summary>
     /// <exception cref="IOException">The bytes could not be written; the message says why.</exception>
@@ -159,7 +175,8 @@ public static class SideFile
     internal static SideFileRead Bounded(Func<SideFileRead> read)
     {
         var reading = Task.Run(read);
-        if (!reading.Wait(ReadTimeout))
+        // Waited for without Task.Wait, which would wrap a failure of the read in an AggregateException.
+        if (!((IAsyncResult)reading).AsyncWaitHandle.WaitOne(ReadTimeout))
         {
             return new SideFileRead(null, null, NoAnswer);
         }
