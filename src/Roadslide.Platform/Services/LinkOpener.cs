@@ -21,25 +21,29 @@ public sealed class LinkOpener(LogBook log, LinkSettings settings, Func<Uri, str
 
     private LinkOutcome Decide(string address)
     {
-        if (!LinkPolicy.IsOpenable(address, out var uri))
+        if (LinkPolicy.Problem(address) is { } problem)
         {
-            log.Warning($"Link refused (not an absolute http or https address): \"{address}\".");
+            // "is not an absolute …" reads as "not an absolute …" in brackets.
+            var reason = problem.StartsWith("is ", StringComparison.Ordinal) ? problem[3..] : problem;
+            log.Warning($"Link refused ({reason}): \"{LinkPolicy.Escaped(address)}\".");
             return LinkOutcome.Refused;
         }
 
+        var uri = new Uri(address, UriKind.Absolute);
+
         if (launcher is null)
         {
-            log.Info($"Link recorded (not opened without a window): {uri!.AbsoluteUri}");
+            log.Info($"Link recorded (not opened without a window): {uri.AbsoluteUri}");
             return LinkOutcome.Recorded;
         }
 
-        if (launcher(uri!) is { } failure)
+        if (launcher(uri) is { } failure)
         {
-            log.Warning($"Link {uri!.AbsoluteUri} could not be opened: {failure}.");
+            log.Warning($"Link {uri.AbsoluteUri} could not be opened: {failure}.");
             return LinkOutcome.Failed;
         }
 
-        log.Info($"Link opened: {uri!.AbsoluteUri}");
+        log.Info($"Link opened: {uri.AbsoluteUri}");
         return LinkOutcome.Opened;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform.Services;
 
@@ -27,8 +28,8 @@ public sealed record LinkSettings
 
     /// <summary>
     /// Reads and checks <c>links.json</c> in <paramref name="contentDirectory"/>. <paramref name="readText"/> reads
-    /// the file (the launcher passes one that refuses a pipe, a device or an oversized file before opening it);
-    /// it reports a file it refuses with an <see cref="InvalidDataException"/>.
+    /// the file (by default as every file beside the game is read: a pipe, a device or an oversized file is refused
+    /// before it is opened); it reports a file it refuses with an <see cref="InvalidDataException"/>.
     /// </summary>
     public static LinkSettingsLoad Load(string contentDirectory, Func<string, string>? readText = null)
     {
@@ -36,7 +37,7 @@ public sealed record LinkSettings
         string text;
         try
         {
-            text = (readText ?? File.ReadAllText)(path);
+            text = (readText ?? ReadChecked)(path);
         }
         catch (InvalidDataException e)
         {
@@ -48,6 +49,17 @@ public sealed record LinkSettings
         }
 
         return Parse(text, path);
+    }
+
+    private static string ReadChecked(string path)
+    {
+        var read = SideFile.ReadText(path, MaxFileBytes);
+        if (read.Missing)
+        {
+            throw new FileNotFoundException("there is no such file", path);
+        }
+
+        return read.Text ?? throw new InvalidDataException($"{path}: cannot read the link settings: {read.Problem}");
     }
 
     /// <summary>Checks the text of a link settings file; <paramref name="source"/> names it in the problem line.</summary>
@@ -95,9 +107,9 @@ public sealed record LinkSettings
                 return LinkSettingsLoad.Fail($"roadslide: {source}: \"{key}\" must be a text holding an address");
             }
 
-            if (!LinkPolicy.IsOpenable(address, out _))
+            if (LinkPolicy.Problem(address) is { } problem)
             {
-                return LinkSettingsLoad.Fail($"roadslide: {source}: \"{key}\" is not an absolute http or https address: \"{address}\"");
+                return LinkSettingsLoad.Fail($"roadslide: {source}: \"{key}\" {problem}: \"{LinkPolicy.Escaped(address)}\"");
             }
 
             values[key] = address;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform.Services;
 
@@ -72,14 +73,26 @@ public sealed class PermissionGrants
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath))
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        var read = SideFile.ReadText(FilePath, SideFile.SettingsMaxBytes);
+        if (read.Refused)
+        {
+            log?.Warning($"Permission choices in {FilePath} could not be read ({read.Problem}); starting with none.");
+            return;
+        }
+
+        if (read.Missing)
         {
             return;
         }
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(FilePath));
+            using var document = JsonDocument.Parse(read.Text!);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -136,11 +149,9 @@ public sealed class PermissionGrants
             return;
         }
 
-        var temporary = FilePath + ".tmp";
         try
         {
-            File.WriteAllBytes(temporary, FileBytes());
-            File.Move(temporary, FilePath, overwrite: true);
+            SideFile.Replace(FilePath, FileBytes());
             saveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

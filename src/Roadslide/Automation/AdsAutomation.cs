@@ -17,9 +17,9 @@ public static class AdsAutomation
     {
         ArgumentNullException.ThrowIfNull(r);
         r.Command("ads", Ads);
-        r.Command("ad", Ad);
-        r.Command("adnet", AdNet);
-        r.Command("network", Network);
+        r.Command("ad", Ad, "action");
+        r.Command("adnet", AdNet, "fill", "latency", "failShow");
+        r.Command("network", Network, "online");
     }
 
     private static AdServices Services(AutomationContext c) =>

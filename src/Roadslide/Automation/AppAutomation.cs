@@ -15,7 +15,7 @@ public static class AppAutomation
     public static void Register(AutomationRegistry r)
     {
         ArgumentNullException.ThrowIfNull(r);
-        r.Command("focus", Focus);
+        r.Command("focus", Focus, "window");
         r.Command("daily", (c, _) => Reply(Daily(c.Engine)));
         r.StateField("paused", c => c.Engine.IsPaused || Overlay(c.Engine) is { IsShown: true });
         r.StateField("pause", c => new JsonObject

@@ -68,6 +68,12 @@ public sealed class AutomationHost
             return false;
         }
 
+        if (registry.UnknownArgument(name, request) is { } unknown)
+        {
+            Fail(unknown);
+            return false;
+        }
+
         currentName = name;
         try
         {

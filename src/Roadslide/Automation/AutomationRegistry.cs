@@ -66,16 +66,43 @@ public sealed class AutomationException(string message) : Exception(message);
 public sealed class AutomationRegistry
 {
     private readonly Dictionary<string, AutomationHandler> commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]> arguments = new(StringComparer.Ordinal);
     private readonly List<(string Name, Func<AutomationContext, JsonNode?> Provider)> stateFields = [];
 
     public IReadOnlyCollection<string> CommandNames => commands.Keys;
 
-    public void Command(string name, AutomationHandler handler)
+    /// <summary>
+    /// Adds a command that takes exactly the named <paramref name="takes"/> arguments (besides "cmd"); a request with
+    /// any other key is refused by name before the handler runs, so a misspelt argument is never silently ignored.
+    /// </summary>
+    public void Command(string name, AutomationHandler handler, params string[] takes)
     {
+        ArgumentNullException.ThrowIfNull(takes);
         if (!commands.TryAdd(name, handler))
         {
             throw new InvalidOperationException($"automation command '{name}' is registered twice");
         }
+
+        arguments[name] = takes;
+    }
+
+    /// <summary>The arguments command <paramref name="name"/> takes, in the order it declared them.</summary>
+    public IReadOnlyList<string> ArgumentsOf(string name) => arguments[name];
+
+    /// <summary>Null when <paramref name="request"/> holds only arguments its command takes; otherwise the error text.</summary>
+    public string? UnknownArgument(string name, JsonObject request)
+    {
+        var takes = arguments[name];
+        foreach (var (key, _) in request)
+        {
+            if (key != "cmd" && Array.IndexOf(takes, key) < 0)
+            {
+                var known = takes.Length == 0 ? "it takes no arguments" : $"its arguments are {string.Join(", ", takes.Select(t => $"'{t}'"))}";
+                return $"unknown argument '{ProtocolRequest.Shown(key)}' for '{name}' ({known})";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A field of the "state" reply; a provider returning null leaves the field out.</summary>
@@ -96,7 +123,7 @@ public static class AutomationArgs
             return d;
         }
 
-        throw new AutomationException(request[name] is null ? $"missing number argument '{name}'" : $"argument '{name}' must be a number");
+        throw new AutomationException(Absent(request, name, "number") ?? $"argument '{name}' must be a number");
     }
 
     /// <summary>A position component: the engine works in single precision, so the number must be finite as one.</summary>
@@ -126,8 +153,17 @@ public static class AutomationArgs
             return s;
         }
 
-        throw new AutomationException(request[name] is null ? $"missing text argument '{name}'" : $"argument '{name}' must be a string");
+        throw new AutomationException(Absent(request, name, "text") ?? $"argument '{name}' must be a string");
     }
 
     public static bool Has(JsonObject request, string name) => request.ContainsKey(name);
+
+    /// <summary>
+    /// The error for an argument that is not there ("missing") or is JSON null (given, but "null"); null when the
+    /// argument holds a value.
+    /// </summary>
+    public static string? Absent(JsonObject request, string name, string kind) =>
+        !request.ContainsKey(name) ? $"missing {kind} argument '{name}'"
+        : request[name] is null ? $"argument '{name}' is null; it must be a {(kind == "text" ? "string" : kind)}"
+        : null;
 }

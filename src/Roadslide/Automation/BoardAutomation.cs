@@ -21,8 +21,8 @@ public static class BoardAutomation
     {
         ArgumentNullException.ThrowIfNull(r);
         r.StateField("board", c => Board.Of(c.Engine) is { } board ? BoardState(board) : null);
-        r.Command("cellToScreen", CellToScreen);
-        r.Command("drag", Drag);
+        r.Command("cellToScreen", CellToScreen, "col", "row");
+        r.Command("drag", Drag, "from", "to");
     }
 
     private static IEnumerable<JsonObject?> CellToScreen(AutomationContext c, JsonObject request)
@@ -74,9 +74,11 @@ public static class BoardAutomation
             return ((int)col, (int)row);
         }
 
-        throw new AutomationException(request[name] is null
+        throw new AutomationException(!request.ContainsKey(name)
             ? $"missing argument '{name}' ([column, row])"
-            : $"argument '{name}' must be [column, row] with two whole numbers");
+            : request[name] is null
+                ? $"argument '{name}' is null; it must be [column, row] with two whole numbers"
+                : $"argument '{name}' must be [column, row] with two whole numbers");
     }
 
     private static bool IsWhole(double d) => double.IsFinite(d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue;

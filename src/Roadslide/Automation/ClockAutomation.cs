@@ -14,7 +14,7 @@ public static class ClockAutomation
     public static void Register(AutomationRegistry r)
     {
         ArgumentNullException.ThrowIfNull(r);
-        r.Command("clock", Clock);
+        r.Command("clock", Clock, "now", "advance");
     }
 
     private static IEnumerable<JsonObject?> Clock(AutomationContext c, JsonObject request)
@@ -58,6 +58,19 @@ public static class ClockAutomation
         if (hasOffset && DateTimeOffset.TryParse(trimmed, CultureInfo.InvariantCulture, DateTimeStyles.None, out var instant) && trimmed.Contains('T', StringComparison.Ordinal))
         {
             return instant;
+        }
+
+        // A well-formed time whose offset carries it past the calendar's ends ("0001-01-01T00:00:00+14:00" is in
+        // year 0 in UTC) is out of range rather than malformed.
+        if (hasOffset && trimmed.Contains('T', StringComparison.Ordinal)
+            && DateTime.TryParse(trimmed[..^(trimmed[^1] is 'Z' or 'z' ? 1 : 6)], CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+        {
+            if (trimmed[^1] is not ('Z' or 'z') && TimeSpan.TryParseExact(trimmed[^5..], "hh\\:mm", CultureInfo.InvariantCulture, out var offset) && offset > TimeSpan.FromHours(14))
+            {
+                throw new AutomationException($"'now' has an offset out of range: a UTC offset lies within ±14:00, not \"{trimmed[^6..]}\"");
+            }
+
+            throw new AutomationException($"'now' is out of range: \"{text}\" lies outside the calendar's range (years 1 to 9999 in UTC)");
         }
 
         throw new AutomationException($"'now' must be an ISO 8601 date and time with its UTC offset, such as \"2026-12-23T10:00:00+01:00\"; \"{text}\" is not");

@@ -13,12 +13,12 @@ public static class CoreAutomation
     public static void Register(AutomationRegistry r, AutomationHost host)
     {
         r.Command("hello", (_, _) => Reply(new JsonObject { ["protocol"] = AutomationHost.ProtocolVersion, ["version"] = AppVersion }));
-        r.Command("wait", Wait);
-        r.Command("frames", Frames);
+        r.Command("wait", Wait, "seconds");
+        r.Command("frames", Frames, "count");
         r.Command("state", (c, _) => Reply(State(c, r)));
         r.Command("store", (c, _) => Reply(new JsonObject { ["values"] = StoreValues(c.Engine) }));
-        r.Command("store.set", StoreSet);
-        r.Command("log", Log);
+        r.Command("store.set", StoreSet, "key", "int", "text");
+        r.Command("log", Log, "since");
         r.Command("quit", (c, _) =>
         {
             host.RequestQuit();

@@ -12,7 +12,7 @@ public static class MetaAutomation
     public static void Register(AutomationRegistry r)
     {
         ArgumentNullException.ThrowIfNull(r);
-        r.Command("permission", Permission);
+        r.Command("permission", Permission, "answer");
         r.Command("links", Links);
     }
 

@@ -23,10 +23,10 @@ public static class ServicesAutomation
     public static void Register(AutomationRegistry r)
     {
         ArgumentNullException.ThrowIfNull(r);
-        r.Command("analytics", Analytics);
+        r.Command("analytics", Analytics, "source");
         r.Command("review", (c, _) => Flow(PlatformServices.Of(c.Engine).AppStore.Review));
         r.Command("update", (c, _) => Flow(PlatformServices.Of(c.Engine).AppStore.Update));
-        r.Command("push", Push);
+        r.Command("push", Push, "title", "body", "from");
     }
 
     private static IEnumerable<JsonObject?> Analytics(AutomationContext c, JsonObject request)
@@ -37,7 +37,7 @@ public static class ServicesAutomation
         {
             "run" => analytics.Recorded,
             "file" => analytics.FilePath is { } path
-                ? AnalyticsFile.Read(path, c.Engine.Log.Warning)
+                ? ReadFile(path, c.Engine.Log.Warning)
                 : throw new AutomationException("analytics keeps its events in memory in this run (no data directory)"),
             var other => throw new AutomationException($"'source' must be \"run\" or \"file\", not \"{other}\""),
         };
@@ -60,6 +60,18 @@ public static class ServicesAutomation
             ["file"] = analytics.FilePath,
             ["events"] = list,
         };
+    }
+
+    private static List<AnalyticsEvent> ReadFile(string path, Action<string> warn)
+    {
+        try
+        {
+            return AnalyticsFile.Read(path, warn);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new AutomationException($"the analytics file {e.Message}");
+        }
     }
 
     private static IEnumerable<JsonObject?> Flow(StoreFlowReport report)

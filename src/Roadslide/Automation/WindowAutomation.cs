@@ -22,15 +22,15 @@ public static class WindowAutomation
 
     public static void Register(AutomationRegistry r)
     {
-        r.Command("pointer", Pointer);
-        r.Command("touch", TouchCommand);
-        r.Command("key", KeyCommand);
-        r.Command("worldToScreen", WorldToScreen);
-        r.Command("screenToWorld", ScreenToWorld);
-        r.Command("click", Click);
+        r.Command("pointer", Pointer, "action", "x", "y");
+        r.Command("touch", TouchCommand, "action", "x", "y");
+        r.Command("key", KeyCommand, "key");
+        r.Command("worldToScreen", WorldToScreen, "x", "y");
+        r.Command("screenToWorld", ScreenToWorld, "x", "y");
+        r.Command("click", Click, "name");
         r.Command("ui", (c, _) => Reply(new JsonObject { ["elements"] = Elements(c) }));
-        r.Command("screenshot", Screenshot);
-        r.Command("window", Window);
+        r.Command("screenshot", Screenshot, "path");
+        r.Command("window", Window, "fullscreen", "width", "height");
         r.Command("pause", (c, _) => SetPaused(c, true));
         r.Command("resume", (c, _) => SetPaused(c, false));
     }

@@ -3,7 +3,6 @@ using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
 using Roadslide.Levels.Cli;
-using Roadslide.Levels.Files;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 using Roadslide.Platform.Services;
@@ -39,7 +38,7 @@ public sealed class GameLauncher(TextWriter stderr)
         }
 
         // The link settings are checked like the level file.
-        var links = LinkSettings.Load(Path.Combine(AppContext.BaseDirectory, "content"), ReadLinkSettings);
+        var links = LinkSettings.Load(Path.Combine(AppContext.BaseDirectory, "content"));
         if (!links.Succeeded)
         {
             stderr.WriteLine(LevelsCommands.ErrorPrefix + links.Problem);
@@ -100,6 +99,7 @@ public sealed class GameLauncher(TextWriter stderr)
                     Repeatable = options.Headless,
                     WaitForRemoteConfig = options.Headless,
                     Seed = options.Seed,
+                    Network = network,
                 });
                 SavingNotice.Watch(engine);
             },
@@ -139,20 +139,6 @@ public sealed class GameLauncher(TextWriter stderr)
     /// the settings file gets its folder from here.
     /// </summary>
     public static string? SettingsDirectory(UserFolders? folders) => folders?.Config;
-
-    // The same checks as the level file's (a regular file, bounded in size, UTF-8), so a pipe or a huge file in
-    // the content folder is refused before it is opened.
-    private static string ReadLinkSettings(string path)
-    {
-        try
-        {
-            return LevelFileReader.ReadText(path, LinkSettings.MaxFileBytes, "the link settings file");
-        }
-        catch (LevelFileException e)
-        {
-            throw new InvalidDataException(e.Problems[0], e);
-        }
-    }
 
     private void WriteLog(LogLine line)
     {

@@ -110,4 +110,33 @@ public sealed class LinkTests
         Assert.False(load.Succeeded);
         Assert.Contains("links.json", load.Problem);
     }
+
+    [Theory]
+    [InlineData("""https://a.example/\nrm -rf ~""", "\"privacy\" is not an absolute http or https address: \"https://a.example/\\u000Arm -rf ~\"")]
+    [InlineData("""https://a.example/\u001b[2J\u001b[31mfine""", "\"privacy\" is not an absolute http or https address: \"https://a.example/\\u001B[2J\\u001B[31mfine\"")]
+    [InlineData("""https://a.example/\u202Efdp.exe""", "\"privacy\" holds the direction control U+202E, which can make an address read as another: \"https://a.example/\\u202Efdp.exe\"")]
+    [InlineData("""https://a.example/\u2067x""", "\"privacy\" holds the direction control U+2067")]
+    [InlineData("""https://\u0430.example/p""", "\"privacy\" names a host that is not plain ASCII; write it in its ASCII form (\"xn--…\"): \"https://\u0430.example/p\"")]
+    [InlineData("""https://user@ex\u00E4mple.com:8080/p""", "\"privacy\" names a host that is not plain ASCII")]
+    public void An_address_that_could_pass_for_another_is_refused_and_shown_escaped_on_one_line(string privacy, string fault)
+    {
+        var load = LinkSettings.Parse($$"""{ "privacy": "{{privacy}}", "rateUs": "https://a.example/r", "moreGames": "http://a.example/m" }""", "content/links.json");
+        Assert.StartsWith("roadslide: content/links.json: " + fault, load.Problem, StringComparison.Ordinal);
+        Assert.DoesNotContain(load.Problem!, char.IsControl);
+
+        var log = new LogBook();
+        var opener = new LinkOpener(log, new LinkSettings(), _ => null);
+        var address = System.Text.Json.JsonSerializer.Deserialize<string>("\"" + privacy + "\"")!;
+        Assert.Equal(LinkOutcome.Refused, opener.Open(address));
+        var warning = Assert.Single(log.Since(0)).Text;
+        Assert.StartsWith("Link refused (", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain(warning, char.IsControl);
+        Assert.DoesNotContain(warning, c => c is '\u202E' or '\u2067');
+    }
+
+    [Theory]
+    [InlineData("https://xn--mple-hoa.com/p")]
+    [InlineData("https://a.example/caf\u00E9?q=\u00FC")]
+    public void A_punycode_host_and_letters_outside_the_host_are_accepted(string address) =>
+        Assert.True(LinkPolicy.IsOpenable(address, out _));
 }

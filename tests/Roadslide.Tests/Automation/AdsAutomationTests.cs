@@ -85,7 +85,7 @@ public sealed class AdsAutomationTests
     {
         using var data = new TempDirectory();
         File.WriteAllText(Path.Combine(data.Path, "garbage.json"), "{\"BannerShow\": ");
-        using var p = new RoadslideProcess(data.Path, "--offline", "--remote-config", Path.Combine(data.Path, file));
+        using var p = new RoadslideProcess(data.Path, "--remote-config", Path.Combine(data.Path, file));
         Ok(p.Ask("""{"cmd":"wait","seconds":2.5}"""));
         var report = Ads(p);
         Assert.True((bool?)report["remoteFetched"]);
@@ -93,6 +93,52 @@ public sealed class AdsAutomationTests
         var warnings = Ok(p.Ask("""{"cmd":"log"}"""))["lines"]!.AsArray().Where(l => (string?)l!["level"] == "warning").ToList();
         Assert.Single(warnings);
         Assert.Contains(words, (string?)warnings[0]!["text"]);
+        Ok(p.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, p.WaitForExit());
+    }
+
+    [Fact]
+    public void An_offline_launch_completes_the_fetch_without_settings_and_stores_every_switch_off()
+    {
+        using var data = new TempDirectory();
+        // The shipped file turns banners on; offline it is not read at all.
+        using var p = new RoadslideProcess(data.Path, "--offline");
+        Ok(p.Ask("""{"cmd":"wait","seconds":2.5}"""));
+        var report = Ads(p);
+        Assert.True((bool?)report["remoteFetched"]);
+        Assert.All(report["remote"]!.AsObject(), s => Assert.Equal(0, (int?)s.Value));
+        var stored = Ok(p.Ask("""{"cmd":"store"}"""))["values"]!;
+        foreach (var key in new[] { "BannerShow", "HideAllAds", "OpenApp", "adaptivebanner", "_levelcomplete", "_Restart", "_nextLevel", "_ToMainMenu", "_MainMenu", "_AdAfter", "_reviewAfterLevel" })
+        {
+            Assert.Equal(0, (int?)stored[key]);
+        }
+
+        var warnings = Ok(p.Ask("""{"cmd":"log"}"""))["lines"]!.AsArray().Where(l => (string?)l!["level"] == "warning").ToList();
+        Assert.Contains("could not be read (the device is offline)", (string?)Assert.Single(warnings)!["text"]);
+        Ok(p.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, p.WaitForExit());
+    }
+
+    [Theory]
+    [InlineData("pipe", "it is a pipe (FIFO), not a regular file")]
+    [InlineData("/dev/stdin", "it is a symbolic link to a pipe (FIFO), not to a regular file")]
+    public void A_remote_source_that_is_no_regular_file_is_refused_unread_and_the_commands_still_arrive(string source, string reason)
+    {
+        using var data = new TempDirectory();
+        var path = source;
+        if (source == "pipe")
+        {
+            path = Path.Combine(data.Path, "remote.json");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+
+        // Standard input is the automation's pipe: read as settings, it would swallow the commands below.
+        using var p = new RoadslideProcess(data.Path, "--remote-config", path);
+        Ok(p.Ask("""{"cmd":"wait","seconds":2.5}"""));
+        Assert.True((bool?)Ads(p)["remoteFetched"]);
+        var warnings = Ok(p.Ask("""{"cmd":"log"}"""))["lines"]!.AsArray().Where(l => (string?)l!["level"] == "warning").ToList();
+        Assert.Equal($"Remote settings from {path} could not be read ({reason}); the game goes on without them.", (string?)Assert.Single(warnings)!["text"]);
         Ok(p.Ask("""{"cmd":"quit"}"""));
         Assert.Equal(0, p.WaitForExit());
     }

@@ -61,6 +61,13 @@ public sealed class AutomationHostTests : IDisposable
         { """{"cmd":["hello"]}""", "a request needs a \"cmd\" string" },
         { """{"cmd":"two\nlines\u0007"}""", @"unknown command 'two\nlines\u0007'" },
         { "{\"cmd\":\"" + new string('x', 5000) + "\"}", "unknown command '" + new string('x', 64) + "…'" },
+        { """{"cmd":"hello","verbose":true}""", "unknown argument 'verbose' for 'hello' (it takes no arguments)" },
+        { """{"cmd":"wait","secs":1}""", "unknown argument 'secs' for 'wait' (its arguments are 'seconds')" },
+        { """{"cmd":"store.set","key":"K","int":1,"Int":2}""", "unknown argument 'Int' for 'store.set' (its arguments are 'key', 'int', 'text')" },
+        { """{"cmd":"log","since":0,"limit":5}""", "unknown argument 'limit' for 'log' (its arguments are 'since')" },
+        { """{"cmd":"wait"}""", "missing number argument 'seconds'" },
+        { """{"cmd":"wait","seconds":null}""", "argument 'seconds' is null; it must be a number" },
+        { """{"cmd":"store.set","key":null,"int":1}""", "argument 'key' is null; it must be a string" },
     };
 
     [Theory]
@@ -75,7 +82,7 @@ public sealed class AutomationHostTests : IDisposable
     [Fact]
     public void An_error_text_quoting_a_huge_argument_is_cut_to_a_bounded_length()
     {
-        registry.Command("echo", (_, request) => throw new AutomationException($"no such thing as '{AutomationArgs.Text(request, "what")}'"));
+        registry.Command("echo", (_, request) => throw new AutomationException($"no such thing as '{AutomationArgs.Text(request, "what")}'"), "what");
 
         var error = Error(Ask($$"""{"cmd":"echo","what":"{{new string('w', 100_000)}}"}"""));
         Assert.Equal(AutomationHost.MaxErrorLength + 1, error.Length);

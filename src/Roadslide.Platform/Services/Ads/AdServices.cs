@@ -28,6 +28,9 @@ public sealed record AdServiceOptions
     public bool WaitForRemoteConfig { get; init; }
 
     public int Seed { get; init; }
+
+    /// <summary>The device's reachability the remote settings fetch asks; null: the fetch never finds the device offline.</summary>
+    public INetworkReachability? Network { get; init; }
 }
 
 /// <summary>
@@ -47,7 +50,7 @@ public sealed class AdServices : IEngineSystem
         Overlay = new AdOverlay(engine);
         First = new FirstAdNetwork(Timer, Simulation, Overlay);
         Second = new SecondAdNetwork(Timer, Simulation, Overlay);
-        RemoteConfig = new RemoteConfigService(engine.MainThread, engine.Log, options.RemoteConfigSource, options.ReadRemoteConfig, options.WaitForRemoteConfig);
+        RemoteConfig = new RemoteConfigService(engine.MainThread, engine.Log, options.RemoteConfigSource, options.ReadRemoteConfig, options.WaitForRemoteConfig, options.Network);
     }
 
     public bool LiveAds { get; }

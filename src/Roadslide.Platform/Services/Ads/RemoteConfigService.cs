@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform.Services.Ads;
 
@@ -25,10 +27,11 @@ public sealed class RemoteSettings
     public int GetInt(string name) => values.TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
 
     /// <summary>
-    /// Reads a settings file: one JSON object whose values are true, false or whole numbers of 32 bits.
-    /// Anything else is refused with the reason.
+    /// Reads a settings file: one JSON object whose values are true, false or whole numbers of 32 bits, each name
+    /// given once and made of whole characters. Anything else is refused with the reason. A negative number reads as
+    /// 0 (every value is a count of completions, which cannot be negative) and <paramref name="warn"/> hears of it.
     /// </summary>
-    public static RemoteSettings Parse(string json, string source)
+    public static RemoteSettings Parse(string json, string source, Action<string>? warn = null)
     {
         using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 4 });
         if (document.RootElement.ValueKind != JsonValueKind.Object)
@@ -39,14 +42,37 @@ public sealed class RemoteSettings
         var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var p in document.RootElement.EnumerateObject())
         {
+            string name;
+            try
+            {
+                name = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new FormatException("a setting's name holds a lone surrogate escape, which is not text");
+            }
+
+            if (values.ContainsKey(name))
+            {
+                throw new FormatException($"the setting \"{name}\" is given more than once");
+            }
+
             var ok = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False
                 || (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out _));
             if (!ok)
             {
-                throw new FormatException($"the setting \"{p.Name}\" is neither true, false nor a whole number");
+                throw new FormatException($"the setting \"{name}\" is neither true, false nor a whole number");
             }
 
-            values[p.Name] = p.Value.Clone();
+            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.GetInt32() is var count and < 0)
+            {
+                warn?.Invoke($"Remote settings from {source}: \"{name}\" is {count}; a count cannot be negative, so it reads as 0.");
+                using var zero = JsonDocument.Parse("0");
+                values[name] = zero.RootElement.Clone();
+                continue;
+            }
+
+            values[name] = p.Value.Clone();
         }
 
         return new RemoteSettings(values, source);
@@ -69,6 +95,7 @@ public sealed class RemoteConfigService
     private readonly LogBook log;
     private readonly Func<string, CancellationToken, Task<string>> read;
     private readonly bool waitForAnswer;
+    private readonly INetworkReachability? network;
     private bool started;
 
     /// <param name="source">A file path or an http(s) URL; null: every fetch completes without settings.</param>
@@ -77,9 +104,11 @@ public sealed class RemoteConfigService
     /// Repeatable runs (headless): the fetch waits for its answer (at most the timeout) so the completion always
     /// arrives in the frame after the fetch, however busy the machine is.
     /// </param>
-    public RemoteConfigService(MainThreadQueue mainThread, LogBook log, string? source, Func<string, CancellationToken, Task<string>>? read = null, bool waitForAnswer = false)
+    /// <param name="network">The device's reachability: without a network the fetch fails at once; null: always reachable.</param>
+    public RemoteConfigService(MainThreadQueue mainThread, LogBook log, string? source, Func<string, CancellationToken, Task<string>>? read = null, bool waitForAnswer = false, INetworkReachability? network = null)
     {
         this.waitForAnswer = waitForAnswer;
+        this.network = network;
         this.mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         Source = source;
@@ -116,6 +145,14 @@ public sealed class RemoteConfigService
         }
 
         var source = Source;
+        if (network is { IsReachable: false })
+        {
+            // A fetch needs the network whatever the source: offline it completes without settings.
+            log.Warning($"Remote settings from {source} could not be read (the device is offline); the game goes on without them.");
+            mainThread.Post(() => Complete(RemoteSettings.None));
+            return;
+        }
+
         Task<string> reading;
         try
         {
@@ -142,7 +179,7 @@ public sealed class RemoteConfigService
     {
         try
         {
-            return RemoteSettings.Parse(done.GetAwaiter().GetResult(), source);
+            return RemoteSettings.Parse(done.GetAwaiter().GetResult(), source, log.Warning);
         }
         catch (Exception e) when (e is TimeoutException or TaskCanceledException or OperationCanceledException)
         {
@@ -152,7 +189,7 @@ public sealed class RemoteConfigService
         {
             log.Warning($"Remote settings from {source} are not usable ({e.Message}); the game goes on without them.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or InvalidDataException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or InvalidDataException or NotSupportedException or ArgumentException or DecoderFallbackException)
         {
             log.Warning($"Remote settings from {source} could not be read ({e.Message}); the game goes on without them.");
         }
@@ -172,20 +209,47 @@ public sealed class RemoteConfigService
         if (IsAddress(source))
         {
             using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(TimeoutSeconds), MaxResponseContentBufferSize = MaxBytes };
-            return await client.GetStringAsync(new Uri(source), cancel).ConfigureAwait(false);
+            using var answer = await client.GetAsync(new Uri(source), cancel).ConfigureAwait(false);
+            answer.EnsureSuccessStatusCode();
+            var charset = answer.Content.Headers.ContentType?.CharSet?.Trim('"', ' ');
+            var bytes = await answer.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+            return Utf8(bytes, charset);
         }
 
-        var info = new FileInfo(source);
-        if (!info.Exists)
+        // Checked before it is opened: a pipe, a device or /dev/stdin (the automation's input) is refused, not read.
+        var read = await Task.Run(() => SideFile.ReadText(source, MaxBytes), cancel).ConfigureAwait(false);
+        if (read.Missing)
         {
             throw new FileNotFoundException("there is no such file", source);
         }
 
-        if (info.Length > MaxBytes)
+        return read.Text ?? throw new InvalidDataException(read.Problem);
+    }
+
+    /// <summary>
+    /// The answer's text: settings are JSON, which is UTF-8, so an answer that names another character set (or one
+    /// that does not exist) is refused rather than guessed at; bytes that are not UTF-8 are refused too.
+    /// </summary>
+    private static string Utf8(byte[] bytes, string? charset)
+    {
+        if (charset is { Length: > 0 } && !charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase)
+            && !charset.Equals("utf8", StringComparison.OrdinalIgnoreCase) && !charset.Equals("us-ascii", StringComparison.OrdinalIgnoreCase))
         {
-            throw new InvalidDataException($"the file is larger than {MaxBytes} bytes");
+            throw new InvalidDataException($"the server answered in the character set '{Shown(charset)}', not UTF-8");
         }
 
-        return await File.ReadAllTextAsync(source, cancel).ConfigureAwait(false);
+        try
+        {
+            var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new InvalidDataException("the answer is not UTF-8 text");
+        }
     }
+
+    // A server's header in a log line: printable ASCII only, at most 40 characters.
+    private static string Shown(string text) =>
+        new(text.Take(40).Select(c => c is >= ' ' and <= '~' ? c : '?').ToArray());
 }

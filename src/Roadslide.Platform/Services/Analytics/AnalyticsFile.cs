@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform.Services.Analytics;
 
@@ -12,6 +13,12 @@ namespace Roadslide.Platform.Services.Analytics;
 public static class AnalyticsFile
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>
+    /// Largest events file read back: an event's line is about 110 bytes, so this holds some 150,000 events, far
+    /// more than a long session writes; a larger file is refused rather than held whole in memory and in a reply.
+    /// </summary>
+    public const long MaxReadBytes = 16L << 20;
 
     /// <summary>The UTF-8 bytes of one line, line feed included.</summary>
     public static byte[] Line(AnalyticsEvent e)
@@ -36,17 +43,25 @@ public static class AnalyticsFile
     /// Every event in the file at <paramref name="path"/>, in order; an absent file holds none. A line that is not an
     /// event (a torn last line, or anything else) is skipped and <paramref name="warn"/> told which and why.
     /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a regular file of at most <see cref="MaxReadBytes"/>; the message says why.</exception>
     public static List<AnalyticsEvent> Read(string path, Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(warn);
         var events = new List<AnalyticsEvent>();
-        if (!File.Exists(path))
+        var read = SideFile.Read(path, MaxReadBytes);
+        if (read.Refused)
+        {
+            throw new InvalidDataException($"{path} cannot be read: {read.Problem}");
+        }
+
+        if (read.Bytes is not { } bytes)
         {
             return events;
         }
 
-        var text = File.ReadAllText(path, Encoding.UTF8);
+        // Decoded leniently: a line torn inside a character is skipped below like any torn line.
+        var text = Encoding.UTF8.GetString(bytes);
         var lines = text.Split('\n');
         // The text after the last line feed is a whole line only if the writer got to finish it.
         var lastEnded = text.Length == 0 || text[^1] == '\n';
@@ -96,8 +111,9 @@ public static class AnalyticsFile
             parsed = new AnalyticsEvent(when, name, parameterName, parameterValue);
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a lone surrogate escape, which is no text.
             return false;
         }
     }

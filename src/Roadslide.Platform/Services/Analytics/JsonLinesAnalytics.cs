@@ -1,3 +1,5 @@
+using Roadslide.Platform.Store;
+
 namespace Roadslide.Platform.Services.Analytics;
 
 /// <summary>
@@ -105,24 +107,13 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     }
 
     // Worker thread. A file that does not end in a line feed was cut off mid-line: end that line, so the next event
-    // starts its own. A symbolic link is refused rather than followed.
+    // starts its own. A symbolic link is refused rather than followed, a pipe or a device without waiting on it.
     private static void PrepareFile(string path)
     {
-        if (new FileInfo(path).LinkTarget is not null)
+        using var file = SideFile.OpenForAppend(path);
+        if (file.Length > 0 && file.ReadByteAt(file.Length - 1) != '\n')
         {
-            throw new IOException("it is a symbolic link");
-        }
-
-        using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-        if (file.Length > 0)
-        {
-            file.Seek(-1, SeekOrigin.End);
-            if (file.ReadByte() != '\n')
-            {
-                file.Seek(0, SeekOrigin.End);
-                file.WriteByte((byte)'\n');
-                file.Flush();
-            }
+            file.Write("\n"u8);
         }
     }
 
@@ -130,9 +121,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(line);
-            file.Flush();
+            SideFile.Append(path, line);
             if (writeProblem is not null)
             {
                 writeProblem = null;

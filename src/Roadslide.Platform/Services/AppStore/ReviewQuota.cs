@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform.Services.AppStore;
 
@@ -48,11 +49,9 @@ public sealed class ReviewQuota
             return;
         }
 
-        var temporary = path + ".tmp";
         try
         {
-            File.WriteAllBytes(temporary, FileBytes(LastCard.Value));
-            File.Move(temporary, path, overwrite: true);
+            SideFile.Replace(path, FileBytes(LastCard.Value));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -62,14 +61,26 @@ public sealed class ReviewQuota
 
     private void Load()
     {
-        if (path is null || !File.Exists(path))
+        if (path is null)
+        {
+            return;
+        }
+
+        var read = SideFile.ReadText(path, SideFile.SettingsMaxBytes);
+        if (read.Refused)
+        {
+            warn($"Store: the review quota in {path} could not be read ({read.Problem}); counting no card shown.");
+            return;
+        }
+
+        if (read.Missing)
         {
             return;
         }
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            using var document = JsonDocument.Parse(read.Text!);
             var text = LastCardText(document.RootElement);
             LastCard = DateTimeOffset.ParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
         }

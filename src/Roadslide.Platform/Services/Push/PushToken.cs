@@ -1,4 +1,6 @@
 using System.Security.Cryptography;
+using System.Text;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Platform.Services.Push;
 
@@ -24,28 +26,27 @@ public static class PushToken
         }
 
         var path = Path.Combine(dataDirectory, FileName);
-        try
+        var read = SideFile.ReadText(path, SideFile.SettingsMaxBytes);
+        if (read.Text?.Trim() is { } kept && IsToken(kept))
         {
-            if (File.Exists(path) && IsToken(File.ReadAllText(path).Trim()))
-            {
-                return File.ReadAllText(path).Trim();
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warn($"Push: the registration token file {path} could not be read ({e.Message}); a new token is made.");
+            return kept;
         }
 
         var token = NewToken();
         try
         {
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, token + "\n");
-            File.Move(temporary, path, overwrite: true);
+            SideFile.Replace(path, Encoding.ASCII.GetBytes(token + "\n"));
+            if (read.Refused)
+            {
+                warn($"Push: the registration token file {path} could not be read ({read.Problem}); a new token is made.");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            warn($"Push: the registration token could not be kept in {path} ({e.Message}); it holds for this run only.");
+            // One line for a file that could be neither read nor replaced.
+            warn(read.Refused
+                ? $"Push: the registration token file {path} could not be read ({read.Problem}) nor replaced ({e.Message}); a new token holds for this run only."
+                : $"Push: the registration token could not be kept in {path} ({e.Message}); it holds for this run only.");
         }
 
         return token;
