@@ -35,6 +35,11 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
     private readonly List<(BannerView View, Image Strip)> banners = [];
     private readonly List<BannerView> untracked = [];
     private Canvas? canvas;
+    private BannerBands? bands;
+    private readonly List<Rect> shownBanners = [];
+
+    /// <summary>The banners on screen now, for screens that lay out clear of them.</summary>
+    public BannerBands Bands => bands ??= new BannerBands(ShownBanners);
 
     /// <summary>The ad on screen, or null.</summary>
     public AdCard? Card { get; private set; }
@@ -75,6 +80,10 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
         {
             untracked.Add(banner);
         }
+
+        // The strips are built and kept in step by the overlay's own canvas: it must exist from the first banner
+        // on, not only once a full-screen card has come up.
+        Root();
     }
 
     /// <summary>Keeps the strips in step with their views; run once a frame by the overlay's behaviour.</summary>
@@ -105,6 +114,23 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
                 strip.gameObject.SetActive(view.Visible);
             }
         }
+    }
+
+    // A view counts from the frame it is shown, even before the strip's activation catches up at the end of the frame.
+    // One list, refilled at each read (on the main thread), so reading the bands every frame allocates nothing.
+    private List<Rect> ShownBanners()
+    {
+        var shown = shownBanners;
+        shown.Clear();
+        foreach (var (view, strip) in banners)
+        {
+            if (view.Visible && !strip.IsDestroyed)
+            {
+                shown.Add(strip.rectTransform.screenRect);
+            }
+        }
+
+        return shown;
     }
 
     internal void CardGone(AdCard card)
