@@ -17,16 +17,28 @@ public sealed class BannerClearance : Behaviour
     /// <summary>Elements stretched over the whole window, bands included.</summary>
     public RectTransform[] bleed = [];
 
+    /// <summary>
+    /// Canvas units of height the screen needs on a wide window, when less than the reference's (panels shorter
+    /// than a phone screen): a wide window then shows them larger. Null: the reference's height.
+    /// </summary>
+    public float? wideHeight;
+
+    private Vector2 reference;
+
     private Canvas? canvas;
     private BannerBands? bands;
 
     /// <summary>Makes <paramref name="canvas"/> fit its reference on any window shape and keep clear of banners.</summary>
-    public static BannerClearance Add(Canvas canvas, params RectTransform[] bleed)
+    public static BannerClearance Add(Canvas canvas, params RectTransform[] bleed) => Add(canvas, null, bleed);
+
+    /// <summary>As <see cref="Add(Canvas, RectTransform[])"/>, needing only <paramref name="wideHeight"/> canvas units of height on a wide window.</summary>
+    public static BannerClearance Add(Canvas canvas, float? wideHeight, params RectTransform[] bleed)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         canvas.fitReference = true;
         var clearance = canvas.gameObject.AddComponent<BannerClearance>();
         clearance.bleed = bleed;
+        clearance.wideHeight = wideHeight;
         clearance.Apply();
         return clearance;
     }
@@ -38,10 +50,15 @@ public sealed class BannerClearance : Behaviour
     /// <summary>Sets the canvas's bands from the banners shown now.</summary>
     public void Apply()
     {
-        canvas ??= GetComponent<Canvas>();
         if (canvas is null)
         {
-            return;
+            canvas = GetComponent<Canvas>();
+            if (canvas is null)
+            {
+                return;
+            }
+
+            reference = canvas.referenceResolution;
         }
 
         bands ??= AdServices.Of(Engine)?.Overlay.Bands;
@@ -61,6 +78,16 @@ public sealed class BannerClearance : Behaviour
             canvas.insetBottom = bottom;
             canvas.insetLeft = left;
             canvas.insetRight = right;
+        }
+
+        if (wideHeight is { } needed)
+        {
+            var area = new Vector2(width - left - right, height - top - bottom);
+            var wanted = AspectLayout.IsWide(area) ? new Vector2(reference.X, MathF.Min(needed, reference.Y)) : reference;
+            if (canvas.referenceResolution != wanted)
+            {
+                canvas.referenceResolution = wanted;
+            }
         }
 
         var scale = canvas.scaleFactor;

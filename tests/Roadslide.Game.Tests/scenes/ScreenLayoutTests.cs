@@ -43,6 +43,43 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(stage, "menu");
     }
 
+    public static TheoryData<string, string, int, int> MenuPanels()
+    {
+        var data = new TheoryData<string, string, int, int>();
+        foreach (var (button, panel) in new[] { ("OpenAchievements", "Achievements"), ("OpenSpinWheel", "SpinWheel"), ("OpenLevelSelect", "LevelSelect"), ("OpenHelp", "Help") })
+        {
+            foreach (var (w, h) in new[] { (360, 640), (540, 960), (800, 600), (1280, 800), (1920, 1080) })
+            {
+                data.Add(button, panel, w, h);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuPanels))]
+    public void The_menu_panels_lay_out_clear_of_the_top_banner(string opener, string panelName, int width, int height)
+    {
+        using var stage = AdsStage.ToMenu(4096, Fixtures.OneMove());
+        Resize(stage, width, height);
+        stage.Engine.UI.FindButton(opener)!.onClick.Invoke();
+        stage.Frames(3);
+        var panel = stage.Engine.FindObjectsOfType<RectTransform>().Single(r => r.name == panelName && r.gameObject.activeInHierarchy);
+        AssertLaidOut(stage, panelName, panel.gameObject);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_pause_overlay_over_a_level_lays_out_clear_of_the_top_banner(int width, int height)
+    {
+        using var stage = ToLevel();
+        Resize(stage, width, height);
+        stage.Engine.FindObjectOfType<PauseOverlay>()!.Pause();
+        stage.Frames(3);
+        AssertLaidOut(stage, "pause", stage.Engine.FindObjectOfType<PauseOverlay>()!.panel);
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_level_lays_out_clear_of_its_top_banner_and_the_level_title_shows(int width, int height)
@@ -149,14 +186,16 @@ public sealed class ScreenLayoutTests
     // The screen's own elements: not the ad overlay, the banners' backdrops, the fader, the device's dialogs over
     // everything (a permission asked for), a backdrop picture that fills the window behind the banners, nor the
     // rows of a scroll list (clipped to its view).
-    private static List<UIElementInfo> ScreenElements(Engine engine) =>
+    private static List<UIElementInfo> ScreenElements(Engine engine, bool rows = false) =>
         [.. engine.UI.Describe().Where(e =>
             e.Object.GetComponentInParent<Canvas>()?.name is not (AdOverlay.RootName or AdsObjects.ManagerName or "ScreenFader"
                 or PermissionDialog.RootName or SavingNotice.RootName or PushNotice.RootName or StoreCards.ReviewRootName or StoreCards.UpdateRootName)
             && e.Object.name != "Backdrop"
-            && e.Object.transform.parent?.gameObject.GetComponentInParent<RectMask>() is null)];
+            && (rows || e.Object.transform.parent?.gameObject.GetComponentInParent<RectMask>() is null))];
 
-    private static void AssertLaidOut(AdsStage stage, string screen)
+    // The rules over the screen's elements; buttons are checked for overlaps among those in front (within the
+    // panel open over the screen, when one is), since a panel's shade takes the presses meant for the rest.
+    private static void AssertLaidOut(AdsStage stage, string screen, GameObject? front = null)
     {
         var engine = stage.Engine;
         var window = new Rect(0f, 0f, engine.Screen.width, engine.Screen.height);
@@ -169,7 +208,8 @@ public sealed class ScreenLayoutTests
                 $"{screen} at {window.width}x{window.height}: {e.Kind} '{e.Object.name}' {r} leaves the window");
         }
 
-        var buttons = elements.Where(e => e.Kind == "button" && e.Interactable).ToList();
+        var buttons = elements.Where(e => e.Kind == "button" && e.Interactable && (front is null || Within(e.Object, front))).ToList();
+        Assert.NotEmpty(buttons);
         for (var i = 0; i < buttons.Count; i++)
         {
             for (var j = i + 1; j < buttons.Count; j++)
@@ -187,12 +227,25 @@ public sealed class ScreenLayoutTests
 
         if (window.width >= 1280f && window.height >= 800f)
         {
-            foreach (var text in elements.Select(e => e.Object.GetComponent<Text>()).OfType<Text>())
+            foreach (var text in ScreenElements(engine, rows: true).Select(e => e.Object.GetComponent<Text>()).OfType<Text>())
             {
                 var pixels = text.fontSize * text.rectTransform.canvas!.scaleFactor;
                 Assert.True(pixels >= 12f, $"{screen} at {window.width}x{window.height}: text '{text.name}' is {pixels:0.0} px high");
             }
         }
+    }
+
+    private static bool Within(GameObject obj, GameObject root)
+    {
+        for (var t = obj.transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void AssertClearOfBanners(AdsStage stage, Rect r, string what)
