@@ -8,9 +8,9 @@ namespace Roadslide.Game.Scenes;
 
 /// <summary>
 /// Keeps a screen's canvas clear of the banner ads: every frame the canvas leaves out the bands the shown banners
-/// take at its edges (see <see cref="BannerBands.Bands"/>) and scales its reference layout to fit what is left, so no button, label or
-/// panel lies under a banner, and takes the room back when they hide. Pictures in <see cref="bleed"/> (a backdrop)
-/// still fill the whole window behind the banners.
+/// take at its edges (see <see cref="BannerBands.Bands"/>) and scales its reference layout to fit what is left, so
+/// no button, label or panel lies under a banner, and takes the room back when they hide. Pictures in
+/// <see cref="bleed"/> (a backdrop) still fill the whole window behind the banners.
 /// </summary>
 public sealed class BannerClearance : Behaviour
 {

@@ -119,11 +119,12 @@ public static class GameplayScene
         var hanging = new Vector2(0.5f, 1f);
         void Hang(Text label, float fromTop) =>
             layout.Add(label.rectTransform, new Placement(topLeft, hanging, new Vector2(middle, -fromTop), label.rectTransform.sizeDelta));
-        Hang(ui.levelNum!, 210f);
-        Hang(Find(ui, "BestCaption"), 390f);
-        Hang(ui.BestMoves!, 450f);
-        Hang(Find(ui, "MovesCaption"), 590f);
-        Hang(ui.movesCount!, 650f);
+        // The title starts under the first hint's pointer, which hangs below the back button.
+        Hang(ui.levelNum!, 400f);
+        Hang(Find(ui, "BestCaption"), 560f);
+        Hang(ui.BestMoves!, 620f);
+        Hang(Find(ui, "MovesCaption"), 760f);
+        Hang(ui.movesCount!, 820f);
         layout.Add(bar, new Placement(Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(middle, 40f), new Vector2(BoardCamera.LandscapeSide, bar.sizeDelta.Y)));
     }
 

@@ -18,13 +18,10 @@ internal static class LevelSelectPanel
     /// <summary>In front of the menu's canvas (whose buttons are built after the panel), behind the claim's flight overlay.</summary>
     public const int SortingOrder = 20;
 
-    /// <summary>Canvas units of height the panels on a canvas of their own need on a wide window: the tallest, 1500, and a margin.</summary>
-    public const float LevelSelectWideHeight = 1640f;
-
     public static LevelSelect Build(Engine engine, int levelCount, AudioSource click)
     {
         var canvas = UIObjects.Canvas(engine, "LevelSelectCanvas", SortingOrder);
-        BannerClearance.Add(canvas, LevelSelectWideHeight);
+        BannerClearance.Add(canvas, MenuPanel.WideHeight);
         var root = canvas.transform;
         var (panel, board) = MenuPanel.Build(engine, root, "LevelSelect", new Vector2(960f, 1500f), "Levels");
         board.rectTransform.anchoredPosition = new Vector2(0f, 20f);

@@ -115,6 +115,22 @@ public sealed class ScreenLayoutTests
         AssertClearOfBanners(stage, notice.RectTransform().screenRect, "the milestone notice");
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_hint_lays_out_clear_of_the_top_banner_with_its_close_button_in_sight(int width, int height)
+    {
+        // The third level: past both levels' tutorials, with hints to spend.
+        using var stage = ToLevel(levels: 3, current: 2);
+        savingManager.HintCount = 2;
+        Resize(stage, width, height);
+        stage.Engine.UI.FindButton("OpenHintData")!.onClick.Invoke();
+        stage.Step(1);
+        var close = stage.Engine.UI.FindButton("HideHint");
+        Assert.NotNull(close);
+        AssertLaidOut(stage, "hint");
+        AssertClearOfBanners(stage, close.rectTransform.screenRect, "HideHint");
+    }
+
     [Fact]
     public void A_resize_while_the_level_shows_moves_the_header_beside_the_board_and_back()
     {
@@ -144,9 +160,10 @@ public sealed class ScreenLayoutTests
         Assert.True(UiManager.instance!.levelNum!.rectTransform.screenRect.yMax > withBanner.yMax);
     }
 
-    private static AdsStage ToLevel(int levels = 1)
+    private static AdsStage ToLevel(int levels = 1, int current = 0)
     {
         var stage = AdsStage.ToMenu(4096, levels == 1 ? Fixtures.OneMove() : CompletionScene.Levels(levels));
+        savingManager.CurrentLevel = current;
         MainMenu.instance!.LaodScene();
         stage.Step(0.5);
         stage.Card?.Close();
