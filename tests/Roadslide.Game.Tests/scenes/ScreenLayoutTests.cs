@@ -35,6 +35,19 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void The_consent_screen_lays_out_in_the_window(int width, int height)
+    {
+        // No ad comes before the player's consent: the screen has the whole window.
+        using var stage = new AdsStage(4096, levels: Fixtures.OneMove(), scene: 0);
+        stage.Step(12);
+        Resize(stage, width, height);
+        var consent = stage.Engine.FindObjectOfType<ConsentScreen>()!.canvas!;
+        Assert.True(consent.activeInHierarchy);
+        AssertLaidOut(stage, "consent", consent, banners: false);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void The_menu_lays_out_clear_of_its_top_banner(int width, int height)
     {
         using var stage = AdsStage.ToMenu(4096, Fixtures.OneMove());
@@ -212,7 +225,7 @@ public sealed class ScreenLayoutTests
 
     // The rules over the screen's elements; buttons are checked for overlaps among those in front (within the
     // panel open over the screen, when one is), since a panel's shade takes the presses meant for the rest.
-    private static void AssertLaidOut(AdsStage stage, string screen, GameObject? front = null)
+    private static void AssertLaidOut(AdsStage stage, string screen, GameObject? front = null, bool banners = true)
     {
         var engine = stage.Engine;
         var window = new Rect(0f, 0f, engine.Screen.width, engine.Screen.height);
@@ -236,7 +249,7 @@ public sealed class ScreenLayoutTests
             }
         }
 
-        Assert.NotEmpty(stage.Services.Overlay.Bands.Shown);
+        Assert.Equal(banners, stage.Services.Overlay.Bands.Shown.Count > 0);
         foreach (var e in elements)
         {
             AssertClearOfBanners(stage, e.ScreenRect, $"{screen} at {window.width}x{window.height}: {e.Kind} '{e.Object.name}'");
