@@ -65,8 +65,9 @@ public sealed class BannerClearance : Behaviour
         var width = Engine.Screen.width;
         var height = Engine.Screen.height;
         var (top, bottom, left, right) = bands?.Bands(width, height) ?? default;
-        // A banner's backdrop, a little larger than its strip, is kept clear on the same side.
-        if (MyAdsManager.Instance is { } ads)
+        // A banner's backdrop, a little larger than its strip, is kept clear on the same side (a run without ads
+        // has neither).
+        if (bands is not null && MyAdsManager.Instance is { } ads)
         {
             Widen(ref top, ref bottom, ref left, ref right, ads.bannerImage, width, height);
             Widen(ref top, ref bottom, ref left, ref right, ads.adaptiveBannerImage, width, height);
