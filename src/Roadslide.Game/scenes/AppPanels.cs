@@ -43,6 +43,7 @@ internal static class AppPanels
     public static Parts Build(Engine engine, AudioSource? click)
     {
         var canvas = UIObjects.Canvas(engine, "AppPanels", SortingOrder);
+        BannerClearance.Add(canvas, MenuPanel.WideHeight);
         var holder = canvas.gameObject;
         var help = holder.AddComponent<HelpPanel>();
         help.panel = BuildHelp(engine, canvas.transform, click, help);

@@ -33,8 +33,9 @@ public static class GameplayScene
     {
         ArgumentNullException.ThrowIfNull(content);
         var (boardMin, boardMax) = BoardExtent(content);
-        BuildCamera(engine, boardMin, boardMax);
+        var camera = BuildCamera(engine, boardMin, boardMax);
         var (ui, root, levelButtons) = BuildInterface(engine);
+        camera.frame = root.gameObject.GetComponent<Canvas>();
         var manager = BuildLevelManager(engine, (boardMin + boardMax) / 2f);
         BuildBoardBuilder(engine, content);
         BoardPlayScene.Build(engine);
@@ -64,7 +65,7 @@ public static class GameplayScene
             new Vector2(maxCol * BoardLayout.CellSize + half, maxRow * BoardLayout.CellSize + half));
     }
 
-    private static void BuildCamera(Engine engine, Vector2 boardMin, Vector2 boardMax)
+    private static BoardCamera BuildCamera(Engine engine, Vector2 boardMin, Vector2 boardMax)
     {
         var obj = new GameObject(engine, "Main Camera") { tag = Camera.MainCameraTag };
         obj.transform.position = new Vector3(0f, 0f, -10f);
@@ -73,12 +74,15 @@ public static class GameplayScene
         var fit = obj.AddComponent<BoardCamera>();
         fit.boardMin = boardMin;
         fit.boardMax = boardMax;
+        return fit;
     }
 
     // The interface, its canvas and the buttons of the level screen (the first tutorial disables them).
     private static (UiManager Ui, Transform Root, Button[] LevelButtons) BuildInterface(Engine engine)
     {
         var canvas = UIObjects.Canvas(engine, "Canvas", sortingOrder: 10);
+        BannerClearance.Add(canvas);
+        var layout = canvas.gameObject.AddComponent<AspectLayout>();
         var root = canvas.transform;
         var ui = canvas.gameObject.AddComponent<UiManager>();
 
@@ -100,10 +104,32 @@ public static class GameplayScene
         var undo = BoardPlayScene.UndoButton(engine, bar.transform);
         ui.bottomObjects = bar.gameObject;
         ui.backButton = BackButton(engine, root, ui);
+        Landscape(layout, ui, bar);
         var back = ui.backButton.GetComponentInChildren<Button>()!;
         LevelCompleteInterface.Build(engine, root, ui);
         return (ui, root, [reset, hint, back, undo]);
     }
+
+    // In landscape the header and the bottom bar stand in the left column (under the back button), the board beside
+    // them: the column's middle is half a column in from the left edge; canvas units from the top edge.
+    private static void Landscape(AspectLayout layout, UiManager ui, RectTransform bar)
+    {
+        const float middle = BoardCamera.LandscapeSide / 2f;
+        var topLeft = new Vector2(0f, 1f);
+        var hanging = new Vector2(0.5f, 1f);
+        void Hang(Text label, float fromTop) =>
+            layout.Add(label.rectTransform, new Placement(topLeft, hanging, new Vector2(middle, -fromTop), label.rectTransform.sizeDelta));
+        // The title starts under the first hint's pointer, which hangs below the back button.
+        Hang(ui.levelNum!, 400f);
+        Hang(Find(ui, "BestCaption"), 560f);
+        Hang(ui.BestMoves!, 620f);
+        Hang(Find(ui, "MovesCaption"), 760f);
+        Hang(ui.movesCount!, 820f);
+        layout.Add(bar, new Placement(Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(middle, 40f), new Vector2(BoardCamera.LandscapeSide, bar.sizeDelta.Y)));
+    }
+
+    private static Text Find(UiManager ui, string name) =>
+        ui.transform.Find(name)?.gameObject.GetComponent<Text>() ?? throw new InvalidOperationException($"the header has no {name}");
 
     // Top left: back to the main menu while playing (hidden once the board is solved, when the panel leads on).
     // The object the interface holds is `backButton`; the button in it calls the panel's own operation and carries

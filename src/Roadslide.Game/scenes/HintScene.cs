@@ -115,7 +115,9 @@ public static class HintScene
         close.cancel = true;
 
         // Under the header, clear of the tutorial's caption above the bottom bar.
-        TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40, 1f, 330f);
+        var caption = TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40, 1f, 330f);
+        // In landscape the header stands beside the board: the caption goes to the band over the board.
+        root.gameObject.GetComponent<AspectLayout>()?.Add(caption.RectTransform(), new Vector2(0.5f, 1f), new Vector2(0f, -35f));
         holder.gameObject.SetActive(false);
         ui.closeHintButton = holder.gameObject;
 

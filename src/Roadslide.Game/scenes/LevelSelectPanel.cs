@@ -20,7 +20,9 @@ internal static class LevelSelectPanel
 
     public static LevelSelect Build(Engine engine, int levelCount, AudioSource click)
     {
-        var root = UIObjects.Canvas(engine, "LevelSelectCanvas", SortingOrder).transform;
+        var canvas = UIObjects.Canvas(engine, "LevelSelectCanvas", SortingOrder);
+        BannerClearance.Add(canvas, MenuPanel.WideHeight);
+        var root = canvas.transform;
         var (panel, board) = MenuPanel.Build(engine, root, "LevelSelect", new Vector2(960f, 1500f), "Levels");
         board.rectTransform.anchoredPosition = new Vector2(0f, 20f);
         var subtitle = MetaWidgets.Label(board.transform, "Subtitle", "Play on, or replay a level you solved", new Vector2(860f, 60f), 40, MetaWidgets.Muted);

@@ -19,7 +19,13 @@ internal static class MenuEffects
     public const float BurstSeconds = 0.5f;
 
     /// <summary>The canvas drawn over every menu panel.</summary>
-    public static Canvas Overlay(Engine engine) => UIObjects.Canvas(engine, OverlayName, sortingOrder: 40);
+    public static Canvas Overlay(Engine engine)
+    {
+        // Scaled as the menu's canvas, so its pictures have the sizes of the panels they fly over.
+        var canvas = UIObjects.Canvas(engine, OverlayName, sortingOrder: 40);
+        BannerClearance.Add(canvas);
+        return canvas;
+    }
 
     public static Template Burst(Canvas overlay) => new("claimBurst", engine =>
     {

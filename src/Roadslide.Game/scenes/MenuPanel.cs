@@ -9,6 +9,12 @@ namespace Roadslide.Game.Scenes;
 /// <summary>The menu's panels: a shade over the whole screen that takes every press, and a board on it.</summary>
 internal static class MenuPanel
 {
+    /// <summary>
+    /// Canvas units of height that a canvas holding only panels needs on a wide window: the tallest such panel
+    /// (the level select's board, 1500) and a margin.
+    /// </summary>
+    public const float WideHeight = 1640f;
+
     /// <summary>A full-screen shade of the night colour at <paramref name="alpha"/>.</summary>
     public static Image Shade(Transform parent, string name, float alpha)
     {

@@ -31,6 +31,7 @@ internal static class MetaWidgets
         var backdrop = UIObjects.Image(canvas.transform, "Backdrop", engine.Sprites.Get(ArtCatalog.MenuBackdrop), Vector2.Zero);
         backdrop.rectTransform.Stretch();
         backdrop.raycastTarget = false;
+        BannerClearance.Add(canvas, backdrop.rectTransform);
         return canvas;
     }
 

@@ -58,8 +58,8 @@ public sealed class ScreenOverlayPicture : Behaviour
         }
 
         var screen = camera.WorldToScreenPoint(transform.position);
-        var centre = new Vector2(Engine.Screen.width / 2f, Engine.Screen.height / 2f);
-        picture.rectTransform.anchoredPosition = (new Vector2(screen.X, screen.Y) - centre) / overlay.scaleFactor;
+        // The overlay's own space has its origin at the middle of the area it covers (less any band it keeps clear).
+        picture.rectTransform.anchoredPosition = overlay.rectTransform.ScreenToLocal(new Vector2(screen.X, screen.Y));
     }
 
     private void Remove()

@@ -112,14 +112,26 @@ public sealed class BoardTemplatesTests
         using var h = RingBoard();
         h.Engine.Screen.Resize(width, height);
         h.Frames(1);
-        var fit = h.Engine.MainCamera!.GetComponent<BoardCamera>()!;
+        // Whether above and below the board (portrait) or beside it (landscape), the header's figures and the bar's
+        // buttons are clear of every cell.
+        var ui = Roadslide.Game.UI.UiManager.instance!;
+        var header = new[] { ui.levelNum!, ui.BestMoves!, ui.movesCount! }.Select(t => t.rectTransform.screenRect)
+            .Concat(ui.bottomObjects!.transform.Children.Select(c => c.gameObject.GetComponent<Roadslide.Platform.UI.Button>()).OfType<Roadslide.Platform.UI.Button>().Select(b => b.rectTransform.screenRect))
+            .Append(ui.backButton!.GetComponentInChildren<Roadslide.Platform.UI.Button>()!.rectTransform.screenRect)
+            .ToList();
+        Assert.Equal(7, header.Count);
         foreach (var cell in h.Builder.pivoSelectableblocks)
         {
-            foreach (var corner in new[] { new Vector2(-1.05f, -1.05f), new Vector2(1.05f, 1.05f) })
+            var a = h.Engine.MainCamera!.WorldToScreenPoint(cell.transform.position + new Vector3(-1.05f, -1.05f, 0f));
+            var b = h.Engine.MainCamera!.WorldToScreenPoint(cell.transform.position + new Vector3(1.05f, 1.05f, 0f));
+            Assert.InRange(a.X, 0f, width);
+            Assert.InRange(b.X, 0f, width);
+            Assert.InRange(a.Y, 0f, height);
+            Assert.InRange(b.Y, 0f, height);
+            foreach (var r in header)
             {
-                var p = h.Engine.MainCamera!.WorldToScreenPoint(cell.transform.position + new Vector3(corner, 0f));
-                Assert.InRange(p.X, 0f, width);
-                Assert.InRange(p.Y, fit.bottomBand * height - 0.5f, (1f - fit.topBand) * height + 0.5f);
+                var apart = b.X <= r.xMin + 0.5f || a.X >= r.xMax - 0.5f || b.Y <= r.yMin + 0.5f || a.Y >= r.yMax - 0.5f;
+                Assert.True(apart, $"at {width}x{height} a cell ({a.X:0},{a.Y:0})-({b.X:0},{b.Y:0}) lies under the interface at {r}");
             }
         }
     }

@@ -20,6 +20,34 @@ public class LayoutTests
         Assert.Equal(width / expected, scene.Canvas.size.X, 2);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0f, 0f, 0f, 0.5f)]
+    [InlineData(1280, 800, 0f, 0f, 0f, 0.41667f)]
+    [InlineData(360, 1000, 0f, 0f, 0f, 0.33333f)]
+    [InlineData(540, 960, 48f, 0f, 0f, 0.475f)]
+    [InlineData(1280, 800, 0f, 200f, 350f, 0.3125f)]
+    [InlineData(1280, 800, 0f, 0f, 850f, 0.39815f)]
+    public void A_fitting_canvas_shows_the_whole_reference_in_the_window_less_its_bands(int width, int height, float top, float bottom, float left, float expected)
+    {
+        using var scene = new UITestScene(width, height);
+        var canvas = scene.Canvas;
+        canvas.fitReference = true;
+        canvas.insetTop = top;
+        canvas.insetBottom = bottom;
+        canvas.insetLeft = left;
+        Assert.Equal(expected, canvas.scaleFactor, 4);
+
+        // The reference rectangle, centred on the canvas, lies inside the window less the bands.
+        var reference = UIObjects.Element(canvas.transform, "Reference", new Vector2(1080f, 1920f));
+        var r = reference.screenRect;
+        Assert.True(r.xMin >= left - 0.01f && r.xMax <= width + 0.01f, $"{r} leaves the width");
+        Assert.True(r.yMin >= bottom - 0.01f && r.yMax <= height - top + 0.01f, $"{r} leaves the height");
+        // A stretched element covers exactly that area.
+        var area = UIObjects.Element(canvas.transform, "Area");
+        area.Stretch();
+        Assert.Equal(new Rect(left, bottom, width - left, height - top - bottom), area.screenRect);
+    }
+
     [Fact]
     public void Anchors_pivot_and_position_place_an_element_on_screen()
     {

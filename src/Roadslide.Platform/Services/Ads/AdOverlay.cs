@@ -35,6 +35,11 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
     private readonly List<(BannerView View, Image Strip)> banners = [];
     private readonly List<BannerView> untracked = [];
     private Canvas? canvas;
+    private BannerBands? bands;
+    private readonly List<Rect> shownBanners = [];
+
+    /// <summary>The banners on screen now, for screens that lay out clear of them.</summary>
+    public BannerBands Bands => bands ??= new BannerBands(ShownBanners);
 
     /// <summary>The ad on screen, or null.</summary>
     public AdCard? Card { get; private set; }
@@ -108,6 +113,23 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
                 strip.gameObject.SetActive(view.Visible);
             }
         }
+    }
+
+    // A view counts from the frame it is shown, even before the strip's activation catches up at the end of the frame.
+    // One list, refilled at each read (on the main thread), so reading the bands every frame allocates nothing.
+    private List<Rect> ShownBanners()
+    {
+        var shown = shownBanners;
+        shown.Clear();
+        foreach (var (view, strip) in banners)
+        {
+            if (view.Visible && !strip.IsDestroyed)
+            {
+                shown.Add(strip.rectTransform.screenRect);
+            }
+        }
+
+        return shown;
     }
 
     internal void CardGone(AdCard card)
