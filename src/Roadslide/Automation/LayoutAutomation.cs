@@ -28,7 +28,8 @@ public static class LayoutAutomation
             return LayoutCheck.CardKind;
         }
 
-        return obj.transform.parent?.gameObject is { name: AdOverlay.RootName } parent && parent.GetComponent<Canvas>() is not null
+        return obj.transform.parent?.gameObject is { name: AdOverlay.BannerLayerName } layer
+            && layer.transform.parent?.gameObject is { name: AdOverlay.RootName } root && root.GetComponent<Canvas>() is not null
             ? LayoutCheck.BannerKind
             : info.Kind;
     }

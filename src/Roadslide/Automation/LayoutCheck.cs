@@ -84,7 +84,8 @@ public static class LayoutCheck
         ArgumentNullException.ThrowIfNull(elements);
         var problems = new List<LayoutProblem>();
         var window = new WindowBox(0, 0, width, height);
-        var banners = Enumerable.Range(0, elements.Count).Where(i => elements[i].Kind == BannerKind && !elements[i].Visible.IsEmpty).ToList();
+        // A banner behind a full-screen card is not seen, so nothing lies under it.
+        var banners = Enumerable.Range(0, elements.Count).Where(i => elements[i].Kind == BannerKind && !elements[i].Hidden && !elements[i].Visible.IsEmpty).ToList();
         var checkedOnes = Checked(elements);
         foreach (var i in checkedOnes)
         {

@@ -68,7 +68,7 @@ public sealed class ArgumentTextTests
             {
                 ["ad"] = "action", ["adnet"] = "fill latency failShow", ["ads"] = "", ["analytics"] = "source",
                 ["cellToScreen"] = "col row", ["click"] = "name", ["clock"] = "now advance", ["daily"] = "", ["drag"] = "from to",
-                ["focus"] = "window", ["frames"] = "count", ["hello"] = "", ["key"] = "key", ["links"] = "", ["log"] = "since",
+                ["focus"] = "window", ["frames"] = "count", ["hello"] = "", ["key"] = "key", ["layout"] = "", ["links"] = "", ["log"] = "since",
                 ["network"] = "online", ["pause"] = "", ["permission"] = "answer", ["pointer"] = "action x y",
                 ["push"] = "title body from", ["quit"] = "", ["resume"] = "", ["review"] = "", ["screenToWorld"] = "x y",
                 ["screenshot"] = "path", ["state"] = "", ["store"] = "", ["store.set"] = "key int text", ["touch"] = "action x y",

@@ -174,57 +174,6 @@ public sealed class LayoutCheckTests
     /// </summary>
     private static readonly HashSet<(string Screen, string Size, string Rule)> FailingToday =
     [
-        ("consent", "1280x800", Outside),
-        ("consent", "1920x1080", Outside),
-        ("interstitial card", "1920x1080", Banner),
-        ("menu", "1280x800", Overlap),
-        ("menu", "1920x1080", Overlap),
-        ("achievements", "800x600", Banner),
-        ("achievements", "800x600", Outside),
-        ("achievements", "1280x800", Banner),
-        ("achievements", "1280x800", Outside),
-        ("achievements", "1920x1080", Banner),
-        ("achievements", "1920x1080", Outside),
-        ("wheel", "800x600", Banner),
-        ("wheel", "800x600", Outside),
-        ("wheel", "1280x800", Outside),
-        ("wheel", "1920x1080", Banner),
-        ("wheel", "1920x1080", Outside),
-        ("level select", "800x600", Banner),
-        ("level select", "800x600", Outside),
-        ("level select", "1280x800", Banner),
-        ("level select", "1280x800", Outside),
-        ("level select", "1920x1080", Banner),
-        ("level select", "1920x1080", Outside),
-        ("help", "800x600", Banner),
-        ("help", "800x600", Outside),
-        ("help", "1280x800", Banner),
-        ("help", "1280x800", Outside),
-        ("help", "1920x1080", Banner),
-        ("help", "1920x1080", Outside),
-        ("level", "360x640", Banner),
-        ("level", "540x960", Banner),
-        ("level", "800x600", Banner),
-        ("level", "1280x800", Banner),
-        ("level", "1920x1080", Banner),
-        ("hint", "360x640", Banner),
-        ("hint", "540x960", Banner),
-        ("hint", "800x600", Banner),
-        ("hint", "1280x800", Banner),
-        ("hint", "1920x1080", Banner),
-        ("completion with notices", "360x640", Banner),
-        ("completion with notices", "540x960", Banner),
-        ("completion with notices", "800x600", Banner),
-        ("completion with notices", "800x600", Outside),
-        ("completion with notices", "1280x800", Banner),
-        ("completion with notices", "1280x800", Outside),
-        ("completion with notices", "1920x1080", Banner),
-        ("completion with notices", "1920x1080", Outside),
-        ("completion", "800x600", Banner),
-        ("completion", "800x600", Outside),
-        ("completion", "1280x800", Banner),
-        ("completion", "1280x800", Outside),
-        ("completion", "1920x1080", Outside),
     ];
 
     /// <summary>
@@ -233,7 +182,6 @@ public sealed class LayoutCheckTests
     /// </summary>
     private static readonly HashSet<(string Screen, string Size, string Rule)> FailingTodayInTheWindow =
     [
-        ("rewarded card", "800x600", Clipped),
     ];
 
     [Fact]

@@ -34,8 +34,9 @@ public sealed class AdCard : Behaviour
         var panel = UIObjects.Image(root.transform, "Panel", engine.Sprites.Get(ArtCatalog.Panel), new Vector2(900f, 1100f));
         panel.raycastTarget = false;
         var test = FirstAdNetwork.IsTestUnit(presentation.UnitId) || presentation.Network == SecondAdNetwork.Name;
-        var title = UIObjects.Text(panel.transform, "Title", (test ? "Test ad: " : "Ad: ") + Describe(presentation.Format), new Vector2(800f, 120f), 64, AdOverlay.InkColor);
-        title.rectTransform.anchoredPosition = new Vector2(0f, 400f);
+        var title = UIObjects.Text(panel.transform, "Title", (test ? "Test ad: " : "Ad: ") + Describe(presentation.Format), new Vector2(800f, 180f), 60, AdOverlay.InkColor);
+        // Room for two lines: the longest format name ("rewarded interstitial") wraps on a narrow card.
+        title.rectTransform.anchoredPosition = new Vector2(0f, 395f);
         title.fontStyle = FontStyle.Bold;
         title.raycastTarget = false;
         var unit = UIObjects.Text(panel.transform, "Unit", presentation.Network + "\n" + presentation.UnitId, new Vector2(800f, 160f), 34, AdOverlay.InkColor);

@@ -16,6 +16,9 @@ namespace Roadslide.Platform.Services.Ads;
 public sealed class AdOverlay(Engine engine) : IAdScreen
 {
     public const string RootName = "AdOverlay";
+
+    /// <summary>The overlay's first child, holding the banner strips: drawn before any card, so a full-screen ad covers the banners.</summary>
+    public const string BannerLayerName = "Banners";
     public const string CardName = "AdCard";
     public const string CloseName = "AdClose";
 
@@ -35,6 +38,7 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
     private readonly List<(BannerView View, Image Strip)> banners = [];
     private readonly List<BannerView> untracked = [];
     private Canvas? canvas;
+    private RectTransform? bannerLayer;
     private BannerBands? bands;
     private readonly List<Rect> shownBanners = [];
 
@@ -153,6 +157,8 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
             var c = UIObjects.Canvas(engine, RootName, SortingOrder);
             engine.DontDestroyOnLoad(c.gameObject);
             c.gameObject.AddComponent<AdOverlayPump>().overlay = this;
+            bannerLayer = UIObjects.Element(c.transform, BannerLayerName);
+            bannerLayer.Stretch();
             return c;
         });
         return canvas;
@@ -160,11 +166,12 @@ public sealed class AdOverlay(Engine engine) : IAdScreen
 
     private Image BuildStrip(BannerView view)
     {
-        var root = Root();
+        Root();
+        var layer = bannerLayer!;
         return engine.Construct(() =>
         {
             var size = new Vector2(view.Width, view.Height) * CanvasUnitsPerBannerUnit;
-            var strip = UIObjects.Image(root.transform, "Banner " + view.UnitId, null, size, Strip);
+            var strip = UIObjects.Image(layer.transform, "Banner " + view.UnitId, null, size, Strip);
             strip.rectTransform.Anchor(AnchorPoint(view.Anchor), size);
             var label = UIObjects.Text(strip.transform, "Label", BannerLabel(view), size, view.Height >= 100 ? 48 : 40, Ink);
             label.rectTransform.Stretch();
