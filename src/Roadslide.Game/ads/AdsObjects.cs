@@ -1,8 +1,8 @@
 using System.Numerics;
 using Roadslide.Platform;
 using Roadslide.Platform.Rendering;
-using Roadslide.Platform.Services.Ads;
 using Roadslide.Platform.UI;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Ads;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Roadslide.Game.Board;
 using Roadslide.Platform;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Ads;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Roadslide.Game.Solver;
 using Roadslide.Platform;
-using Roadslide.Platform.Services.Ads;
 using Roadslide.Platform.UI;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Ads;
 

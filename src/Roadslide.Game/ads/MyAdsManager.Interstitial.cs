@@ -1,6 +1,6 @@
 using System.Collections;
 using Roadslide.Platform;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Ads;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Ads;
 

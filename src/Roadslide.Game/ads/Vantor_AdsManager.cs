@@ -1,6 +1,6 @@
 using Roadslide.Game.Solver;
 using Roadslide.Platform;
-using Roadslide.Platform.Services;
+using Roadslide.Services;
 
 namespace Roadslide.Game.Ads;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Roadslide.Game.Board;
 using Roadslide.Platform;
-using Roadslide.Platform.Services;
 using Roadslide.Platform.UI;
+using Roadslide.Services;
 
 namespace Roadslide.Game.Meta;
 

@@ -4,7 +4,7 @@ using Roadslide.Game.Board;
 using Roadslide.Game.Services;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
-using Roadslide.Platform.Services;
+using Roadslide.Services;
 
 namespace Roadslide.Game.Meta;
 

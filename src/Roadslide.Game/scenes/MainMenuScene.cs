@@ -6,8 +6,8 @@ using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
 using Roadslide.Platform.Rendering;
-using Roadslide.Platform.Services;
 using Roadslide.Platform.UI;
+using Roadslide.Services;
 
 namespace Roadslide.Game.Scenes;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Roadslide.Game.Meta;
 using Roadslide.Platform;
 using Roadslide.Platform.Rendering;
-using Roadslide.Platform.Services;
 using Roadslide.Platform.UI;
+using Roadslide.Services;
 
 namespace Roadslide.Game.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Roadslide.Platform;
-using Roadslide.Platform.Services;
+using Roadslide.Services;
 
 namespace Roadslide.Game.Services;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Roadslide.Platform;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.AppStore;
+using Roadslide.Services;
+using Roadslide.Services.AppStore;
 
 namespace Roadslide.Game.Services;
 

@@ -1,7 +1,7 @@
 using Roadslide.Game.Board;
 using Roadslide.Platform;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Push;
+using Roadslide.Services;
+using Roadslide.Services.Push;
 
 namespace Roadslide.Game.Services;
 

@@ -6,7 +6,7 @@ using Roadslide.Game.Meta;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Input;
-using Roadslide.Platform.Services;
+using Roadslide.Services;
 
 namespace Roadslide.Game.Solver;
 

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Roadslide.Game.Ads;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Automation;
 

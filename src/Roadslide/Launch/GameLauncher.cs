@@ -6,9 +6,9 @@ using Roadslide.Levels.Cli;
 using Roadslide.Levels.Files;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Ads;
 using Roadslide.Platform.Store;
+using Roadslide.Services;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Launch;
 

@@ -38,7 +38,7 @@ public sealed class AdFormatTests
         using var failing = new AdsStage(2048, live: true, latency: 0.1);
         failing.Services.Simulation.Fill = 0;
         failing.Step(15);
-        Assert.Equal(Platform.Services.Ads.AdObjectState.Failed, failing.Manager.admobInterstitial!.State);
+        Assert.Equal(Roadslide.Services.Ads.AdObjectState.Failed, failing.Manager.admobInterstitial!.State);
         var loads = failing.Count("interstitial");
         failing.Manager.RequestAdmobInterstitial();
         failing.Step(2);
@@ -112,7 +112,7 @@ public sealed class AdFormatTests
         Assert.NotNull(stage.Card);
         Assert.True(stage.Engine.IsPaused);
         Assert.Equal(0f, stage.Engine.Time.TimeScale);
-        stage.Step(Platform.Services.Ads.AdSimulation.DefaultAdSeconds + 0.1);
+        stage.Step(Roadslide.Services.Ads.AdSimulation.DefaultAdSeconds + 0.1);
         Assert.True(stage.Card!.IsWatched);
         stage.Card.Close();
         Assert.False(stage.Engine.IsPaused);

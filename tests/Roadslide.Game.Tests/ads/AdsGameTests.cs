@@ -4,7 +4,7 @@ using Roadslide.Game.Meta;
 using Roadslide.Game.Solver;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Tests.Ads;
 

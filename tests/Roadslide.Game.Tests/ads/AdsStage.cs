@@ -5,8 +5,8 @@ using Roadslide.Game.Scenes;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Levels.Files;
 using Roadslide.Platform;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Tests.Ads;
 

@@ -1,5 +1,5 @@
 using Roadslide.Game.Ads;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Tests.Ads;
 

@@ -1,6 +1,6 @@
 using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Tests.Ads;
 

@@ -4,9 +4,9 @@ using Roadslide.Game.Solver;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
 using Roadslide.Platform.Input;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Ads;
 using Roadslide.Platform.UI;
+using Roadslide.Services;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Tests.Ads;
 

@@ -1,10 +1,10 @@
-using Roadslide.Game.Solver;
 using Roadslide.Game.Meta;
+using Roadslide.Game.Solver;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Input;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Tests.Ads;
 

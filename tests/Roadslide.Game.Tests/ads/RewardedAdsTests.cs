@@ -212,7 +212,7 @@ public sealed class RewardedAdsTests
         var paid = 0;
         Vantor_AdsManager.ShowRewardedVideo(() => paid++);
         stage.Step(0.25);
-        Assert.Equal(Platform.Services.Ads.AdFormat.RewardedInterstitial, stage.Card!.Presentation.Format);
+        Assert.Equal(Roadslide.Services.Ads.AdFormat.RewardedInterstitial, stage.Card!.Presentation.Format);
         stage.Card.Close();
         stage.Step(1);
         Assert.Equal(0, paid);

@@ -3,9 +3,9 @@ using Roadslide.Game.Board;
 using Roadslide.Game.Meta;
 using Roadslide.Game.Scenes;
 using Roadslide.Platform.Audio;
-using Roadslide.Platform.Services;
 using Roadslide.Platform.Store;
 using Roadslide.Platform.UI;
+using Roadslide.Services;
 
 namespace Roadslide.Game.Tests.Meta;
 

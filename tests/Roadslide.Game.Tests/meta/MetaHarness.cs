@@ -3,8 +3,8 @@ using Roadslide.Game.Meta;
 using Roadslide.Game.Scenes;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
-using Roadslide.Platform.Services;
 using Roadslide.Platform.Store;
+using Roadslide.Services;
 
 namespace Roadslide.Game.Tests.Meta;
 

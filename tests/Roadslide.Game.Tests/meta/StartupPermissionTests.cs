@@ -1,6 +1,6 @@
 using Roadslide.Game.Board;
-using Roadslide.Platform.Services;
 using Roadslide.Platform.Store;
+using Roadslide.Services;
 
 namespace Roadslide.Game.Tests.Meta;
 

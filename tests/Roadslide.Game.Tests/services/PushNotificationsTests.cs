@@ -1,6 +1,6 @@
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Push;
 using Roadslide.Platform.Store;
+using Roadslide.Services;
+using Roadslide.Services.Push;
 
 namespace Roadslide.Game.Tests.Services;
 

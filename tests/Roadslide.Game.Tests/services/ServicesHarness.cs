@@ -3,11 +3,11 @@ using Roadslide.Game.Scenes;
 using Roadslide.Game.Tests.Meta;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Analytics;
-using Roadslide.Platform.Services.AppStore;
-using Roadslide.Platform.Services.Push;
 using Roadslide.Platform.Store;
+using Roadslide.Services;
+using Roadslide.Services.Analytics;
+using Roadslide.Services.AppStore;
+using Roadslide.Services.Push;
 
 namespace Roadslide.Game.Tests.Services;
 

@@ -1,6 +1,6 @@
 using Roadslide.Game.Board;
 using Roadslide.Game.Services;
-using Roadslide.Platform.Services.AppStore;
+using Roadslide.Services.AppStore;
 
 namespace Roadslide.Game.Tests.Services;
 

@@ -3,7 +3,7 @@ using Roadslide.Game.Scenes;
 using Roadslide.Game.Solver;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
-using Roadslide.Platform.Services;
+using Roadslide.Services;
 using static Roadslide.Game.Tests.Support.GuidedLevels;
 
 namespace Roadslide.Game.Tests.Solver;

@@ -1,8 +1,8 @@
 using Roadslide.Game.Board;
 using Roadslide.Game.Services;
 using Roadslide.Game.Tests.Support;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.AppStore;
+using Roadslide.Services;
+using Roadslide.Services.AppStore;
 
 namespace Roadslide.Game.Tests.UI;
 
