@@ -136,7 +136,7 @@ public static class AdsAutomation
                 ["isShowingAd"] = m.isShowingAd,
                 ["isShowBannerAfterCallBack"] = m.isShowBannerAfterCallBack,
                 ["showIfOpenAppIsTrue"] = MyAdsManager.showIfOpenAppIsTrue,
-                ["showAdaptiveBanner"] = Game.Solver.GlobalGameManager.showAdaptiveBanner,
+                ["showAdaptiveBanner"] = Game.LevelPlay.GlobalGameManager.showAdaptiveBanner,
                 ["adType"] = m.adType.ToString(),
                 ["adPriority"] = m.adPriority.ToString(),
             };

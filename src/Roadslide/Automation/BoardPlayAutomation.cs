@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Roadslide.Game.Board;
+using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Scenes;
-using Roadslide.Game.Solver;
 using Roadslide.Platform;
 
 namespace Roadslide.Automation;

@@ -2,6 +2,7 @@ using Roadslide.Automation;
 using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
+using Roadslide.Game.Session;
 using Roadslide.Levels.Cli;
 using Roadslide.Levels.Files;
 using Roadslide.Platform;

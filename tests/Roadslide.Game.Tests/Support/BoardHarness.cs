@@ -1,8 +1,10 @@
 using System.Numerics;
 using Roadslide.Game.Board;
 using Roadslide.Game.Content;
+using Roadslide.Game.Layout;
+using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Scenes;
-using Roadslide.Game.Solver;
+using Roadslide.Game.Session;
 using Roadslide.Levels.Files;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
