@@ -1,4 +1,3 @@
-
 namespace Roadslide.Game.Layout;
 
 /// <summary>

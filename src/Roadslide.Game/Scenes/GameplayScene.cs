@@ -38,7 +38,7 @@ public static class GameplayScene
         var (ui, root, levelButtons) = BuildInterface(engine);
         var manager = BuildLevelManager(engine, (boardMin + boardMax) / 2f);
         BuildBoardBuilder(engine, content);
-        BoardPlayScene.Build(engine);
+        KeyboardPlayAndUndoScene.Build(engine);
         HintScene.Build(engine, root, ui, manager, content);
         TutorialScene.Build(engine, root, manager, content, levelButtons);
         AppPanels.Build(engine, null);
@@ -98,7 +98,7 @@ public static class GameplayScene
         var icon = UIObjects.Image(reset.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconRestart), new Vector2(96f, 96f));
         icon.raycastTarget = false;
         var hint = HintScene.BuildButton(engine, bar.transform, root, ui);
-        var undo = BoardPlayScene.UndoButton(engine, bar.transform);
+        var undo = KeyboardPlayAndUndoScene.UndoButton(engine, bar.transform);
         ui.bottomObjects = bar.gameObject;
         ui.backButton = BackButton(engine, root, ui);
         var back = ui.backButton.GetComponentInChildren<Button>()!;

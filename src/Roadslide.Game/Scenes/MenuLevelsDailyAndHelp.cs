@@ -12,7 +12,7 @@ namespace Roadslide.Game.Scenes;
 /// panel, `PlayDaily` with the day's status line `dailyStatus`, the "?" button `OpenHelp`, and the help panel and
 /// pause overlay every playing screen has (<see cref="AppPanels"/>).
 /// </summary>
-internal static class MenuExtras
+internal static class MenuLevelsDailyAndHelp
 {
     public static readonly Color LevelsFace = Color.FromBytes(0x3D, 0x8F, 0xD9);
     public static readonly Color DailyFace = Color.FromBytes(0xE0, 0x53, 0x3D);

@@ -11,7 +11,7 @@ namespace Roadslide.Game.Scenes;
 /// The gameplay scene's keyboard play and undo: the "BoardPlay" object with the board press, the move history,
 /// the keyboard player and its thud, and the level's undo button in the bottom bar, left of the reset button.
 /// </summary>
-public static class BoardPlayScene
+public static class KeyboardPlayAndUndoScene
 {
     /// <summary>Name of the undo button (the automation clicks it by this name).</summary>
     public const string UndoButtonName = "Undo";
