@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Saving;
+using Roadslide.Game.Shared;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
 using Roadslide.Platform.Input;
@@ -24,7 +25,8 @@ namespace Roadslide.Game.Board;
 /// </remarks>
 public sealed class BoardKeyboard : Behaviour
 {
-    public static BoardKeyboard? instance;
+    /// <summary>The keyboard player of the board on screen in <paramref name="engine"/>.</summary>
+    public static BoardKeyboard? Of(Engine engine) => EngineScoped.Find<Published>(engine)?.Keys;
 
     /// <summary>Played when a tile refuses to move.</summary>
     public AudioSource? thud;
@@ -49,9 +51,10 @@ public sealed class BoardKeyboard : Behaviour
     // next-level button, pressed with Enter) comes to the board rather than to a button of the level.
     protected override void Awake()
     {
-        if (instance is null || instance.IsDestroyed)
+        var published = EngineScoped.Of<Published>(Engine);
+        if (published.Keys is null || published.Keys.IsDestroyed)
         {
-            instance = this;
+            published.Keys = this;
         }
 
         claim = Engine.UI.Keyboard.ClaimArrowKeys(this);
@@ -60,9 +63,9 @@ public sealed class BoardKeyboard : Behaviour
     protected override void OnDestroy()
     {
         claim?.Release();
-        if (instance == this)
+        if (EngineScoped.Find<Published>(Engine) is { } published && published.Keys == this)
         {
-            instance = null;
+            published.Keys = null;
         }
     }
 
@@ -104,7 +107,7 @@ public sealed class BoardKeyboard : Behaviour
         ReadPointer(input, manager, camera);
         if (UndoDown(input))
         {
-            MoveUndo.instance?.Undo();
+            MoveUndo.Of(Engine)?.Undo();
         }
         else if (BoardKeyDown(input) && claim.takesKeys)
         {
@@ -249,5 +252,11 @@ public sealed class BoardKeyboard : Behaviour
         }
 
         (press ?? GetComponent<BoardPress>())?.End();
+    }
+
+    // The engine's published keyboard player.
+    private sealed class Published : IEngineSystem
+    {
+        public BoardKeyboard? Keys;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Saving;
+using Roadslide.Game.Shared;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Input;
@@ -23,7 +24,8 @@ public sealed class MoveUndo : Behaviour
     /// <summary>A tile this close to its cell (in cells) has arrived: an undo may follow.</summary>
     public const float SettledCells = 0.1f;
 
-    public static MoveUndo? instance;
+    /// <summary>The undo of the board on screen in <paramref name="engine"/>: the first made there and not destroyed since.</summary>
+    public static MoveUndo? Of(Engine engine) => EngineScoped.Find<Published>(engine)?.Undo;
 
     private readonly List<(PivoSelectableBlock Tile, float X, int Y)> moves = [];
 
@@ -35,9 +37,10 @@ public sealed class MoveUndo : Behaviour
 
     protected override void Awake()
     {
-        if (instance is null || instance.IsDestroyed)
+        var published = EngineScoped.Of<Published>(Engine);
+        if (published.Undo is null || published.Undo.IsDestroyed)
         {
-            instance = this;
+            published.Undo = this;
         }
     }
 
@@ -127,7 +130,7 @@ public sealed class MoveUndo : Behaviour
                 continue;
             }
 
-            if (shape.GetComponent<FingerSelectable>() is { isSelected: true } || BoardKeyboard.instance?.Held == shape)
+            if (shape.GetComponent<FingerSelectable>() is { isSelected: true } || BoardKeyboard.Of(manager.Engine)?.Held == shape)
             {
                 return true;
             }
@@ -141,5 +144,11 @@ public sealed class MoveUndo : Behaviour
         }
 
         return false;
+    }
+
+    // The engine's published undo.
+    private sealed class Published : IEngineSystem
+    {
+        public MoveUndo? Undo;
     }
 }

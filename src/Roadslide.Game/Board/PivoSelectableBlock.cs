@@ -146,7 +146,7 @@ public sealed class PivoSelectableBlock : FingerSelectableUser
             selection.Deselect();
         }
 
-        MoveUndo.instance?.Record(this, from.x, from.y);
+        MoveUndo.Of(Engine)?.Record(this, from.x, from.y);
 
         // The tile's probe counts the move, then re-enables the selection after its pause.
         var probe = GetComponent<raycasterCheck>();

@@ -95,7 +95,7 @@ public sealed class TileFeedback : Behaviour
         shakeAxis = axis == Vector2.Zero ? Vector2.UnitX : Vector2.Normalize(axis);
         shakeLeft = ShakeSeconds;
         ShakeCount++;
-        BoardKeyboard.instance?.PlayThud();
+        BoardKeyboard.Of(Engine)?.PlayThud();
     }
 
     /// <summary>Shows the tile as held by the keyboard (slightly larger) or not.</summary>

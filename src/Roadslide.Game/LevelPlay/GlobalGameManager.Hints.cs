@@ -200,7 +200,7 @@ public sealed partial class GlobalGameManager
     /// The board's mark in "HintPaidBoard": the level index + 1 for a shipped level (played on or replayed), the
     /// puzzle's day as yyyymmdd for the daily puzzle; never 0.
     /// </summary>
-    internal int PaidBoard => PlayChoice.Current is { Kind: PlayKind.Daily, Daily: { } puzzle }
+    internal int PaidBoard => PlayChoice.CurrentOf(Engine) is { Kind: PlayKind.Daily, Daily: { } puzzle }
         ? Levels.Daily.DailyStreak.StoredDay(puzzle.Date)
         : currentLevel + 1;
 

@@ -119,7 +119,7 @@ public sealed partial class GlobalGameManager : Behaviour
     protected override void Start()
     {
         // A replay or the daily puzzle plays its own level; the stored level stays as it is.
-        var play = PlayChoice.Current;
+        var play = PlayChoice.CurrentOf(Engine);
         Kind = play.Kind;
         currentLevel = play.LevelOr(savingManager.CurrentLevel);
         if (LevelGanaerator.instance?.leveldefinitions.Length is { } levels)
@@ -271,8 +271,8 @@ public sealed partial class GlobalGameManager : Behaviour
     /// <summary>Puts every tile back on its starting cell and the moves to 0 (the level's reset control).</summary>
     public void ResetBlockState()
     {
-        BoardKeyboard.instance?.Drop();
-        MoveUndo.instance?.Clear();
+        BoardKeyboard.Of(Engine)?.Drop();
+        MoveUndo.Of(Engine)?.Clear();
         LevelGanaerator.instance?.ResetBlocks();
         movesCount = 0;
         UiManager.instance?.UpdateMoves();

@@ -23,7 +23,7 @@ public sealed class DailyButton : Behaviour
 
     protected override void Start()
     {
-        Puzzle = DailyPlay.PuzzleOf(DailyPlay.Today(Engine));
+        Puzzle = DailyPlay.PuzzleOf(Engine, DailyPlay.Today(Engine));
         if (status is not null)
         {
             status.text = StatusText(Puzzle, DailyPlay.Streak, Puzzle.Date);
@@ -33,9 +33,9 @@ public sealed class DailyButton : Behaviour
     /// <summary>The `PlayDaily` button: plays today's puzzle, the new day's when midnight passed on the menu.</summary>
     public void Play()
     {
-        var puzzle = DailyPlay.PuzzleOf(DailyPlay.Today(Engine));
+        var puzzle = DailyPlay.PuzzleOf(Engine, DailyPlay.Today(Engine));
         Puzzle = puzzle;
-        PlayChoice.Next = PlayChoice.DailyOf(puzzle);
+        PlayChoice.Choose(Engine, PlayChoice.DailyOf(puzzle));
         Engine.Scenes.LoadScene(gameplayScene);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Roadslide.Game.Content;
 using Roadslide.Game.Saving;
+using Roadslide.Game.Shared;
 using Roadslide.Levels.Daily;
 using Roadslide.Platform;
 
@@ -17,9 +18,6 @@ public static class DailyPlay
     public const string LastSolvedKey = "DailyPuzzleLastSolved";
     public const string StreakKey = "DailyPuzzleStreak";
 
-    private static readonly object CacheGate = new();
-    private static DailyPuzzle? cached;
-
     /// <summary>The local calendar day of the engine's calendar clock.</summary>
     public static DateOnly Today(Engine engine)
     {
@@ -27,24 +25,28 @@ public static class DailyPlay
         return DateOnly.FromDateTime(engine.Calendar.GetLocalNow().DateTime);
     }
 
-    /// <summary>The puzzle of <paramref name="day"/>; the last one made is kept, so a day's puzzle is made once.</summary>
-    public static DailyPuzzle PuzzleOf(DateOnly day)
+    /// <summary>
+    /// The puzzle of <paramref name="day"/>; the engine keeps the last one made, so a day's puzzle is made once (the
+    /// daily button asks for it as it starts and again when pressed).
+    /// </summary>
+    public static DailyPuzzle PuzzleOf(Engine engine, DateOnly day)
     {
-        lock (CacheGate)
+        var made = EngineScoped.Of<MadePuzzle>(engine);
+        lock (made.Gate)
         {
-            if (cached is { } kept && kept.Date == day)
+            if (made.Puzzle is { } kept && kept.Date == day)
             {
                 return kept;
             }
         }
 
-        var made = DailyPuzzle.For(day);
-        lock (CacheGate)
+        var puzzle = DailyPuzzle.For(day);
+        lock (made.Gate)
         {
-            cached = made;
+            made.Puzzle = puzzle;
         }
 
-        return made;
+        return puzzle;
     }
 
     /// <summary>The stored streak record.</summary>
@@ -93,5 +95,13 @@ public static class DailyPlay
         var source = "daily puzzle " + puzzle.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         return GameContent.FromFile(file, source).Content
             ?? throw new InvalidOperationException($"the {source} is not a usable level");
+    }
+
+    // The engine's last puzzle made, behind a lock so that any thread may ask.
+    private sealed class MadePuzzle : IEngineSystem
+    {
+        public readonly object Gate = new();
+
+        public DailyPuzzle? Puzzle;
     }
 }

@@ -102,10 +102,10 @@ public sealed class LevelSelect : Behaviour
         switch (LevelProgress.StandingOf(level, levelCount))
         {
             case LevelStanding.Current:
-                PlayChoice.Next = PlayChoice.Progress;
+                PlayChoice.Choose(Engine, PlayChoice.Progress);
                 break;
             case LevelStanding.Completed:
-                PlayChoice.Next = PlayChoice.ReplayOf(level);
+                PlayChoice.Choose(Engine, PlayChoice.ReplayOf(level));
                 break;
             default:
                 return;

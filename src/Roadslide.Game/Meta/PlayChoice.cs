@@ -1,4 +1,6 @@
+using Roadslide.Game.Shared;
 using Roadslide.Levels.Daily;
+using Roadslide.Platform;
 
 namespace Roadslide.Game.Meta;
 
@@ -12,8 +14,9 @@ public enum PlayKind
 
 /// <summary>
 /// The level a gameplay scene plays. The level select and the daily button choose one before they load the
-/// gameplay scene; the scene takes it as it is built (<see cref="Take"/>), so the next load of the scene (the
-/// panel's next-level button) plays the stored level again. Only <see cref="PlayKind.Progress"/> touches the
+/// gameplay scene (<see cref="Choose"/>); the scene takes it as it is built (<see cref="Take"/>), so the next load
+/// of the scene (the panel's next-level button) plays the stored level again. Both choices are the engine's: a new
+/// engine starts with progress. Only <see cref="PlayKind.Progress"/> touches the
 /// stored progress: a replay or the daily puzzle leaves `CurrentLevel`, the completion flags and the completed
 /// count as they are.
 /// </summary>
@@ -21,11 +24,14 @@ public readonly record struct PlayChoice(PlayKind Kind, int Level, DailyPuzzle? 
 {
     public static PlayChoice Progress => default;
 
-    /// <summary>The choice the next gameplay scene takes.</summary>
-    public static PlayChoice Next { get; set; }
+    /// <summary>The choice the next gameplay scene of <paramref name="engine"/> takes.</summary>
+    public static PlayChoice NextOf(Engine engine) => EngineScoped.Find<Choices>(engine)?.Next ?? Progress;
 
-    /// <summary>What the gameplay scene on screen plays.</summary>
-    public static PlayChoice Current { get; private set; }
+    /// <summary>What the gameplay scene on screen in <paramref name="engine"/> plays.</summary>
+    public static PlayChoice CurrentOf(Engine engine) => EngineScoped.Find<Choices>(engine)?.Current ?? Progress;
+
+    /// <summary>Makes <paramref name="next"/> the choice the next gameplay scene of <paramref name="engine"/> takes.</summary>
+    public static void Choose(Engine engine, PlayChoice next) => EngineScoped.Of<Choices>(engine).Next = next;
 
     /// <summary>True when a completion records progress (the stored level is being played).</summary>
     public bool RecordsProgress => Kind == PlayKind.Progress;
@@ -34,12 +40,13 @@ public readonly record struct PlayChoice(PlayKind Kind, int Level, DailyPuzzle? 
 
     public static PlayChoice DailyOf(DailyPuzzle puzzle) => new(PlayKind.Daily, 0, puzzle ?? throw new ArgumentNullException(nameof(puzzle)));
 
-    /// <summary>The gameplay scene's build takes the choice: it becomes <see cref="Current"/> and the next one is progress again.</summary>
-    public static PlayChoice Take()
+    /// <summary>The gameplay scene's build takes the choice: it becomes <see cref="CurrentOf"/> and the next one is progress again.</summary>
+    public static PlayChoice Take(Engine engine)
     {
-        Current = Next;
-        Next = Progress;
-        return Current;
+        var choices = EngineScoped.Of<Choices>(engine);
+        choices.Current = choices.Next;
+        choices.Next = Progress;
+        return choices.Current;
     }
 
     /// <summary>The level index a scene plays: the chosen one, or the stored level for progress.</summary>
@@ -64,10 +71,11 @@ public readonly record struct PlayChoice(PlayKind Kind, int Level, DailyPuzzle? 
         }
     }
 
-    /// <summary>Forgets both choices (a new game in the process).</summary>
-    public static void Reset()
+    // The engine's two choices.
+    private sealed class Choices : IEngineSystem
     {
-        Next = Progress;
-        Current = Progress;
+        public PlayChoice Next;
+
+        public PlayChoice Current;
     }
 }

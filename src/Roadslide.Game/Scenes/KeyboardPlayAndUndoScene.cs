@@ -40,7 +40,7 @@ public static class KeyboardPlayAndUndoScene
         var rect = undo.gameObject.RectTransform();
         rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(160f, 160f));
         rect.anchoredPosition = UndoButtonAt;
-        undo.onClick.AddListener(() => MoveUndo.instance?.Undo());
+        undo.onClick.AddListener(() => MoveUndo.Of(engine)?.Undo());
         var icon = UIObjects.Image(undo.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconUndo), new Vector2(96f, 96f));
         icon.raycastTarget = false;
         return undo;

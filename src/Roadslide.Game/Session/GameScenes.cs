@@ -20,7 +20,7 @@ public static class GameScenes
         GameStatics.Bind(engine);
         engine.Scenes.Register(StartupScene.BuildIndex, StartupScene.Name, StartupScene.Build);
         engine.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, e => MainMenuScene.Build(e, content.LevelCount));
-        engine.Scenes.Register(GameplayScene.BuildIndex, GameplayScene.Name, e => GameplayScene.Build(e, Meta.DailyPlay.SceneContent(content, Meta.PlayChoice.Take())));
+        engine.Scenes.Register(GameplayScene.BuildIndex, GameplayScene.Name, e => GameplayScene.Build(e, Meta.DailyPlay.SceneContent(content, Meta.PlayChoice.Take(e))));
         DemoScene.Register(engine);
     }
 }

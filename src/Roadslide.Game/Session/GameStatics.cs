@@ -17,9 +17,10 @@ namespace Roadslide.Game.Session;
 /// <see cref="UiManager.rewardedInterstitialAds"/>, the review pacing <see cref="ReviewPacing.Current"/>,
 /// <see cref="PivoSelectableBlock.Instances"/>, and the flags that pass state
 /// between scenes (<see cref="GlobalGameManager.showAdaptiveBanner"/>, <see cref="ConsentScreen.Go"/>,
-/// <see cref="ConsentScreen.FromConsentmainmenuAd"/>, <see cref="MyAdsManager.showIfOpenAppIsTrue"/>, the level
-/// <see cref="PlayChoice"/>). It belongs to
-/// one engine at a time: binding it to an engine arranges for it to be let go when that engine ends.
+/// <see cref="ConsentScreen.FromConsentmainmenuAd"/>, <see cref="MyAdsManager.showIfOpenAppIsTrue"/>). It belongs to
+/// one engine at a time: binding it to an engine arranges for it to be let go when that engine ends. The game's own
+/// features beyond these (the undo, the keyboard player, the level choice, the daily puzzle) keep their state in
+/// their engine (<see cref="Shared.EngineScoped"/>), not here.
 /// </summary>
 internal static class GameStatics
 {
@@ -61,7 +62,6 @@ internal static class GameStatics
         ConsentScreen.Go = false;
         ConsentScreen.FromConsentmainmenuAd = false;
         MyAdsManager.showIfOpenAppIsTrue = false;
-        PlayChoice.Reset();
     }
 
     // Only what is still the ended engine's: a later engine may already have taken the statics over.

@@ -108,7 +108,7 @@ public sealed partial class UiManager
         yield return RealtimeWaits.Seconds(NoticeDelaySeconds);
         // The level-complete step counts the level later; a level completed before is not counted again, and a
         // replay of an older level or the daily puzzle counts nothing, so neither announces a milestone not reached.
-        var completed = savingManager.CurrentLevelUnlockedCount + (PlayChoice.Current.RecordsProgress && savingManager.CurrentLevelUnlocked == 0 ? 1 : 0);
+        var completed = savingManager.CurrentLevelUnlockedCount + (PlayChoice.CurrentOf(Engine).RecordsProgress && savingManager.CurrentLevelUnlocked == 0 ? 1 : 0);
         for (var k = 1; LevelsPerMilestone * k <= completed; k++)
         {
             savingManager.NotificationAchievementCount = k;
@@ -202,9 +202,9 @@ public sealed partial class UiManager
     /// A collected star's coins have reached the counter: shown now and stored with the completion, or stored at once
     /// where no completion is to come (no level interface, or its completion already granted).
     /// </summary>
-    public static void StarCoinsLanded(int coins)
+    public static void StarCoinsLanded(Engine engine, int coins)
     {
-        if (!StarsPay)
+        if (!StarsPay(engine))
         {
             return;
         }
@@ -223,7 +223,7 @@ public sealed partial class UiManager
     /// Stars pay on every board but a daily puzzle whose solve pays nothing (its day was paid for before): a puzzle
     /// played again pays no coins at all.
     /// </summary>
-    private static bool StarsPay => PlayChoice.Current is not { Kind: PlayKind.Daily, Daily: { } puzzle } || DailyPlay.Pays(puzzle.Date);
+    private static bool StarsPay(Engine engine) => PlayChoice.CurrentOf(engine) is not { Kind: PlayKind.Daily, Daily: { } puzzle } || DailyPlay.Pays(puzzle.Date);
 
     /// <summary>
     /// Stores what the level's completion grants, all in the calling frame so that the store commits it at once:
@@ -245,7 +245,7 @@ public sealed partial class UiManager
         savingManager.Coins += times * reward + Coins.Unsettled;
         Coins.Unsettled = 0;
         // A replay or the daily puzzle leaves the progress as it is; every solve keeps its own records.
-        var play = PlayChoice.Current;
+        var play = PlayChoice.CurrentOf(Engine);
         if (play.RecordsProgress)
         {
             savingManager.MarkCurrentLevelCompleted();
@@ -284,7 +284,7 @@ public sealed partial class UiManager
             yield break;
         }
 
-        var play = PlayChoice.Current;
+        var play = PlayChoice.CurrentOf(Engine);
         SetText(gameComplete.rewardCoinsText, Decimal(reward));
         SetText(gameComplete.totalCoinsText, Decimal(Coins.Shown));
         SetText(gameComplete.starsCalculate, Decimal(CoinsPerStar * countCollisions));

@@ -52,7 +52,7 @@ public sealed class starMovement : Behaviour
     {
         if (runTimeAdCoins)
         {
-            UiManager.StarCoinsLanded(CoinsPerStar);
+            UiManager.StarCoinsLanded(Engine, CoinsPerStar);
         }
 
         Destroy(gameObject, LingerSeconds);

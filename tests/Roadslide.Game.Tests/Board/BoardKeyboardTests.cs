@@ -9,8 +9,6 @@ namespace Roadslide.Game.Tests.Board;
 
 public sealed class BoardKeyboardTests
 {
-    private static BoardKeyboard Keys => BoardKeyboard.instance!;
-
     private static void Press(BoardHarness h, Key key) => MoveUndoTests.Key(h, key);
 
     private static void Press(BoardHarness h, params Key[] keys)
@@ -32,29 +30,29 @@ public sealed class BoardKeyboardTests
 
         // The first key shows the focus on the first tile that can move.
         Press(h, Key.Right);
-        Assert.Same(h.Tiles[1], Keys.Focused);
+        Assert.Same(h.Tiles[1], h.Keys.Focused);
         Assert.NotNull(h.Engine.UI.Keyboard.Ring());
         Press(h, Key.Enter);
-        Assert.Same(h.Tiles[1], Keys.Held);
+        Assert.Same(h.Tiles[1], h.Keys.Held);
         // Held like a finger on the screen: the board's verdicts are cleared until the move has glided.
         Assert.All(h.Tiles.Skip(1), t => Assert.False(BoardHarness.Probe(t).AllHitComleted));
 
         Press(h, Key.S);
         Assert.Equal((1f, 0), BoardHarness.CellOf(h.Tiles[1]));
         Assert.Equal(1, h.Manager.movesCount);
-        Assert.Null(Keys.Held);
-        Assert.Same(h.Tiles[1], Keys.Focused);
+        Assert.Null(h.Keys.Held);
+        Assert.Same(h.Tiles[1], h.Keys.Focused);
         Assert.False(h.Tiles[1].GetComponent<FingerSelectable>()!.enabled);
 
         // Within the 0.3 s pause Enter picks nothing up, and that is not a refusal.
         Press(h, Key.Space);
-        Assert.Null(Keys.Held);
+        Assert.Null(h.Keys.Held);
         Assert.Equal(0, Shakes(h.Tiles[1]));
         h.Step(0.3);
         Press(h, Key.Space);
-        Assert.Same(h.Tiles[1], Keys.Held);
+        Assert.Same(h.Tiles[1], h.Keys.Held);
         Press(h, Key.Escape);
-        Assert.Null(Keys.Held);
+        Assert.Null(h.Keys.Held);
         Assert.Equal((1f, 0), BoardHarness.CellOf(h.Tiles[1]));
 
         // The move connected tile 1 on both sides; the probes see it once the press is over.
@@ -63,7 +61,7 @@ public sealed class BoardKeyboardTests
         // A mouse press hides the focus.
         h.PressAt(h.CellScreen(2, 1));
         h.Release();
-        Assert.Null(Keys.Focused);
+        Assert.Null(h.Keys.Focused);
         Assert.Null(h.Engine.UI.Keyboard.Ring());
     }
 
@@ -84,9 +82,9 @@ public sealed class BoardKeyboardTests
 
         Press(h, Key.Right);
         Press(h, Key.Enter);
-        Assert.Same(h.Tiles[1], Keys.Held);
+        Assert.Same(h.Tiles[1], h.Keys.Held);
         Press(h, Key.Escape);
-        Assert.Null(Keys.Held);
+        Assert.Null(h.Keys.Held);
         Assert.False(h.Manager.HintOpen);
     }
 
@@ -105,17 +103,17 @@ public sealed class BoardKeyboardTests
         using var h = new BoardHarness(Column());
         h.WaitUntilSettled();
         Press(h, Key.Up);
-        Assert.Same(h.Tiles[2], Keys.Focused);
+        Assert.Same(h.Tiles[2], h.Keys.Focused);
         Press(h, path);
-        Assert.True(h.Tiles[index] == Keys.Focused, because);
+        Assert.True(h.Tiles[index] == h.Keys.Focused, because);
         var cell = BoardHarness.CellOf(h.Tiles[index]);
 
-        Assert.False(Keys.thud!.isPlaying);
+        Assert.False(h.Keys.thud!.isPlaying);
         Press(h, Key.Enter);
-        Assert.Null(Keys.Held);
+        Assert.Null(h.Keys.Held);
         Assert.Equal(1, Shakes(h.Tiles[index]));
         Assert.True(h.Tiles[index].GetComponent<TileFeedback>()!.Shaking);
-        Assert.True(Keys.thud.isPlaying, because);
+        Assert.True(h.Keys.thud.isPlaying, because);
         Press(h, Key.Left);
         Press(h, Key.Enter);
         Assert.Equal(cell, BoardHarness.CellOf(h.Tiles[index]));
@@ -140,12 +138,12 @@ public sealed class BoardKeyboardTests
         h.WaitUntilSettled();
         var vertical = h.Tiles[2];
         Press(h, Key.Up, Key.Enter);
-        Assert.Same(vertical, Keys.Held);
+        Assert.Same(vertical, h.Keys.Held);
 
         // (2,2) is off the grid.
         Press(h, Key.Right);
         Assert.Equal(1, Shakes(vertical));
-        Assert.Same(vertical, Keys.Held);
+        Assert.Same(vertical, h.Keys.Held);
         Assert.Equal((1f, 2), BoardHarness.CellOf(vertical));
         Press(h, Key.Left);
         Assert.Equal((0f, 2), BoardHarness.CellOf(vertical));
@@ -160,7 +158,7 @@ public sealed class BoardKeyboardTests
         // With the sound switched off the shake is silent.
         savingManager.OnOffSound = 1;
         other.Drag((0, 1), (1, 1));
-        Assert.False(BoardKeyboard.instance!.thud!.isPlaying);
+        Assert.False(other.Keys.thud!.isPlaying);
         Assert.Equal(1, Shakes(other.Tiles[1]));
         Assert.Equal(0, other.Manager.movesCount);
         // A drag of a movable tile onto an occupied neighbour shakes once for as long as it is held there.
@@ -184,35 +182,35 @@ public sealed class BoardKeyboardTests
 
         // Focus tile 1, then over to tile 3, which is locked: it refuses.
         Press(h, Key.Right);
-        Assert.Same(h.Tiles[1], Keys.Focused);
+        Assert.Same(h.Tiles[1], h.Keys.Focused);
         Press(h, Key.Right);
-        Assert.Same(h.Tiles[3], Keys.Focused);
+        Assert.Same(h.Tiles[3], h.Keys.Focused);
         Press(h, Key.Enter);
-        Assert.Null(Keys.Held);
+        Assert.Null(h.Keys.Held);
         Assert.Equal(1, Shakes(h.Tiles[3]));
 
         Press(h, Key.Left);
-        Assert.Same(h.Tiles[1], Keys.Focused);
+        Assert.Same(h.Tiles[1], h.Keys.Focused);
         Press(h, Key.Enter, Key.Down);
         Assert.Equal((1f, 0), BoardHarness.CellOf(h.Tiles[1]));
         Assert.Equal(1, h.Manager.movesCount);
         h.Step(0.6);
         Press(h, Key.Backspace);
         Assert.Equal(1, h.Manager.movesCount);
-        Assert.Equal(0, MoveUndo.instance!.Available);
+        Assert.Equal(0, h.Undo.Available);
     }
 
     [Fact]
     public void While_a_hint_shows_the_keys_go_to_its_buttons_and_come_back_to_the_board_after()
     {
-        using var h = new BoardHarness(Column(), beforeLoad: () => savingManager.HintCount = 2);
+        using var h = new BoardHarness(Column(), beforeLoad: _ => savingManager.HintCount = 2);
         h.WaitUntilSettled();
         Press(h, Key.Up, Key.Enter);
-        Assert.Same(h.Tiles[2], Keys.Held);
+        Assert.Same(h.Tiles[2], h.Keys.Held);
         h.Manager.OpenHintData();
         h.Step(0.5);
         Assert.True(h.Manager.HintOpen);
-        Assert.Null(Keys.Held);
+        Assert.Null(h.Keys.Held);
 
         Press(h, Key.Left);
         Assert.Equal((1f, 2), BoardHarness.CellOf(h.Tiles[2]));
@@ -224,7 +222,7 @@ public sealed class BoardKeyboardTests
         h.Step(0.5);
         // With no button focused the keys are the board's again, its focus where it was.
         h.Engine.UI.Keyboard.Focus(null);
-        Assert.Same(h.Tiles[2], Keys.Focused);
+        Assert.Same(h.Tiles[2], h.Keys.Focused);
         Press(h, Key.Enter, Key.Left);
         Assert.Equal((0f, 2), BoardHarness.CellOf(h.Tiles[2]));
     }

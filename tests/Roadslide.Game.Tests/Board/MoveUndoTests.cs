@@ -1,11 +1,12 @@
+using LevelBoard = Roadslide.Levels.Rules.Board;
 using Roadslide.Game.Board;
+using Roadslide.Game.Meta;
 using Roadslide.Game.Saving;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Search;
 using Roadslide.Platform.Input;
 using static Roadslide.Game.Tests.Support.GuidedLevels;
-using LevelBoard = Roadslide.Levels.Rules.Board;
 
 namespace Roadslide.Game.Tests.Board;
 
@@ -44,7 +45,7 @@ public sealed class MoveUndoTests
     public void Undo_walks_the_moves_back_only_while_a_move_could_be_made(string because, Then then, (int, int)[][] drags, int asked, int expected)
     {
         var file = then == Then.FirstTutorial ? Tutorial : Road2;
-        using var h = new BoardHarness(file, beforeLoad: () => savingManager.HintCount = 3);
+        using var h = new BoardHarness(file, beforeLoad: _ => savingManager.HintCount = 3);
         h.WaitUntilSettled();
         // The first tutorial frees its step's tile 1.2 s in.
         h.Step(1.3);
@@ -78,7 +79,7 @@ public sealed class MoveUndoTests
         var undone = 0;
         for (var i = 0; i < asked; i++)
         {
-            if (MoveUndo.instance!.Undo())
+            if (h.Undo.Undo())
             {
                 undone++;
             }
@@ -116,7 +117,7 @@ public sealed class MoveUndoTests
         Assert.True(BoardHarness.Probe(tile).AllHitComleted);
         var before = tile.transform.localPosition;
 
-        Assert.True(MoveUndo.instance!.Undo());
+        Assert.True(h.Undo.Undo());
         Assert.Equal((1f, 1), BoardHarness.CellOf(tile));
         Assert.Equal(0, h.Manager.movesCount);
         Assert.Equal("0", h.Engine.Objects.First(o => o.name == "movesCount").GetComponent<Roadslide.Platform.UI.Text>()!.text);
@@ -133,8 +134,8 @@ public sealed class MoveUndoTests
         // Probed again back on its old cell, where its sides meet nothing that fits.
         h.Step(1.2);
         Assert.False(BoardHarness.Probe(tile).AllHitComleted);
-        Assert.Equal(0, MoveUndo.instance.Count);
-        Assert.False(MoveUndo.instance.Undo());
+        Assert.Equal(0, h.Undo.Count);
+        Assert.False(h.Undo.Undo());
     }
 
     [Fact]
@@ -145,9 +146,9 @@ public sealed class MoveUndoTests
         h.Drag((1, 1), (2, 1));
         h.Drag((3, 1), (4, 1));
         // Released a frame ago: the tile has not arrived yet.
-        Assert.Equal(MoveUndo.MovingReason, MoveUndo.instance!.Blocker());
-        Assert.Equal(2, MoveUndo.instance.Available);
-        Assert.False(MoveUndo.instance.Undo());
+        Assert.Equal(MoveUndo.MovingReason, h.Undo.Blocker());
+        Assert.Equal(2, h.Undo.Available);
+        Assert.False(h.Undo.Undo());
         h.Step(0.4);
 
         Button(h.Engine, "Undo").Press();
@@ -157,6 +158,44 @@ public sealed class MoveUndoTests
         Key(h, Roadslide.Platform.Input.Key.Backspace);
         Assert.Equal(0, h.Manager.movesCount);
         Assert.Equal(Layout(h), LevelBoard.FromLevel(Road2, 0).Tiles.Select(t => t.Cell).ToArray());
+    }
+
+    /// <summary>
+    /// Two engines at once: each board records its moves in its own engine's undo, takes back only those, and keeps
+    /// its own keyboard player and level choice.
+    /// </summary>
+    [Fact]
+    public void Each_engine_keeps_its_own_undo_keyboard_player_and_level_choice()
+    {
+        using var first = new BoardHarness(Road2);
+        first.WaitUntilSettled();
+        first.Drag((1, 1), (2, 1));
+        first.Step(0.5);
+        PlayChoice.Choose(first.Engine, PlayChoice.ReplayOf(1));
+        var firstUndo = first.Undo;
+        var firstKeys = first.Keys;
+        var firstMoved = first.TileAt(2, 1)!;
+
+        using var second = new BoardHarness(Road2);
+        second.WaitUntilSettled();
+        second.Drag((3, 1), (4, 1));
+        second.Step(0.5);
+        Assert.NotSame(firstUndo, second.Undo);
+        Assert.NotSame(firstKeys, second.Keys);
+        Assert.Same(second.Engine, second.Keys.Engine);
+        Assert.Equal(1, second.Undo.Count);
+        Assert.Equal(PlayChoice.Progress, PlayChoice.NextOf(second.Engine));
+
+        // The second board's button takes back its one move and nothing of the first board's.
+        Button(second.Engine, "Undo").Press();
+        second.Step(0.5);
+        Button(second.Engine, "Undo").Press();
+        second.Step(0.5);
+        Assert.Equal(Layout(second), LevelBoard.FromLevel(Road2, 0).Tiles.Select(t => t.Cell).ToArray());
+        Assert.Same(firstUndo, MoveUndo.Of(first.Engine));
+        Assert.Equal(1, firstUndo.Count);
+        Assert.Equal((2f, 1), BoardHarness.CellOf(firstMoved));
+        Assert.Equal(PlayChoice.ReplayOf(1), PlayChoice.NextOf(first.Engine));
     }
 
     [Fact]

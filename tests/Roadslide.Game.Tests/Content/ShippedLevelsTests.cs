@@ -29,7 +29,7 @@ public sealed class ShippedLevelsTests
 
         // As a player who has got past the first level's tutorial, whose steps fix the order of the moves
         // (TutorialControllerTests plays the first level through them).
-        using var h = new BoardHarness(file, level, beforeLoad: () => savingManager.TutorialCount = 1);
+        using var h = new BoardHarness(file, level, beforeLoad: _ => savingManager.TutorialCount = 1);
         h.WaitUntilReady();
         foreach (var move in result.Solution)
         {

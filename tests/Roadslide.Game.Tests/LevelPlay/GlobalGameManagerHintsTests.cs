@@ -11,7 +11,7 @@ namespace Roadslide.Game.Tests.LevelPlay;
 public sealed class GlobalGameManagerHintsTests
 {
     // The column board with both tutorials over, so only the hint's pointers can show.
-    private static BoardHarness Column(int level = 0, int hints = 2, Action? more = null) => new(GuidedLevels.Column(), level, beforeLoad: () =>
+    private static BoardHarness Column(int level = 0, int hints = 2, Action? more = null) => new(GuidedLevels.Column(), level, beforeLoad: _ =>
     {
         savingManager.HintCount = hints;
         savingManager.TutorialCount = 1;
@@ -203,7 +203,7 @@ public sealed class GlobalGameManagerHintsTests
     public void A_hint_opened_during_the_pause_after_a_move_keeps_the_moved_tile_locked()
     {
         var file = RoadFile(true, Road());
-        using var h = new BoardHarness(file, beforeLoad: () => savingManager.HintCount = 1);
+        using var h = new BoardHarness(file, beforeLoad: _ => savingManager.HintCount = 1);
         h.WaitUntilSettled();
         h.Drag((1, 1), (1, 0));
         h.Manager.OpenHintData();

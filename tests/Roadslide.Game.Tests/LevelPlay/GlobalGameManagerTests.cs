@@ -49,7 +49,7 @@ public sealed class GlobalGameManagerTests
     public void A_stored_level_that_is_no_level_plays_the_first_with_a_warning(string what, Action<IKeyValueStore> store, string warned)
     {
         var one = Fixtures.OneMove().leveldefinitions[0];
-        using var h = new BoardHarness(Fixtures.File(3, 2, one, one), level: 1, beforeLoad: () => store(savingManager.Store));
+        using var h = new BoardHarness(Fixtures.File(3, 2, one, one), level: 1, beforeLoad: _ => store(savingManager.Store));
         h.WaitUntilReady();
         Assert.True(h.Manager.currentLevel == 0, what);
         Assert.Single(h.Engine.Log.Since(0), l => l.Level == LogLevel.Warning && l.Text.StartsWith(warned, StringComparison.Ordinal) && l.Text.EndsWith("is not one of the 2 levels; playing level 0.", StringComparison.Ordinal));
@@ -152,7 +152,7 @@ public sealed class GlobalGameManagerTests
     [InlineData(1, false)]
     public void The_sound_switch_governs_the_move_sound_background_and_car_sounds(int onOffSound, bool on)
     {
-        using var h = new BoardHarness(Fixtures.OneMove(), beforeLoad: () => savingManager.OnOffSound = onOffSound);
+        using var h = new BoardHarness(Fixtures.OneMove(), beforeLoad: _ => savingManager.OnOffSound = onOffSound);
         h.WaitUntilSettled();
         Assert.Equal(on, h.Manager.slash!.enabled);
         Assert.All(h.Manager.bg, s => Assert.Equal(on, s.enabled));

@@ -155,7 +155,7 @@ public sealed class carMovementTests
     [Fact]
     public void With_sound_off_the_car_leaves_its_sounds_as_it_found_them()
     {
-        using var h = new BoardHarness(Fixtures.OneMove(), beforeLoad: () => savingManager.OnOffSound = 1);
+        using var h = new BoardHarness(Fixtures.OneMove(), beforeLoad: _ => savingManager.OnOffSound = 1);
         h.WaitUntilSettled();
         var hum = h.Car!.allSOurces.Single();
         hum.enabled = true;

@@ -37,7 +37,7 @@ public sealed class DailyPlayTests
     [InlineData(20260312, 3, "2026-03-14", "Best 9, streak 0")]
     public void The_status_line_tells_the_best_and_a_streak_that_a_missed_day_ends(int lastSolved, int length, string today, string status)
     {
-        var puzzle = DailyPlay.PuzzleOf(Saturday);
+        var puzzle = DailyPuzzle.For(Saturday);
         var best = puzzle.BestMoves;
         Assert.Equal(status.Replace("Best 9", $"Best {best}", StringComparison.Ordinal),
             DailyButton.StatusText(puzzle, DailyStreak.FromStore(lastSolved, length), DateOnly.Parse(today, System.Globalization.CultureInfo.InvariantCulture)));
@@ -46,12 +46,12 @@ public sealed class DailyPlayTests
     [Fact]
     public void The_daily_scene_plays_the_puzzle_with_its_best_shown_and_no_first_tutorial_and_the_solve_records_the_day()
     {
-        var puzzle = DailyPlay.PuzzleOf(Saturday);
+        var puzzle = DailyPuzzle.For(Saturday);
         using var h = new MenuMetaHarness();
         savingManager.CurrentLevel = 5;
         h.Press("PlayDaily");
         Assert.True(h.Game.StepUntil(() => h.Game.Scene == GameplayScene.BuildIndex && UiManager.instance?.BestMoves?.text is { Length: > 0 }, 5));
-        Assert.Equal(PlayKind.Daily, PlayChoice.Current.Kind);
+        Assert.Equal(PlayKind.Daily, PlayChoice.CurrentOf(h.Game.Engine).Kind);
         Assert.Equal(puzzle.BestMoves.ToString(System.Globalization.CultureInfo.InvariantCulture), UiManager.instance!.BestMoves!.text);
         Assert.Equal(UiManager.DailyTitle, UiManager.instance.levelNum!.text);
         Assert.Equal(0, GlobalGameManager.instance!.currentLevel);
@@ -74,7 +74,7 @@ public sealed class DailyPlayTests
         var shipped = ShippedContentOf();
         var store = new MemoryKeyValueStore();
         savingManager.Store = store;
-        var play = PlayChoice.DailyOf(DailyPlay.PuzzleOf(Saturday));
+        var play = PlayChoice.DailyOf(DailyPuzzle.For(Saturday));
         Assert.Equal(play.Daily!.Reward, DailyPlay.SceneContent(shipped, play).Levels.levelReward[0]);
         DailyPlay.RecordSolved(Saturday);
         Assert.Equal(0, DailyPlay.SceneContent(shipped, play).Levels.levelReward[0]);
@@ -99,7 +99,7 @@ public sealed class DailyPlayTests
         }
 
         savingManager.Store = store;
-        var play = PlayChoice.DailyOf(DailyPlay.PuzzleOf(DateOnly.Parse(played, System.Globalization.CultureInfo.InvariantCulture)));
+        var play = PlayChoice.DailyOf(DailyPuzzle.For(DateOnly.Parse(played, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal(pays, DailyPlay.Pays(play.Daily!.Date));
         Assert.Equal(pays ? play.Daily.Reward : 0, DailyPlay.SceneContent(shipped, play).Levels.levelReward[0]);
     }

@@ -95,7 +95,7 @@ public sealed class LevelSelectTests
         select.Play(4);
         h.Step();
         Assert.Equal(MainMenuScene.BuildIndex, h.Game.Scene);
-        Assert.Equal(PlayChoice.Progress, PlayChoice.Next);
+        Assert.Equal(PlayChoice.Progress, PlayChoice.NextOf(h.Game.Engine));
     }
 
     [Fact]

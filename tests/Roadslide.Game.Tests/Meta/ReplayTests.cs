@@ -9,7 +9,7 @@ public sealed class ReplayTests
 {
     // Levels 0 to completed-1 are completed, the stored level is `completed`, the next scene plays `play`.
     private static CompletionScene Scene(int levels, int completed, PlayChoice play) =>
-        new(CompletionScene.Levels(levels), level: completed, beforeLoad: () =>
+        new(CompletionScene.Levels(levels), level: completed, beforeLoad: engine =>
         {
             for (var i = 0; i < completed; i++)
             {
@@ -17,7 +17,7 @@ public sealed class ReplayTests
             }
 
             savingManager.CurrentLevelUnlockedCount = completed;
-            PlayChoice.Next = play;
+            PlayChoice.Choose(engine, play);
         });
 
     private static void SolveToPanel(CompletionScene s)
@@ -44,7 +44,7 @@ public sealed class ReplayTests
         Assert.Equal(1, LevelProgress.FewestMoves(replayed));
         Assert.Null(LevelProgress.FewestMoves(completed));
         // The stored level keeps its own header number in the next scene: the panel's next level is the stored one.
-        Assert.Equal(PlayChoice.Progress, PlayChoice.Next);
+        Assert.Equal(PlayChoice.Progress, PlayChoice.NextOf(s.H.Engine));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class CoinsTests
     [Fact]
     public void The_counter_follows_the_balance_within_0_1_s_while_it_is_active()
     {
-        using var s = new CompletionScene(CompletionScene.Levels(1), beforeLoad: () => savingManager.Coins = 40);
+        using var s = new CompletionScene(CompletionScene.Levels(1), beforeLoad: _ => savingManager.Coins = 40);
         s.H.Step(0.12);
         var counter = Coins.instance!;
         Assert.Equal("40", counter.coinsText!.text);

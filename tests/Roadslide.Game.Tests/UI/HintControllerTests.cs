@@ -17,7 +17,7 @@ public sealed class HintControllerTests
 {
     private static BoardHarness ShownHint()
     {
-        var h = new BoardHarness(GuidedLevels.Column(), beforeLoad: () => savingManager.HintCount = 5);
+        var h = new BoardHarness(GuidedLevels.Column(), beforeLoad: _ => savingManager.HintCount = 5);
         h.WaitUntilSettled();
         h.Manager.OpenHintData();
         return h;
@@ -28,7 +28,7 @@ public sealed class HintControllerTests
     [Fact]
     public void The_picture_is_built_0_05_seconds_after_the_first_showing_once_per_scene()
     {
-        using var h = new BoardHarness(GuidedLevels.Column(), beforeLoad: () => savingManager.HintCount = 5);
+        using var h = new BoardHarness(GuidedLevels.Column(), beforeLoad: _ => savingManager.HintCount = 5);
         h.WaitUntilSettled();
         var hint = Controller(h);
         Assert.False(hint.Built);
@@ -95,7 +95,7 @@ public sealed class HintControllerTests
     {
         var file = GuidedLevels.Column();
         file.levelHintdatas[0] = new() { data = [Levels.Files.AllData.Of(TileKind.Vertical, 2, false, Vector3.Zero)] };
-        using var h = new BoardHarness(file, beforeLoad: () => savingManager.HintCount = 5);
+        using var h = new BoardHarness(file, beforeLoad: _ => savingManager.HintCount = 5);
         h.WaitUntilSettled();
         var hint = Controller(h);
         hint.levelHintdatas[0].data[0].VerticalPOsition = 99;

@@ -62,7 +62,7 @@ public sealed class StarsDetactionTests
     [InlineData(1, false)]
     public void The_car_collects_a_star_once_with_the_chime_only_when_sound_is_on(int onOffSound, bool chime)
     {
-        using var s = new CompletionScene(CompletionScene.Levels(1), beforeLoad: () => savingManager.OnOffSound = onOffSound);
+        using var s = new CompletionScene(CompletionScene.Levels(1), beforeLoad: _ => savingManager.OnOffSound = onOffSound);
         s.H.WaitUntilReady();
         var star = LooseStar(s);
         var car = Intruder(s, isCar: true, star.transform.position);

@@ -137,7 +137,7 @@ public sealed class TutorialControllerTests
 
     // Level 1 of a file whose first tutorial is over.
     private static BoardHarness SecondLevel(bool hints = true) =>
-        new(RoadFile(hints, Road(), Road(marked: true)), level: 1, beforeLoad: () => savingManager.TutorialCount = 1);
+        new(RoadFile(hints, Road(), Road(marked: true)), level: 1, beforeLoad: _ => savingManager.TutorialCount = 1);
 
     [Fact]
     public void Nothing_shows_for_7_seconds_then_pointer_0_and_a_connected_marked_tile_replaces_it_with_pointer_1()
@@ -215,7 +215,7 @@ public sealed class TutorialControllerTests
     [Fact]
     public void A_player_whose_second_tutorial_is_over_sees_nothing_on_level_1()
     {
-        using var h = new BoardHarness(RoadFile(true, Road(), Road(marked: true)), level: 1, beforeLoad: () =>
+        using var h = new BoardHarness(RoadFile(true, Road(), Road(marked: true)), level: 1, beforeLoad: _ =>
         {
             savingManager.TutorialCount = 1;
             savingManager.TutorialCount2 = 1;

@@ -2,8 +2,9 @@ using Roadslide.Game.Meta;
 using Roadslide.Game.Saving;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
-using static Roadslide.Game.Tests.Support.GuidedLevels;
+using Roadslide.Levels.Daily;
 using RulesBoard = Roadslide.Levels.Rules.Board;
+using static Roadslide.Game.Tests.Support.GuidedLevels;
 
 namespace Roadslide.Game.Tests.UI;
 
@@ -15,11 +16,11 @@ public sealed class TutorialLevelOnScreenTests
 {
     // Four levels of the road fixture: level 0 with the first tutorial's steps, level 1 with the second's markers.
     private static BoardHarness Scene(int stored, PlayChoice play, Action? store = null) =>
-        new(RoadFile(true, Road(steps: true), Road(marked: true), Road(), Road()), level: stored, beforeLoad: () =>
+        new(RoadFile(true, Road(steps: true), Road(marked: true), Road(), Road()), level: stored, beforeLoad: engine =>
         {
             savingManager.CurrentLevel = stored;
             store?.Invoke();
-            PlayChoice.Next = play;
+            PlayChoice.Choose(engine, play);
         });
 
     // Moves every tile of the level on screen (of the shipped file, or of another the scene plays) along a shortest
@@ -67,8 +68,8 @@ public sealed class TutorialLevelOnScreenTests
     [Fact]
     public void The_daily_puzzle_played_first_leaves_the_first_tutorial_to_the_first_level()
     {
-        var puzzle = DailyPlay.PuzzleOf(new DateOnly(2026, 3, 14));
-        using (var h = new BoardHarness(ShippedContent.Levels, beforeLoad: () => PlayChoice.Next = PlayChoice.DailyOf(puzzle)))
+        var puzzle = DailyPuzzle.For(new DateOnly(2026, 3, 14));
+        using (var h = new BoardHarness(ShippedContent.Levels, beforeLoad: engine => PlayChoice.Choose(engine, PlayChoice.DailyOf(puzzle))))
         {
             h.Frames(2);
             Assert.False(Shown(h.Manager.tutorialController));

@@ -17,7 +17,7 @@ public sealed class UiManagerCompletionTests
     [InlineData(4, true, 3.1)]
     public void The_sequence_goes_on_at_1_7_s_or_at_3_1_s_while_a_milestone_notice_shows(int completedBefore, bool notice, double after)
     {
-        using var s = new CompletionScene(CompletionScene.Levels(2), beforeLoad: () => savingManager.CurrentLevelUnlockedCount = completedBefore);
+        using var s = new CompletionScene(CompletionScene.Levels(2), beforeLoad: _ => savingManager.CurrentLevelUnlockedCount = completedBefore);
         s.Complete();
         var counted = s.SecondsUntil(() => savingManager.AdShowCounter == 1);
         AssertAt(after, counted);
@@ -46,7 +46,7 @@ public sealed class UiManagerCompletionTests
     [MemberData(nameof(Milestones))]
     public void Each_milestone_is_announced_once_at_the_first_completion_that_reaches_it(int completedBefore, int levelDone, int[] announced, string? text)
     {
-        using var s = new CompletionScene(CompletionScene.Levels(2), beforeLoad: () =>
+        using var s = new CompletionScene(CompletionScene.Levels(2), beforeLoad: _ =>
         {
             savingManager.CurrentLevelUnlockedCount = completedBefore;
             savingManager.CurrentLevelUnlocked = levelDone;
@@ -79,7 +79,7 @@ public sealed class UiManagerCompletionTests
     [Fact]
     public void The_fifth_level_announces_its_milestone_and_the_next_completion_does_not()
     {
-        using var s = new CompletionScene(CompletionScene.Levels(8), level: 4, beforeLoad: () => savingManager.CurrentLevelUnlockedCount = 4);
+        using var s = new CompletionScene(CompletionScene.Levels(8), level: 4, beforeLoad: _ => savingManager.CurrentLevelUnlockedCount = 4);
         s.Complete();
         Assert.True(s.H.StepUntil(() => s.Active("gameCompleted") is not null, 5));
         Assert.NotNull(s.Active("nextAchievementUnlockedPopUp"));
@@ -131,7 +131,7 @@ public sealed class UiManagerCompletionTests
     public void A_watched_advertisement_stores_both_rewards_and_the_record_at_once_and_shows_the_second_with_the_panel_3_s_later()
     {
         var ads = new ReadyRewardedInterstitial();
-        using var s = new CompletionScene(CompletionScene.Levels(2), ads: ads, beforeLoad: () => savingManager.Coins = 7);
+        using var s = new CompletionScene(CompletionScene.Levels(2), ads: ads, beforeLoad: _ => savingManager.Coins = 7);
         ads.Clock = () => s.RealTime;
         s.Complete();
         Assert.True(s.H.StepUntil(() => ads.Requests.Count > 0, 12));
@@ -218,7 +218,7 @@ public sealed class UiManagerCompletionTests
     [InlineData(0, 1, 0, 0)]
     public void One_completion_pays_once_raises_the_flag_and_count_once_and_advances_the_stored_level(int level, int levels, int doneBefore, int next)
     {
-        using var s = new CompletionScene(CompletionScene.Levels(levels), level, beforeLoad: () =>
+        using var s = new CompletionScene(CompletionScene.Levels(levels), level, beforeLoad: _ =>
         {
             savingManager.CurrentLevelUnlocked = doneBefore;
             savingManager.CurrentLevelUnlockedCount = doneBefore == 1 ? 3 : 2;

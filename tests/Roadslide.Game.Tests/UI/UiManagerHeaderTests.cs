@@ -13,7 +13,7 @@ public sealed class UiManagerHeaderTests
     {
         var one = Fixtures.OneMove().leveldefinitions[0];
         var file = Fixtures.File(3, 2, one, one, one, one, one);
-        using var h = new BoardHarness(file, level, beforeLoad: () => savingManager.HintCount = 2);
+        using var h = new BoardHarness(file, level, beforeLoad: _ => savingManager.HintCount = 2);
         h.Step(0.15);
         var ui = UiManager.instance!;
         Assert.Equal("", ui.levelNum!.text);

@@ -15,7 +15,7 @@ public sealed class UiManagerReviewTests
     [InlineData(5, true)]
     public void The_step_logs_the_pacing_verdict_and_when_due_requests_a_review_and_clears_the_counter(int before, bool due)
     {
-        using var s = new CompletionScene(CompletionScene.Levels(2), beforeLoad: () => savingManager.ReviewAfterCounter = before);
+        using var s = new CompletionScene(CompletionScene.Levels(2), beforeLoad: _ => savingManager.ReviewAfterCounter = before);
         s.Complete();
         // The sequence adds this completion to the counter; the verdict follows the panel by 0.7 s.
         Assert.True(s.H.StepUntil(() => s.Engine.Log.Contains((due ? "True" : "False") + "Review Bool"), 10));
@@ -30,7 +30,7 @@ public sealed class UiManagerReviewTests
     [Fact]
     public void The_pacing_in_force_decides_so_the_remote_setting_can_take_it_over()
     {
-        using var s = new CompletionScene(CompletionScene.Levels(2), beforeLoad: () => savingManager.ReviewAfterCounter = 5);
+        using var s = new CompletionScene(CompletionScene.Levels(2), beforeLoad: _ => savingManager.ReviewAfterCounter = 5);
         ReviewPacing.Current = new StoredCounterPacing(reviewAfterLevel: 9);
         s.Complete();
         Assert.True(s.H.StepUntil(() => s.Engine.Log.Contains("FalseReview Bool"), 10));

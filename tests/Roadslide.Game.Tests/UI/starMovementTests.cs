@@ -15,7 +15,7 @@ public sealed class starMovementTests
     [InlineData(false, 0)]
     public void A_star_flies_to_its_end_in_0_6_s_bursts_there_shows_its_coins_and_goes_0_3_s_later(bool addsCoins, int coins)
     {
-        using var s = new CompletionScene(CompletionScene.Levels(1), beforeLoad: () => savingManager.Coins = 3);
+        using var s = new CompletionScene(CompletionScene.Levels(1), beforeLoad: _ => savingManager.Coins = 3);
         s.H.WaitUntilReady();
         var star = s.Engine.Instantiate(StarTemplates.FlyingStar(addsCoins));
         Assert.False(star.activeSelf);
