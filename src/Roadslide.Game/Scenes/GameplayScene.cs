@@ -18,7 +18,9 @@ namespace Roadslide.Game.Scenes;
 /// the level header, the coin counter and the level-complete panel, the level manager, the win particles, the
 /// board builder with its records and templates, the hint (<see cref="HintScene"/>) and the tutorials
 /// (<see cref="TutorialScene"/>).
-/// Objects are created in the order their starts should run: interface, level manager, builder.
+/// Objects are created in the order their starts should run (starts run in creation order): the interface, whose
+/// start publishes <see cref="UiManager.instance"/>; the level manager, whose start fixes the level played; the board
+/// builder, whose start lays that level out. <see cref="RequireCreatedInOrder"/> holds the build to it.
 /// </summary>
 public static class GameplayScene
 {
@@ -37,7 +39,8 @@ public static class GameplayScene
         BuildCamera(engine, boardMin, boardMax);
         var (ui, root, levelButtons) = BuildInterface(engine);
         var manager = BuildLevelManager(engine, (boardMin + boardMax) / 2f);
-        BuildBoardBuilder(engine, content);
+        var builder = BuildBoardBuilder(engine, content);
+        RequireCreatedInOrder(ui, manager, builder);
         KeyboardPlayAndUndoScene.Build(engine);
         HintScene.Build(engine, root, ui, manager, content);
         TutorialScene.Build(engine, root, manager, content, levelButtons);
@@ -45,6 +48,23 @@ public static class GameplayScene
         ui.sceneFader = SceneFader.Build(engine);
         ui.gameObject.AddComponent<Inn_App_REview>();
         ServiceObjects.AddAnalytics(engine);
+    }
+
+    /// <summary>
+    /// Throws unless the objects of <paramref name="inStartOrder"/> were created in that order, the order in which
+    /// their starts run.
+    /// </summary>
+    internal static void RequireCreatedInOrder(params Behaviour[] inStartOrder)
+    {
+        for (var i = 1; i < inStartOrder.Length; i++)
+        {
+            var (before, after) = (inStartOrder[i - 1], inStartOrder[i]);
+            if (before.gameObject.Id >= after.gameObject.Id)
+            {
+                throw new InvalidOperationException(
+                    $"the gameplay scene's {before.GetType().Name} must be created before its {after.GetType().Name}: their starts run in creation order");
+            }
+        }
     }
 
     /// <summary>Lower-left and upper-right corners of the board in world units (cell centres ± half a cell).</summary>
@@ -161,7 +181,7 @@ public static class GameplayScene
         return manager;
     }
 
-    private static void BuildBoardBuilder(Engine engine, GameContent content)
+    private static LevelGanaerator BuildBoardBuilder(Engine engine, GameContent content)
     {
         var obj = new GameObject(engine, "LevelGanaerator");
         var builder = obj.AddComponent<LevelGanaerator>();
@@ -181,5 +201,6 @@ public static class GameplayScene
         builder.start = BoardTemplates.Tile(TileKind.Start);
         builder.end = BoardTemplates.Tile(TileKind.End);
         builder.empty = BoardTemplates.Tile(TileKind.Empty);
+        return builder;
     }
 }

@@ -3,11 +3,35 @@ using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
+using Roadslide.Platform;
+using Roadslide.Platform.Hosting;
 
 namespace Roadslide.Game.Tests.Scenes;
 
 public sealed class GameplaySceneTests
 {
+    /// <summary>The build is held to the order the starts need: interface, level manager, board builder.</summary>
+    [Fact]
+    public void Objects_made_out_of_their_start_order_are_refused()
+    {
+        using var host = new HeadlessHost(new EngineOptions());
+        // Inactive, so that nothing of theirs wakes.
+        T Make<T>(string name) where T : Behaviour, new()
+        {
+            var obj = new GameObject(host.Engine, name);
+            obj.SetActive(false);
+            return obj.AddComponent<T>();
+        }
+
+        var manager = Make<GlobalGameManager>("GlobalGameManager");
+        var ui = Make<UiManager>("Canvas");
+        var builder = Make<LevelGanaerator>("LevelGanaerator");
+
+        var refused = Assert.Throws<InvalidOperationException>(() => GameplayScene.RequireCreatedInOrder(ui, manager, builder));
+        Assert.Contains("UiManager must be created before its GlobalGameManager", refused.Message, StringComparison.Ordinal);
+        GameplayScene.RequireCreatedInOrder(manager, ui, builder);
+    }
+
     [Fact]
     public void A_reloaded_scene_starts_with_only_its_own_blocks_and_singletons()
     {
