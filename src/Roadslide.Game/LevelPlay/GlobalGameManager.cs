@@ -6,14 +6,15 @@ using Roadslide.Game.Services;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
-using Roadslide.Platform.Physics;
 
 namespace Roadslide.Game.LevelPlay;
 
 /// <summary>
 /// The gameplay scene's level manager: fixes the level index for the scene, counts moves, keeps the level's hint
 /// supply, places up to three stars on road tiles, applies the sound setting, resets the board on request, and runs
-/// the path walk and the solve (the walk part of this class).
+/// the path walk and the solve. The jobs with rules of their own are plain classes it forwards to, over its own
+/// fields: the stars (<see cref="LevelStars"/>), the hint supply (<see cref="HintSupply"/>) and the walk and the
+/// solve (<see cref="PathWalk"/>).
 /// </summary>
 public sealed partial class GlobalGameManager : Behaviour
 {
@@ -87,8 +88,6 @@ public sealed partial class GlobalGameManager : Behaviour
     /// <summary>Hints owned during this level.</summary>
     public int hintCounter;
 
-    private readonly List<GameObject> allStarsList = [];
-
     /// <summary>Background sounds of the level.</summary>
     public AudioSource[] bg = [];
 
@@ -102,7 +101,20 @@ public sealed partial class GlobalGameManager : Behaviour
     public GameObject? winParticles;
 
     /// <summary>The stars placed, in placement order.</summary>
-    internal IReadOnlyList<GameObject> Stars => allStarsList;
+    internal IReadOnlyList<GameObject> Stars => stars.Placed;
+
+    private readonly LevelStars stars;
+
+    private readonly HintSupply hintSupply;
+
+    private readonly PathWalk walk;
+
+    public GlobalGameManager()
+    {
+        stars = new LevelStars(this);
+        hintSupply = new HintSupply(this);
+        walk = new PathWalk(this);
+    }
 
     /// <summary>True once <see cref="PassData"/> has run: the tiles are numbered and the walk polls.</summary>
     public bool BoardReady { get; private set; }
@@ -186,79 +198,10 @@ public sealed partial class GlobalGameManager : Behaviour
     /// Places up to three stars, each on a different ordinary tile with an open side, drawn at random. Boards of
     /// fewer than five tiles get none; a board with fewer eligible tiles gets one star per eligible tile.
     /// </summary>
-    public void ActiveStars()
-    {
-        if (dontSwaps.Count < MinTilesForStars || LevelGanaerator.instance?.star is not { } template)
-        {
-            return;
-        }
-
-        // The draw repeats until enough stars are placed; capping the target keeps a board with too few
-        // eligible tiles from drawing for ever.
-        var target = Math.Min(MaxStars, CountStarEligibleTiles());
-        while (count < target)
-        {
-            var r = Random.Range(0, dontSwaps.Count);
-            if (!IsStarEligible(r))
-            {
-                continue;
-            }
-
-            var probe = dontSwaps[r].GetComponent<raycasterCheck>()!;
-            var placed = Instantiate(template);
-            probe.star = placed;
-            if (placed.GetComponent<Collider2D>() is { } collider)
-            {
-                collider.enabled = false;
-            }
-
-            if (placed.GetComponent<StarsDetaction>() is { } detection)
-            {
-                detection.raycasterCheck = probe;
-            }
-
-            allStarsList.Add(placed);
-            count++;
-        }
-    }
-
-    private int CountStarEligibleTiles()
-    {
-        var eligible = 0;
-        for (var i = 0; i < dontSwaps.Count; i++)
-        {
-            if (IsStarEligible(i))
-            {
-                eligible++;
-            }
-        }
-
-        return eligible;
-    }
-
-    // Not the start or end tile, an open side, and no star yet.
-    private bool IsStarEligible(int index) =>
-        index != 0 && index != dontSwaps.Count - 1
-        && dontSwaps[index].GetComponent<raycasterCheck>() is { AllHits.Count: > 0, star: null };
+    public void ActiveStars() => stars.Place();
 
     /// <summary>Releases the stars for the run: colliders on; stars on incomplete tiles fall away.</summary>
-    public void ActiveStarList()
-    {
-        foreach (var placed in allStarsList)
-        {
-            if (placed.GetComponent<Collider2D>() is { } collider)
-            {
-                collider.enabled = true;
-            }
-
-            if (placed.GetComponent<StarsDetaction>() is { raycasterCheck: { AllHitComleted: false } }
-                && placed.GetComponent<Rigidbody2D>() is { } body)
-            {
-                body.gravityScale = FallingStarGravity;
-                body.mass = FallingStarMass;
-            }
-        }
-    }
+    public void ActiveStarList() => stars.Release();
 
     /// <summary>Counts one move, plays the move sound and updates the header.</summary>
     public void UpdateMoves()
