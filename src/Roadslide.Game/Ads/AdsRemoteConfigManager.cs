@@ -86,7 +86,7 @@ public sealed class AdsRemoteConfigManager : Behaviour, IReviewPacing
         {
             Instance = this;
             Engine.DontDestroyOnLoad(gameObject);
-            ReviewPacing.Current = this;
+            ReviewPacing.Use(Engine, this);
         }
         else if (Instance != this)
         {
@@ -112,9 +112,9 @@ public sealed class AdsRemoteConfigManager : Behaviour, IReviewPacing
         if (instance == this)
         {
             instance = null;
-            if (ReviewPacing.Current == this)
+            if (ReviewPacing.Of(Engine) == this)
             {
-                ReviewPacing.Reset();
+                ReviewPacing.Reset(Engine);
             }
         }
     }

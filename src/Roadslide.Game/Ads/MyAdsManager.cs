@@ -135,7 +135,7 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         {
             instance = this;
             Engine.DontDestroyOnLoad(gameObject);
-            UiManager.rewardedInterstitialAds = this;
+            UiManager.UseRewardedInterstitialAds(Engine, this);
             Ads.Overlay.Admits = AdmitFullScreen;
         }
         else if (Instance != this)
@@ -165,9 +165,9 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
                 services.Overlay.Admits = null;
             }
 
-            if (ReferenceEquals(UiManager.rewardedInterstitialAds, this))
+            if (ReferenceEquals(UiManager.RewardedInterstitialAds(Engine), this))
             {
-                UiManager.rewardedInterstitialAds = null;
+                UiManager.UseRewardedInterstitialAds(Engine, null);
             }
         }
     }

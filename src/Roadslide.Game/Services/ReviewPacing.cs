@@ -1,4 +1,6 @@
 using Roadslide.Game.Saving;
+using Roadslide.Game.Shared;
+using Roadslide.Platform;
 
 namespace Roadslide.Game.Services;
 
@@ -18,11 +20,28 @@ public static class ReviewPacing
     /// <summary>The value of "_reviewAfterLevel" before any fetch has completed.</summary>
     public const int DefaultReviewAfterLevel = 1;
 
-    /// <summary>The pacing in force; the remote settings take this over.</summary>
-    public static IReviewPacing Current { get; set; } = new StoredCounterPacing(DefaultReviewAfterLevel);
+    private static readonly StoredCounterPacing FirstLaunch = new(DefaultReviewAfterLevel);
 
-    /// <summary>Forgets a pacing another run put in place.</summary>
-    public static void Reset() => Current = new StoredCounterPacing(DefaultReviewAfterLevel);
+    /// <summary>The pacing in force in <paramref name="engine"/>; the remote settings take this over.</summary>
+    public static IReviewPacing Of(Engine engine) => EngineScoped.Find<InForce>(engine)?.Pacing ?? FirstLaunch;
+
+    /// <summary>Puts <paramref name="pacing"/> in force in <paramref name="engine"/>.</summary>
+    public static void Use(Engine engine, IReviewPacing pacing) => EngineScoped.Of<InForce>(engine).Pacing = pacing;
+
+    /// <summary>Goes back to the first-launch pacing in <paramref name="engine"/>.</summary>
+    public static void Reset(Engine engine)
+    {
+        if (EngineScoped.Find<InForce>(engine) is { } inForce)
+        {
+            inForce.Pacing = null;
+        }
+    }
+
+    // The engine's pacing, when the remote settings put one in force.
+    private sealed class InForce : IEngineSystem
+    {
+        public IReviewPacing? Pacing;
+    }
 }
 
 /// <summary>Due once the stored <c>ReviewAfterCounter</c> exceeds <paramref name="reviewAfterLevel"/>.</summary>

@@ -13,14 +13,15 @@ namespace Roadslide.Game.Session;
 /// The game's process-wide state: <see cref="savingManager"/>'s store, the singletons of the scenes
 /// (<see cref="GlobalGameManager.instance"/>, <see cref="LevelGanaerator.instance"/>, <see cref="UiManager.instance"/>,
 /// <see cref="SoundManager.instance"/>, <see cref="Coins.instance"/>, <see cref="MainMenu.instance"/>,
-/// <see cref="ScreenFader.Instance"/>, <see cref="AnalyticsEvents.instance"/> with its ready flag), the ad seam
-/// <see cref="UiManager.rewardedInterstitialAds"/>, the review pacing <see cref="ReviewPacing.Current"/>,
+/// <see cref="ScreenFader.Instance"/>, <see cref="AnalyticsEvents.instance"/> with its ready flag),
 /// <see cref="PivoSelectableBlock.Instances"/>, and the flags that pass state
 /// between scenes (<see cref="GlobalGameManager.showAdaptiveBanner"/>, <see cref="ConsentScreen.Go"/>,
 /// <see cref="ConsentScreen.FromConsentmainmenuAd"/>, <see cref="MyAdsManager.showIfOpenAppIsTrue"/>). It belongs to
 /// one engine at a time: binding it to an engine arranges for it to be let go when that engine ends. The game's own
-/// features beyond these (the undo, the keyboard player, the level choice, the daily puzzle) keep their state in
-/// their engine (<see cref="Shared.EngineScoped"/>), not here.
+/// features beyond these (the undo, the keyboard player, the level choice, the daily puzzle, the coins not settled
+/// yet, the review pacing, the completion's rewarded interstitial) keep their state in their engine
+/// (<see cref="Shared.EngineScoped"/>), not here; <see cref="Vantor_AdsManager"/>'s bound engine is the static ad
+/// facade's way to that engine.
 /// </summary>
 internal static class GameStatics
 {
@@ -42,16 +43,13 @@ internal static class GameStatics
         UiManager.instance = null;
         SoundManager.instance = null;
         Coins.instance = null;
-        Coins.Unsettled = 0;
         MainMenu.instance = null;
         ScreenFader.Instance = null;
-        UiManager.rewardedInterstitialAds = null;
         Vantor_AdsManager.BoundEngine = null;
         AdsStatics.Clear();
         PivoSelectableBlock.Instances.Clear();
         AnalyticsEvents.instance = null;
         AnalyticsEvents.isReady = false;
-        ReviewPacing.Reset();
         ClearFlags();
     }
 

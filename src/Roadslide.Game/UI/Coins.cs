@@ -9,9 +9,9 @@ namespace Roadslide.Game.UI;
 
 /// <summary>
 /// The coin counter: shows the balance, refreshed every 0.1 s (real time) while it is active. The balance shown is
-/// the stored one plus <see cref="Unsettled"/>: a level's coins are stored in one frame with the record that the
-/// level was completed, while the player sees them arrive piece by piece (each star as it lands, a doubled reward
-/// in two halves).
+/// the stored one plus the engine's <see cref="Unsettled"/>: a level's coins are stored in one frame with the record
+/// that the level was completed, while the player sees them arrive piece by piece (each star as it lands, a doubled
+/// reward in two halves).
 /// </summary>
 public sealed class Coins : Behaviour
 {
@@ -19,10 +19,19 @@ public sealed class Coins : Behaviour
     /// Coins shown but not stored yet (positive: stars landed before the completion pays them) or stored but not
     /// shown yet (negative: the second half of a doubled reward until the panel shows it). 0 outside a completion.
     /// </summary>
-    public static int Unsettled { get; set; }
+    public static ref int Unsettled(Engine engine) => ref EngineScoped.Of<Pending>(engine).Coins;
 
-    /// <summary>The balance the player sees.</summary>
-    public static int Shown => savingManager.Coins + Unsettled;
+    /// <summary>Forgets the unsettled coins of <paramref name="engine"/> (0 outside a completion).</summary>
+    public static void Settle(Engine engine)
+    {
+        if (EngineScoped.Find<Pending>(engine) is { } pending)
+        {
+            pending.Coins = 0;
+        }
+    }
+
+    /// <summary>The balance the player sees in <paramref name="engine"/>.</summary>
+    public static int Shown(Engine engine) => savingManager.Coins + (EngineScoped.Find<Pending>(engine)?.Coins ?? 0);
 
     /// <summary>Real seconds between two refreshes.</summary>
     public const float RefreshSeconds = 0.1f;
@@ -55,7 +64,7 @@ public sealed class Coins : Behaviour
             yield return RealtimeWaits.Seconds(RefreshSeconds);
             if (coinsText is not null)
             {
-                Show(coinsText, Shown);
+                Show(coinsText, Shown(Engine));
             }
 
             yield return Requeue.Instance;
@@ -72,5 +81,11 @@ public sealed class Coins : Behaviour
         }
 
         target.text = shownText;
+    }
+
+    // The engine's coins shown but not stored, or stored but not shown.
+    private sealed class Pending : IEngineSystem
+    {
+        public int Coins;
     }
 }

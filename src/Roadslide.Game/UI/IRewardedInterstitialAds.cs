@@ -2,7 +2,7 @@ namespace Roadslide.Game.UI;
 
 /// <summary>
 /// The rewarded interstitial as the double-coins offer uses it; the ad manager implements it and sets
-/// <see cref="UiManager.rewardedInterstitialAds"/>.
+/// <see cref="UiManager.RewardedInterstitialAds"/>.
 /// </summary>
 public interface IRewardedInterstitialAds
 {

@@ -61,7 +61,12 @@ public sealed partial class UiManager
     /// The rewarded interstitial behind the double-coins offer, provided by the ad manager once it exists. While it
     /// is null no rewarded interstitial is ready, so the sequence never makes the offer.
     /// </summary>
-    public static IRewardedInterstitialAds? rewardedInterstitialAds { get; set; }
+    public static IRewardedInterstitialAds? RewardedInterstitialAds(Engine engine) =>
+        EngineScoped.Find<AdSeam>(engine)?.Ads;
+
+    /// <summary>Makes <paramref name="ads"/> the rewarded interstitial of <paramref name="engine"/>'s completions.</summary>
+    public static void UseRewardedInterstitialAds(Engine engine, IRewardedInterstitialAds? ads) =>
+        EngineScoped.Of<AdSeam>(engine).Ads = ads;
 
     public const string RepeatedGrantLine = "The level's completion was already granted in this scene; it is not granted again.";
 
@@ -85,7 +90,7 @@ public sealed partial class UiManager
         Vantor_AdsManager.HideBanner();
         savingManager.AdShowCounter += 1;
         savingManager.ReviewAfterCounter += 1;
-        if (rewardedInterstitialAds?.isRewardedInterstitialAdReady() == true)
+        if (RewardedInterstitialAds(Engine)?.isRewardedInterstitialAdReady() == true)
         {
             count = CountdownStart;
             SetText(gameComplete.doubelCounter, Decimal(count));
@@ -139,7 +144,7 @@ public sealed partial class UiManager
         if (!closeCashPopUp)
         {
             MyAdsManager.showIfOpenAppIsTrue = true;
-            rewardedInterstitialAds?.ShowRewardedInterstitialAd(GiveReward, SKip);
+            RewardedInterstitialAds(Engine)?.ShowRewardedInterstitialAd(GiveReward, SKip);
         }
 
         doubleCashPopUp?.SetActive(false);
@@ -167,7 +172,7 @@ public sealed partial class UiManager
 
         if (GrantCompletion(2) is { } reward)
         {
-            Coins.Unsettled -= reward;
+            Coins.Unsettled(Engine) -= reward;
             gameComplete.rewardGivenPopUp?.SetActive(true);
             StartCoroutine(levelCompleteData(PanelDelayAfterRewardSeconds, reward));
         }
@@ -211,7 +216,7 @@ public sealed partial class UiManager
 
         if (instance is { IsDestroyed: false, completionGranted: false })
         {
-            Coins.Unsettled += coins;
+            Coins.Unsettled(engine) += coins;
         }
         else
         {
@@ -242,8 +247,8 @@ public sealed partial class UiManager
 
         completionGranted = true;
         var reward = LevelReward();
-        savingManager.Coins += times * reward + Coins.Unsettled;
-        Coins.Unsettled = 0;
+        savingManager.Coins += times * reward + Coins.Unsettled(Engine);
+        Coins.Settle(Engine);
         // A replay or the daily puzzle leaves the progress as it is; every solve keeps its own records.
         var play = PlayChoice.CurrentOf(Engine);
         if (play.RecordsProgress)
@@ -273,7 +278,7 @@ public sealed partial class UiManager
         if (granted is { } paid)
         {
             reward = paid;
-            Coins.Unsettled += paid;
+            Coins.Unsettled(Engine) += paid;
         }
         else if (GrantCompletion(1) is { } now)
         {
@@ -286,7 +291,7 @@ public sealed partial class UiManager
 
         var play = PlayChoice.CurrentOf(Engine);
         SetText(gameComplete.rewardCoinsText, Decimal(reward));
-        SetText(gameComplete.totalCoinsText, Decimal(Coins.Shown));
+        SetText(gameComplete.totalCoinsText, Decimal(Coins.Shown(Engine)));
         SetText(gameComplete.starsCalculate, Decimal(CoinsPerStar * countCollisions));
         if (gameComplete.Give.Length > 0)
         {
@@ -306,7 +311,7 @@ public sealed partial class UiManager
 
         yield return RealtimeWaits.Seconds(StarsDelaySeconds);
         StartCoroutine(Activestars());
-        var reviewDue = ReviewPacing.Current.reviewAfterCounter();
+        var reviewDue = ReviewPacing.Of(Engine).reviewAfterCounter();
         Log.Info((reviewDue ? "True" : "False") + "Review Bool");
         if (reviewDue)
         {
@@ -345,5 +350,11 @@ public sealed partial class UiManager
         var level = GlobalGameManager.instance?.currentLevel ?? 0;
         var rewards = LevelGanaerator.instance?.levelReward;
         return rewards is not null && level >= 0 && level < rewards.Length ? rewards[level] : 0;
+    }
+
+    // The engine's rewarded interstitials for the completion's double-coins offer.
+    private sealed class AdSeam : IEngineSystem
+    {
+        public IRewardedInterstitialAds? Ads;
     }
 }

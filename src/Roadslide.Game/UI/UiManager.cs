@@ -111,13 +111,13 @@ public sealed partial class UiManager : Behaviour
     protected override void Start() => StartCoroutine(FillHeader());
 
     // Coins a completion left unsettled belong to this level's counter only.
-    protected override void OnDestroy() => Coins.Unsettled = 0;
+    protected override void OnDestroy() => Coins.Settle(Engine);
 
     private IEnumerator FillHeader()
     {
         instance = this;
         achiveavail = false;
-        Coins.Unsettled = 0;
+        Coins.Settle(Engine);
         dummyLoading?.SetActive(true);
         yield return RealtimeWaits.Seconds(HeaderDelaySeconds);
         if (GlobalGameManager.instance is not { } manager)

@@ -61,12 +61,12 @@ public sealed class AdsRemoteConfigManagerTests
         var remote = AdsStage.AllOn.Replace("\"reviewAfterLevel\":1", "\"reviewAfterLevel\":" + reviewAfterLevel, StringComparison.Ordinal);
         using var stage = new AdsStage(2048, remote);
         stage.Step(2.5);
-        Assert.Same(stage.Remote, Roadslide.Game.Services.ReviewPacing.Current);
+        Assert.Same(stage.Remote, Roadslide.Game.Services.ReviewPacing.Of(stage.Engine));
         var requests = new List<int>();
         for (var completion = 1; completion <= 6; completion++)
         {
             savingManager.ReviewAfterCounter += 1;
-            if (Roadslide.Game.Services.ReviewPacing.Current.reviewAfterCounter())
+            if (Roadslide.Game.Services.ReviewPacing.Of(stage.Engine).reviewAfterCounter())
             {
                 requests.Add(completion);
                 savingManager.ReviewAfterCounter = 0;

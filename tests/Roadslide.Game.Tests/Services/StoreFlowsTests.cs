@@ -88,6 +88,6 @@ public sealed class StoreFlowsTests
         using var h = new ServicesHarness();
         savingManager.ReviewAfterCounter = counter;
         Assert.Equal(due, new StoredCounterPacing(reviewAfterLevel).reviewAfterCounter());
-        Assert.Equal(counter > ReviewPacing.DefaultReviewAfterLevel, ReviewPacing.Current.reviewAfterCounter());
+        Assert.Equal(counter > ReviewPacing.DefaultReviewAfterLevel, ReviewPacing.Of(h.Engine).reviewAfterCounter());
     }
 }

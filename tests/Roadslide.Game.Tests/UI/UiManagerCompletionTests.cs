@@ -141,10 +141,10 @@ public sealed class UiManagerCompletionTests
         Assert.Equal(27, savingManager.Coins);
         Assert.Equal(1, savingManager.CurrentLevelUnlockedCount);
         Assert.Equal(1, savingManager.CurrentLevel);
-        Assert.Equal(17, Coins.Shown);
+        Assert.Equal(17, Coins.Shown(s.Engine));
         Assert.NotNull(s.Active("rewardGivenPopUp"));
         AssertAt(3.0, s.SecondsUntil(() => s.Active("gameCompleted") is not null));
-        Assert.Equal(27, Coins.Shown);
+        Assert.Equal(27, Coins.Shown(s.Engine));
         s.H.Step(3);
         Assert.Equal(27, savingManager.Coins);
         Assert.Equal("10", s.Ui.gameComplete.rewardCoinsText!.text);
@@ -180,7 +180,7 @@ public sealed class UiManagerCompletionTests
 
         s.H.Step(6);
         Assert.Equal(rewardFirst ? 20 : 10, savingManager.Coins);
-        Assert.Equal(savingManager.Coins, Coins.Shown);
+        Assert.Equal(savingManager.Coins, Coins.Shown(s.Engine));
         Assert.Equal(1, savingManager.CurrentLevel);
         Assert.Equal(1, savingManager.CurrentLevelUnlockedCount);
         savingManager.CurrentLevel = 1;
@@ -296,7 +296,7 @@ public sealed class UiManagerCompletionTests
         Assert.Equal(3, s.Ui.countCollisions);
         s.H.Step(1);
         // The stars' coins show as they land and are stored with the completion.
-        Assert.Equal(15, Coins.Shown);
+        Assert.Equal(15, Coins.Shown(s.Engine));
         Assert.Equal(0, savingManager.Coins);
         s.H.Step(4);
         Assert.Equal(25, savingManager.Coins);

@@ -31,7 +31,7 @@ public sealed class UiManagerReviewTests
     public void The_pacing_in_force_decides_so_the_remote_setting_can_take_it_over()
     {
         using var s = new CompletionScene(CompletionScene.Levels(2), beforeLoad: _ => savingManager.ReviewAfterCounter = 5);
-        ReviewPacing.Current = new StoredCounterPacing(reviewAfterLevel: 9);
+        ReviewPacing.Use(s.Engine, new StoredCounterPacing(reviewAfterLevel: 9));
         s.Complete();
         Assert.True(s.H.StepUntil(() => s.Engine.Log.Contains("FalseReview Bool"), 10));
         Assert.Equal(6, savingManager.ReviewAfterCounter);

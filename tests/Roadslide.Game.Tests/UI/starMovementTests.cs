@@ -29,7 +29,7 @@ public sealed class starMovementTests
         Assert.Equal(end, star.transform.position);
         Assert.Equal(end, s.Engine.Objects.Single(o => o.name == "starBurst").transform.position);
         // The counter shows the coins at once; the level's completion stores them with its record.
-        Assert.Equal(3 + coins, Coins.Shown);
+        Assert.Equal(3 + coins, Coins.Shown(s.Engine));
         Assert.Equal(3, savingManager.Coins);
         var burst = s.Engine.Objects.Single(o => o.name == "starBurst").GetComponent<ParticleBurst>()!;
         Assert.True(burst.isPlaying);
@@ -41,7 +41,7 @@ public sealed class starMovementTests
         s.H.Step(0.1);
         Assert.True(star.IsDestroyed);
         s.H.Step(1);
-        Assert.Equal(3 + coins, Coins.Shown);
+        Assert.Equal(3 + coins, Coins.Shown(s.Engine));
         Assert.DoesNotContain(s.Engine.Objects, o => o.name == "starBurst");
     }
 
