@@ -90,19 +90,9 @@ public sealed partial class raycasterCheck : Behaviour
 
     public Side Downside = new();
 
-    private List<RaycastHit2D>? DownHit;
-
-    private List<RaycastHit2D>? UpHit;
-
-    private List<RaycastHit2D>? LeftHit;
-
-    private List<RaycastHit2D>? RightHit;
-
-    private readonly Vector3[] vecDefinition = new Vector3[DontSwap.CornerCount];
-
     private readonly Vector3[] vecDefinition2 = new Vector3[DontSwap.CornerCount];
 
-    private readonly Vector3[] ends = new Vector3[DontSwap.EndingPointCount];
+    private readonly TileProbe tileProbe;
 
     /// <summary>Copied from the level record; not read.</summary>
     public bool Road;
@@ -153,6 +143,8 @@ public sealed partial class raycasterCheck : Behaviour
 
     /// <summary>End tile: the neighbour that completes it. Other tiles: the tile chosen as next by the last next-tile query.</summary>
     public GameObject? findedGameObject;
+
+    public raycasterCheck() => tileProbe = new TileProbe(this);
 
     /// <summary>The tile's shape component (known once probing has started).</summary>
     internal DontSwap? Shape => dontSwap;
