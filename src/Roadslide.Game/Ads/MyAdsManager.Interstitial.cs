@@ -1,140 +1,38 @@
 using System.Collections;
-using Roadslide.Platform;
-using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Ads;
 
-// Interstitials: the first network's one ad object, loaded ahead of time, and the choice between it and the
-// second network's unit when the facade asks for one.
+// Interstitials, forwarded to the format's own class (InterstitialAds): the first network's one ad object, loaded
+// ahead of time, and the choice between it and the second network's unit when the facade asks for one.
 public sealed partial class MyAdsManager
 {
-    public bool isInterstitialAdsLoaded()
-    {
-        if (!isInternetAvailble())
-        {
-            return false;
-        }
+    public bool isInterstitialAdsLoaded() => interstitial.IsAnyLoaded();
 
-        return isNimboInterstitailLoaded || admobInterstitial?.IsLoaded() == true;
-    }
+    public bool isadmobInterstitialLoaded() => interstitial.IsLoaded();
 
-    public bool isadmobInterstitialLoaded() => admobInterstitial?.IsLoaded() == true;
+    public void ShowInterstitialAds() => interstitial.ShowEither();
 
-    public void ShowInterstitialAds()
-    {
-        if (!isInternetAvailble())
-        {
-            return;
-        }
+    public void ShowAdmobInterstitial() => interstitial.Show();
 
-        var admob = admobInterstitial?.IsLoaded() == true;
-        switch (adPriority)
-        {
-            case AdPriority.Admob when admob:
-                ShowAdmobInterstitial();
-                break;
-            case AdPriority.Admob when isNimboInterstitailLoaded:
-                StartCoroutine(ShowNimboInterstitial());
-                break;
-            case AdPriority.Admob:
-                StartCoroutine(DelayRequestAdmobInterstitial(0.2f));
-                StartCoroutine(delayLoadNimboInterstitial(0.6f));
-                break;
-            case AdPriority.Nimbo when isNimboInterstitailLoaded:
-                StartCoroutine(ShowNimboInterstitial());
-                break;
-            case AdPriority.Nimbo when admob:
-                ShowAdmobInterstitial();
-                break;
-            case AdPriority.Nimbo:
-                StartCoroutine(DelayRequestAdmobInterstitial(0.6f));
-                StartCoroutine(delayLoadNimboInterstitial(0.2f));
-                break;
-        }
-    }
+    public void RequestAdmobInterstitial() => interstitial.Request();
 
-    public void ShowAdmobInterstitial()
-    {
-        if (admobInterstitial?.IsLoaded() != true)
-        {
-            StartCoroutine(DelayRequestAdmobInterstitial(0.6f));
-            return;
-        }
+    public IEnumerator delayReqtAdmobInterstitial() => interstitial.Create();
 
-        HideAdmobBanner();
-        StartCoroutine(ShowInterstitialDelay());
-    }
+    public IEnumerator DelayRequestAdmobInterstitial(float time) => interstitial.RequestAfter(time);
 
-    public void RequestAdmobInterstitial()
-    {
-        if (admobInterstitial is not null)
-        {
-            return;
-        }
+    public IEnumerator ShowInterstitialDelay() => interstitial.ShowAfterDelay();
 
-        StartCoroutine(delayReqtAdmobInterstitial());
-    }
+    public IEnumerator ReqtInterstitialDelay() => interstitial.Renew();
 
-    public IEnumerator delayReqtAdmobInterstitial()
-    {
-        admobInterstitial?.Destroy();
-        admobInterstitial = null;
-        yield return constantDelay_Zero_Two;
-        var ad = First.CreateInterstitial(admobInterstitalId);
-        admobInterstitial = ad;
-        ad.Loaded += () => OnMain(HandleOnInterstitalLoaded);
-        ad.FailedToLoad += _ => OnMain(HandleOnInterstitialFailedToLoad);
-        ad.Closed += () => OnMain(HandleOnInterstitialClosed);
-        ad.FailedToShow += error => OnMain(() => HandleOnInterstitialRefused(error));
-        ad.Load();
-    }
+    public void HandleOnInterstitalLoaded() => interstitial.OnLoaded();
 
-    public IEnumerator DelayRequestAdmobInterstitial(float time)
-    {
-        yield return new WaitForSecondsRealtime(time);
-        RequestAdmobInterstitial();
-    }
+    public void HandleOnInterstitialFailedToLoad() => interstitial.OnFailedToLoad();
 
-    public IEnumerator ShowInterstitialDelay()
-    {
-        yield return new WaitForSecondsRealtime(0.1f);
-        admobInterstitial?.Show();
-    }
-
-    public IEnumerator ReqtInterstitialDelay()
-    {
-        yield return constantDelay_Zero_Two;
-        admobInterstitial?.Destroy();
-        admobInterstitial = null;
-        StartCoroutine(DelayRequestAdmobInterstitial(0.6f));
-        if (isShowBannerAfterCallBack)
-        {
-            StartCoroutine(ShowBannerRountine());
-        }
-    }
-
-    public void HandleOnInterstitalLoaded() => interRecheckCounter = 0;
-
-    public void HandleOnInterstitialFailedToLoad()
-    {
-        if (interRecheckCounter <= 2)
-        {
-            StartCoroutine(ReqtInterstitialDelay());
-            interRecheckCounter++;
-        }
-    }
-
-    public void HandleOnInterstitialClosed() => StartCoroutine(ReqtInterstitialDelay());
+    public void HandleOnInterstitialClosed() => interstitial.OnClosed();
 
     /// <summary>
     /// The screen took no ad (another full-screen ad was up): the interstitial stays loaded for the next placement,
     /// and the banner hidden for it comes back as after a close. Any other failed show reports nothing, as before.
     /// </summary>
-    public void HandleOnInterstitialRefused(string error)
-    {
-        if (error == FullScreenAd.RefusedByScreen && isShowBannerAfterCallBack)
-        {
-            StartCoroutine(ShowBannerRountine());
-        }
-    }
+    public void HandleOnInterstitialRefused(string error) => interstitial.OnRefused(error);
 }

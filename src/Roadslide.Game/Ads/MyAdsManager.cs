@@ -31,7 +31,8 @@ public enum adaptiveBanner
 /// The ad manager: the one object through which the game talks to both ad networks. Created once (a later copy
 /// destroys itself) and kept across scene loads, it chooses the unit identifiers, sorts the device into a memory
 /// tier, initialises the first network and requests every format on a fixed schedule. Each format lives in its own
-/// file of this class. Every network event arrives on a worker thread and is forwarded through the main-thread
+/// file of this class; the interstitial's slot, retries and handlers are a class of their own
+/// (<see cref="InterstitialAds"/>) that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
 /// queue before its handler runs; handlers only change flags, log and start routines, and the game's own
 /// callbacks run only from routines. Every wait is real time.
 /// </summary>
@@ -74,7 +75,12 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     public string admobBannerId = string.Empty;
     public string admobRewardedId = string.Empty;
     public string admobRewardedInterstitalId = string.Empty;
-    public FullScreenAd? admobInterstitial;
+    public FullScreenAd? admobInterstitial
+    {
+        get => interstitial.Slot;
+        set => interstitial.Slot = value;
+    }
+
     public BannerView? admobBannerView;
     public FullScreenAd? admobRewardBasedVideo;
     public FullScreenAd? rewardedInterstitialAd;
@@ -103,7 +109,13 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     public bool isNimboInterstitailLoaded;
     public bool isNimboRewardedVideoLoaded;
     public int bannerRecheckCounter;
-    public int interRecheckCounter;
+
+    public int interRecheckCounter
+    {
+        get => interstitial.Retries;
+        set => interstitial.Retries = value;
+    }
+
     public int admobVedioCheckCount;
     public int nimboInterstitialLoadCount;
     public int nimboVideoLoadCount;
@@ -113,8 +125,11 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
 
     private readonly WaitForSecondsRealtime constantDelay_Zero_Two = new(0.2f);
     private readonly WaitForSecondsRealtime adsDelay_Zero_Six = new(0.6f);
+    private readonly InterstitialAds interstitial;
     private AdServices? services;
     private int mainThreadId;
+
+    public MyAdsManager() => interstitial = new InterstitialAds(this);
 
     /// <summary>The live manager, or null.</summary>
     public static MyAdsManager? Instance => instance is { IsDestroyed: false } live ? live : null;
@@ -126,7 +141,10 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
 
     private AdServices Ads => services ??= AdServices.Of(Engine) ?? throw new InvalidOperationException("the ad manager needs the run's ad services");
 
-    private FirstAdNetwork First => Ads.First;
+    internal FirstAdNetwork First => Ads.First;
+
+    /// <summary>The shared 0.2 s real-time wait the formats' requests start with.</summary>
+    internal WaitForSecondsRealtime ShortDelay => constantDelay_Zero_Two;
 
     protected override void Awake()
     {
@@ -273,7 +291,7 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
 
     // Every network event comes here from its worker thread; the handler runs at the start of a later frame, on
     // the main thread, and not at all once the manager is gone.
-    private void OnMain(Action handler) => Engine.MainThread.Post(() =>
+    internal void OnMain(Action handler) => Engine.MainThread.Post(() =>
     {
         HandlersRun++;
         if (Environment.CurrentManagedThreadId != mainThreadId)
