@@ -31,8 +31,8 @@ public enum adaptiveBanner
 /// The ad manager: the one object through which the game talks to both ad networks. Created once (a later copy
 /// destroys itself) and kept across scene loads, it chooses the unit identifiers, sorts the device into a memory
 /// tier, initialises the first network and requests every format on a fixed schedule. Each format lives in its own
-/// file of this class; the interstitial's slot, retries and handlers are a class of their own
-/// (<see cref="InterstitialAds"/>) that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
+/// file of this class; the slot, retries and handlers of the interstitial (<see cref="InterstitialAds"/>) and of
+/// the rewarded video (<see cref="RewardedVideoAds"/>) are classes of their own that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
 /// queue before its handler runs; handlers only change flags, log and start routines, and the game's own
 /// callbacks run only from routines. Every wait is real time.
 /// </summary>
@@ -82,7 +82,12 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     }
 
     public BannerView? admobBannerView;
-    public FullScreenAd? admobRewardBasedVideo;
+    public FullScreenAd? admobRewardBasedVideo
+    {
+        get => video.Slot;
+        set => video.Slot = value;
+    }
+
     public FullScreenAd? rewardedInterstitialAd;
     public FullScreenAd? admobOpenAppAd;
     public string admobInterstitalId_Two = string.Empty;
@@ -116,7 +121,13 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         set => interstitial.Retries = value;
     }
 
-    public int admobVedioCheckCount;
+
+    public int admobVedioCheckCount
+    {
+        get => video.Retries;
+        set => video.Retries = value;
+    }
+
     public int nimboInterstitialLoadCount;
     public int nimboVideoLoadCount;
     public int adaptiveCount;
@@ -126,10 +137,15 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     private readonly WaitForSecondsRealtime constantDelay_Zero_Two = new(0.2f);
     private readonly WaitForSecondsRealtime adsDelay_Zero_Six = new(0.6f);
     private readonly InterstitialAds interstitial;
+    private readonly RewardedVideoAds video;
     private AdServices? services;
     private int mainThreadId;
 
-    public MyAdsManager() => interstitial = new InterstitialAds(this);
+    public MyAdsManager()
+    {
+        interstitial = new InterstitialAds(this);
+        video = new RewardedVideoAds(this);
+    }
 
     /// <summary>The live manager, or null.</summary>
     public static MyAdsManager? Instance => instance is { IsDestroyed: false } live ? live : null;
