@@ -31,8 +31,9 @@ public enum adaptiveBanner
 /// The ad manager: the one object through which the game talks to both ad networks. Created once (a later copy
 /// destroys itself) and kept across scene loads, it chooses the unit identifiers, sorts the device into a memory
 /// tier, initialises the first network and requests every format on a fixed schedule. Each format lives in its own
-/// file of this class; the slot, retries and handlers of the interstitial (<see cref="InterstitialAds"/>) and of
-/// the rewarded video (<see cref="RewardedVideoAds"/>) are classes of their own that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
+/// file of this class; the slot, retries and handlers of the interstitial (<see cref="InterstitialAds"/>), the
+/// rewarded video (<see cref="RewardedVideoAds"/>) and the rewarded interstitial
+/// (<see cref="RewardedInterstitialAds"/>) are classes of their own that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
 /// queue before its handler runs; handlers only change flags, log and start routines, and the game's own
 /// callbacks run only from routines. Every wait is real time.
 /// </summary>
@@ -88,7 +89,12 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         set => video.Slot = value;
     }
 
-    public FullScreenAd? rewardedInterstitialAd;
+    public FullScreenAd? rewardedInterstitialAd
+    {
+        get => rewardedInterstitial.Slot;
+        set => rewardedInterstitial.Slot = value;
+    }
+
     public FullScreenAd? admobOpenAppAd;
     public string admobInterstitalId_Two = string.Empty;
     public string admobBannerId_Two = string.Empty;
@@ -131,13 +137,20 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     public int nimboInterstitialLoadCount;
     public int nimboVideoLoadCount;
     public int adaptiveCount;
-    public int rewardedInterstitialRequestCount;
+
+    public int rewardedInterstitialRequestCount
+    {
+        get => rewardedInterstitial.Retries;
+        set => rewardedInterstitial.Retries = value;
+    }
+
     public int appOpenAdLoadCount;
 
     private readonly WaitForSecondsRealtime constantDelay_Zero_Two = new(0.2f);
     private readonly WaitForSecondsRealtime adsDelay_Zero_Six = new(0.6f);
     private readonly InterstitialAds interstitial;
     private readonly RewardedVideoAds video;
+    private readonly RewardedInterstitialAds rewardedInterstitial;
     private AdServices? services;
     private int mainThreadId;
 
@@ -145,6 +158,7 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     {
         interstitial = new InterstitialAds(this);
         video = new RewardedVideoAds(this);
+        rewardedInterstitial = new RewardedInterstitialAds(this);
     }
 
     /// <summary>The live manager, or null.</summary>
