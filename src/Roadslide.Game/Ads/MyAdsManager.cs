@@ -32,8 +32,8 @@ public enum adaptiveBanner
 /// destroys itself) and kept across scene loads, it chooses the unit identifiers, sorts the device into a memory
 /// tier, initialises the first network and requests every format on a fixed schedule. Each format lives in its own
 /// file of this class; the slot, retries and handlers of the interstitial (<see cref="InterstitialAds"/>), the
-/// rewarded video (<see cref="RewardedVideoAds"/>) and the rewarded interstitial
-/// (<see cref="RewardedInterstitialAds"/>) are classes of their own that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
+/// rewarded video (<see cref="RewardedVideoAds"/>), the rewarded interstitial (<see cref="RewardedInterstitialAds"/>)
+/// and the app-open ad (<see cref="AppOpenAds"/>) are classes of their own that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
 /// queue before its handler runs; handlers only change flags, log and start routines, and the game's own
 /// callbacks run only from routines. Every wait is real time.
 /// </summary>
@@ -95,7 +95,12 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         set => rewardedInterstitial.Slot = value;
     }
 
-    public FullScreenAd? admobOpenAppAd;
+    public FullScreenAd? admobOpenAppAd
+    {
+        get => appOpen.Slot;
+        set => appOpen.Slot = value;
+    }
+
     public string admobInterstitalId_Two = string.Empty;
     public string admobBannerId_Two = string.Empty;
     public string admobInterstitalId_Greater = string.Empty;
@@ -144,13 +149,19 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         set => rewardedInterstitial.Retries = value;
     }
 
-    public int appOpenAdLoadCount;
+
+    public int appOpenAdLoadCount
+    {
+        get => appOpen.Retries;
+        set => appOpen.Retries = value;
+    }
 
     private readonly WaitForSecondsRealtime constantDelay_Zero_Two = new(0.2f);
     private readonly WaitForSecondsRealtime adsDelay_Zero_Six = new(0.6f);
     private readonly InterstitialAds interstitial;
     private readonly RewardedVideoAds video;
     private readonly RewardedInterstitialAds rewardedInterstitial;
+    private readonly AppOpenAds appOpen;
     private AdServices? services;
     private int mainThreadId;
 
@@ -159,6 +170,7 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         interstitial = new InterstitialAds(this);
         video = new RewardedVideoAds(this);
         rewardedInterstitial = new RewardedInterstitialAds(this);
+        appOpen = new AppOpenAds(this);
     }
 
     /// <summary>The live manager, or null.</summary>
@@ -169,7 +181,7 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
 
     public int HandlersRunOffMainThread { get; private set; }
 
-    private AdServices Ads => services ??= AdServices.Of(Engine) ?? throw new InvalidOperationException("the ad manager needs the run's ad services");
+    internal AdServices Ads => services ??= AdServices.Of(Engine) ?? throw new InvalidOperationException("the ad manager needs the run's ad services");
 
     internal FirstAdNetwork First => Ads.First;
 
