@@ -33,7 +33,8 @@ public enum adaptiveBanner
 /// tier, initialises the first network and requests every format on a fixed schedule. Each format lives in its own
 /// file of this class; the slot, retries and handlers of the interstitial (<see cref="InterstitialAds"/>), the
 /// rewarded video (<see cref="RewardedVideoAds"/>), the rewarded interstitial (<see cref="RewardedInterstitialAds"/>)
-/// and the app-open ad (<see cref="AppOpenAds"/>) are classes of their own that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
+/// the app-open ad (<see cref="AppOpenAds"/>) and the two banners (<see cref="BannerAds"/>,
+/// <see cref="AdaptiveBannerAds"/>) are classes of their own that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
 /// queue before its handler runs; handlers only change flags, log and start routines, and the game's own
 /// callbacks run only from routines. Every wait is real time.
 /// </summary>
@@ -82,7 +83,12 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         set => interstitial.Slot = value;
     }
 
-    public BannerView? admobBannerView;
+    public BannerView? admobBannerView
+    {
+        get => banner.Slot;
+        set => banner.Slot = value;
+    }
+
     public FullScreenAd? admobRewardBasedVideo
     {
         get => video.Slot;
@@ -110,7 +116,12 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     public string admobAdaptiveTwoGb = string.Empty;
     public AdAnchor adaptiveBannerPosition = AdAnchor.BottomLeft;
     public adaptiveBanner _BannerType = adaptiveBanner.Adaptive;
-    public BannerView? adaptiveBannerView;
+    public BannerView? adaptiveBannerView
+    {
+        get => adaptive.Slot;
+        set => adaptive.Slot = value;
+    }
+
     public string admobOpenAppAdsId = string.Empty;
     public string appOpenOrientation = "LandscapeLeft";
     public string nimboId = string.Empty;
@@ -124,7 +135,13 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     public GameObject? bannerImage;
     public bool isNimboInterstitailLoaded;
     public bool isNimboRewardedVideoLoaded;
-    public int bannerRecheckCounter;
+
+    public int bannerRecheckCounter
+    {
+        get => banner.Retries;
+        set => banner.Retries = value;
+    }
+
 
     public int interRecheckCounter
     {
@@ -141,7 +158,13 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
 
     public int nimboInterstitialLoadCount;
     public int nimboVideoLoadCount;
-    public int adaptiveCount;
+
+    public int adaptiveCount
+    {
+        get => adaptive.Retries;
+        set => adaptive.Retries = value;
+    }
+
 
     public int rewardedInterstitialRequestCount
     {
@@ -162,6 +185,8 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     private readonly RewardedVideoAds video;
     private readonly RewardedInterstitialAds rewardedInterstitial;
     private readonly AppOpenAds appOpen;
+    private readonly BannerAds banner;
+    private readonly AdaptiveBannerAds adaptive;
     private AdServices? services;
     private int mainThreadId;
 
@@ -171,6 +196,8 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         video = new RewardedVideoAds(this);
         rewardedInterstitial = new RewardedInterstitialAds(this);
         appOpen = new AppOpenAds(this);
+        banner = new BannerAds(this);
+        adaptive = new AdaptiveBannerAds(this);
     }
 
     /// <summary>The live manager, or null.</summary>
