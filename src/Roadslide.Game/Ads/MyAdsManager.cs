@@ -34,7 +34,8 @@ public enum adaptiveBanner
 /// file of this class; the slot, retries and handlers of the interstitial (<see cref="InterstitialAds"/>), the
 /// rewarded video (<see cref="RewardedVideoAds"/>), the rewarded interstitial (<see cref="RewardedInterstitialAds"/>)
 /// the app-open ad (<see cref="AppOpenAds"/>) and the two banners (<see cref="BannerAds"/>,
-/// <see cref="AdaptiveBannerAds"/>) are classes of their own that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
+/// <see cref="AdaptiveBannerAds"/>) and the second network's units (<see cref="SecondNetworkAds"/>) are classes of
+/// their own that the manager forwards to. Every network event arrives on a worker thread and is forwarded through the main-thread
 /// queue before its handler runs; handlers only change flags, log and start routines, and the game's own
 /// callbacks run only from routines. Every wait is real time.
 /// </summary>
@@ -133,8 +134,19 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     public bool isShowingAd;
     public GameObject? adaptiveBannerImage;
     public GameObject? bannerImage;
-    public bool isNimboInterstitailLoaded;
-    public bool isNimboRewardedVideoLoaded;
+
+    public bool isNimboInterstitailLoaded
+    {
+        get => second.InterstitialLoaded;
+        set => second.InterstitialLoaded = value;
+    }
+
+    public bool isNimboRewardedVideoLoaded
+    {
+        get => second.VideoLoaded;
+        set => second.VideoLoaded = value;
+    }
+
 
     public int bannerRecheckCounter
     {
@@ -156,8 +168,19 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         set => video.Retries = value;
     }
 
-    public int nimboInterstitialLoadCount;
-    public int nimboVideoLoadCount;
+
+    public int nimboInterstitialLoadCount
+    {
+        get => second.InterstitialRetries;
+        set => second.InterstitialRetries = value;
+    }
+
+    public int nimboVideoLoadCount
+    {
+        get => second.VideoRetries;
+        set => second.VideoRetries = value;
+    }
+
 
     public int adaptiveCount
     {
@@ -187,6 +210,7 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
     private readonly AppOpenAds appOpen;
     private readonly BannerAds banner;
     private readonly AdaptiveBannerAds adaptive;
+    private readonly SecondNetworkAds second;
     private AdServices? services;
     private int mainThreadId;
 
@@ -198,6 +222,7 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
         appOpen = new AppOpenAds(this);
         banner = new BannerAds(this);
         adaptive = new AdaptiveBannerAds(this);
+        second = new SecondNetworkAds(this);
     }
 
     /// <summary>The live manager, or null.</summary>
@@ -214,6 +239,9 @@ public sealed partial class MyAdsManager : Behaviour, IRewardedInterstitialAds
 
     /// <summary>The shared 0.2 s real-time wait the formats' requests start with.</summary>
     internal WaitForSecondsRealtime ShortDelay => constantDelay_Zero_Two;
+
+    /// <summary>The shared 0.6 s real-time wait between the second network's two loads.</summary>
+    internal WaitForSecondsRealtime LongDelay => adsDelay_Zero_Six;
 
     protected override void Awake()
     {
