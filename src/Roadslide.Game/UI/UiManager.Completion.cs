@@ -1,6 +1,5 @@
 using System.Collections;
 using Roadslide.Game.Ads;
-using Roadslide.Game.Board;
 using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Meta;
 using Roadslide.Game.Saving;
@@ -72,11 +71,13 @@ public sealed partial class UiManager
 
     private Routine? counting;
 
-    // The completion of this scene's level has been stored (it is granted once).
-    private bool completionGranted;
+    private CompletionGrant? grant;
 
     // The double-coins offer's outcome (the doubled reward or the skip) has been taken.
     private bool offerOutcomeTaken;
+
+    /// <summary>The completion's grant, once per scene.</summary>
+    internal CompletionGrant Grant => grant ??= new CompletionGrant(this);
 
     /// <summary>Scene hook: starts the completion sequence.</summary>
     public void GameCompleted() => StartCoroutine(showPanels());
@@ -203,68 +204,20 @@ public sealed partial class UiManager
         return true;
     }
 
+
+    /// <summary>
+    /// Stores what the level's completion grants, all in the calling frame so that the store commits it at once
+    /// (<see cref="CompletionGrant"/>). A scene grants once; a second call returns null and stores nothing.
+    /// </summary>
+    /// <returns>The base reward, or null when this scene's completion was granted before.</returns>
+    private int? GrantCompletion(int times) => Grant.Grant(times);
+
     /// <summary>
     /// A collected star's coins have reached the counter: shown now and stored with the completion, or stored at once
     /// where no completion is to come (no level interface, or its completion already granted).
     /// </summary>
-    public static void StarCoinsLanded(Engine engine, int coins)
-    {
-        if (!StarsPay(engine))
-        {
-            return;
-        }
+    public static void StarCoinsLanded(Engine engine, int coins) => CompletionGrant.StarCoinsLanded(engine, coins);
 
-        if (instance is { IsDestroyed: false, completionGranted: false })
-        {
-            Coins.Unsettled(engine) += coins;
-        }
-        else
-        {
-            savingManager.Coins += coins;
-        }
-    }
-
-    /// <summary>
-    /// Stars pay on every board but a daily puzzle whose solve pays nothing (its day was paid for before): a puzzle
-    /// played again pays no coins at all.
-    /// </summary>
-    private static bool StarsPay(Engine engine) => PlayChoice.CurrentOf(engine) is not { Kind: PlayKind.Daily, Daily: { } puzzle } || DailyPlay.Pays(puzzle.Date);
-
-    /// <summary>
-    /// Stores what the level's completion grants, all in the calling frame so that the store commits it at once:
-    /// <paramref name="times"/> the base reward, the coins of the stars collected, and the marks that make it not
-    /// grantable again (the completion flag and count, the solve's record, the stored level moved on; for the daily
-    /// puzzle its day). A scene grants once; a second call returns null and stores nothing.
-    /// </summary>
-    /// <returns>The base reward, or null when this scene's completion was granted before.</returns>
-    private int? GrantCompletion(int times)
-    {
-        if (completionGranted)
-        {
-            Log.Warning(RepeatedGrantLine);
-            return null;
-        }
-
-        completionGranted = true;
-        var reward = LevelReward();
-        savingManager.Coins += times * reward + Coins.Unsettled(Engine);
-        Coins.Settle(Engine);
-        // A replay or the daily puzzle leaves the progress as it is; every solve keeps its own records.
-        var play = PlayChoice.CurrentOf(Engine);
-        if (play.RecordsProgress)
-        {
-            savingManager.MarkCurrentLevelCompleted();
-        }
-
-        play.RecordSolve(GlobalGameManager.instance?.currentLevel ?? 0, GlobalGameManager.instance?.movesCount ?? 0);
-        GlobalGameManager.instance?.HintUsedUp();
-        if (play.RecordsProgress)
-        {
-            savingManager.AdvanceCurrentLevel(LevelGanaerator.instance?.leveldefinitions.Length ?? 0);
-        }
-
-        return reward;
-    }
 
     /// <summary>
     /// Fills and shows the panel and lights the stars; without an earlier grant (<paramref name="granted"/> null)
@@ -342,14 +295,6 @@ public sealed partial class UiManager
         stars[starCount]?.SetActive(true);
         starCount++;
         StartCoroutine(Activestars());
-    }
-
-    // The base reward of the level being played.
-    private static int LevelReward()
-    {
-        var level = GlobalGameManager.instance?.currentLevel ?? 0;
-        var rewards = LevelGanaerator.instance?.levelReward;
-        return rewards is not null && level >= 0 && level < rewards.Length ? rewards[level] : 0;
     }
 
     // The engine's rewarded interstitials for the completion's double-coins offer.
