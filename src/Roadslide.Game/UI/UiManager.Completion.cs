@@ -69,12 +69,7 @@ public sealed partial class UiManager
 
     public const string RepeatedGrantLine = "The level's completion was already granted in this scene; it is not granted again.";
 
-    private Routine? counting;
-
     private CompletionGrant? grant;
-
-    // The double-coins offer's outcome (the doubled reward or the skip) has been taken.
-    private bool offerOutcomeTaken;
 
     /// <summary>The completion's grant, once per scene.</summary>
     internal CompletionGrant Grant => grant ??= new CompletionGrant(this);
@@ -93,10 +88,7 @@ public sealed partial class UiManager
         savingManager.ReviewAfterCounter += 1;
         if (RewardedInterstitialAds(Engine)?.isRewardedInterstitialAdReady() == true)
         {
-            count = CountdownStart;
-            SetText(gameComplete.doubelCounter, Decimal(count));
-            doubleCashPopUp?.SetActive(true);
-            counting = StartCoroutine(startCounting());
+            Offer.Open();
         }
         else
         {
@@ -131,79 +123,19 @@ public sealed partial class UiManager
     }
 
     /// <summary>One countdown tick: shows one less every 1.5 s; at 0 requests the advertisement unless the offer was closed.</summary>
-    public IEnumerator startCounting()
-    {
-        if (count > 0)
-        {
-            count--;
-            SetText(gameComplete.doubelCounter, Decimal(count));
-            yield return RealtimeWaits.Seconds(CountdownTickSeconds);
-            counting = StartCoroutine(startCounting());
-            yield break;
-        }
-
-        if (!closeCashPopUp)
-        {
-            MyAdsManager.showIfOpenAppIsTrue = true;
-            RewardedInterstitialAds(Engine)?.ShowRewardedInterstitialAd(GiveReward, SKip);
-        }
-
-        doubleCashPopUp?.SetActive(false);
-    }
+    public IEnumerator startCounting() => Offer.Tick();
 
     /// <summary>The offer's close button: no advertisement, the base reward.</summary>
-    public void CloseCashPopUp()
-    {
-        closeCashPopUp = true;
-        doubleCashPopUp?.SetActive(false);
-        StopCoroutine(counting);
-        SKip();
-    }
+    public void CloseCashPopUp() => Offer.Close();
 
     /// <summary>
     /// The advertisement paid out: the reward now, and once more with the panel 3 s later. Both halves, the stars'
     /// coins and the completion record are stored now, in one frame; the counter shows the second half with the panel.
     /// </summary>
-    public void GiveReward()
-    {
-        if (!TakeOfferOutcome())
-        {
-            return;
-        }
-
-        if (GrantCompletion(2) is { } reward)
-        {
-            Coins.Unsettled(Engine) -= reward;
-            gameComplete.rewardGivenPopUp?.SetActive(true);
-            StartCoroutine(levelCompleteData(PanelDelayAfterRewardSeconds, reward));
-        }
-    }
+    public void GiveReward() => Offer.GiveReward();
 
     /// <summary>No doubled reward: the panel with the base reward and the level-complete interstitial.</summary>
-    public void SKip()
-    {
-        if (!TakeOfferOutcome())
-        {
-            return;
-        }
-
-        StartCoroutine(levelCompleteData(PanelDelaySeconds));
-        StartCoroutine(ShowAd(PlaceholderName.levelcomplete, AdDelayAfterSkipSeconds));
-    }
-
-    // The offer ends one way: the first of the doubled reward and the skip is taken, a later one is logged and dropped.
-    private bool TakeOfferOutcome()
-    {
-        if (offerOutcomeTaken)
-        {
-            Log.Warning(RepeatedGrantLine);
-            return false;
-        }
-
-        offerOutcomeTaken = true;
-        return true;
-    }
-
+    public void SKip() => Offer.Skip();
 
     /// <summary>
     /// Stores what the level's completion grants, all in the calling frame so that the store commits it at once

@@ -87,11 +87,7 @@ public sealed partial class UiManager : Behaviour
     /// <summary>The double-coins offer with its countdown.</summary>
     public GameObject? doubleCashPopUp;
 
-    // Current countdown value of the offer.
-    private int count;
-
-    // The player closed the offer; never reset within a scene.
-    private bool closeCashPopUp;
+    private DoubleCoinsOffer? offer;
 
     /// <summary>Cover shown when the level starts (the scene hides it).</summary>
     public GameObject? dummyLoading;
@@ -106,7 +102,10 @@ public sealed partial class UiManager : Behaviour
     internal int StarsLit => starCount;
 
     /// <summary>The countdown value of the double-coins offer.</summary>
-    internal int CountdownValue => count;
+    internal int CountdownValue => Offer.Countdown;
+
+    /// <summary>The completion's double-coins offer.</summary>
+    internal DoubleCoinsOffer Offer => offer ??= new DoubleCoinsOffer(this);
 
     protected override void Start() => StartCoroutine(FillHeader());
 
@@ -142,9 +141,9 @@ public sealed partial class UiManager : Behaviour
         }
     }
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static void SetText(Text? label, string text)
+    internal static void SetText(Text? label, string text)
     {
         if (label is not null)
         {
