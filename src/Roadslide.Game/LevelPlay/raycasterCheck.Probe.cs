@@ -6,7 +6,7 @@ using Roadslide.Platform.Physics;
 
 namespace Roadslide.Game.LevelPlay;
 
-// The self-probe: its routine, and the side checks the Part names; one probe's casts and judging are TileProbe's.
+// The self-probe: its routine and the side checks; one probe's casts and judging are TileProbe's.
 public sealed partial class raycasterCheck
 {
     /// <summary>
