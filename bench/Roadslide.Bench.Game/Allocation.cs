@@ -1,8 +1,9 @@
 using System.Globalization;
 using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Content;
+using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Scenes;
-using Roadslide.Game.Solver;
+using Roadslide.Game.Session;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 

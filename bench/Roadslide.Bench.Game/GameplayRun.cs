@@ -1,7 +1,8 @@
 using System.Numerics;
 using Roadslide.Game.Content;
+using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Scenes;
-using Roadslide.Game.Solver;
+using Roadslide.Game.Session;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
 using Roadslide.Platform.Hosting;

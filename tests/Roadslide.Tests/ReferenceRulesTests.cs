@@ -7,7 +7,8 @@ namespace Roadslide.Tests;
 /// <summary>
 /// The dependency rules of the solution, checked over every assembly and project file: only the desktop backend
 /// references the window library (the executable, benchmarks and tests built on it reach it through the backend);
-/// the level library references no engine project; dependencies between our projects point one way.
+/// the level library references no engine project; the engine never reaches the service stand-ins, which sit
+/// on the engine beside the game; dependencies between our projects point one way.
 /// </summary>
 public sealed class ReferenceRulesTests
 {
@@ -18,10 +19,12 @@ public sealed class ReferenceRulesTests
     {
         ["Roadslide.Platform"] = ([], false),
         ["Roadslide.Levels"] = ([], false),
-        ["Roadslide.Game"] = (["Roadslide.Platform", "Roadslide.Levels"], false),
+        // The stand-ins for phone services are built on the engine and used by the game and the launcher.
+        ["Roadslide.Services"] = (["Roadslide.Platform"], false),
+        ["Roadslide.Game"] = (["Roadslide.Platform", "Roadslide.Services", "Roadslide.Levels"], false),
         ["Roadslide.Desktop"] = (["Roadslide.Platform"], true),
         // The executable reaches the window only through the backend.
-        ["roadslide"] = (["Roadslide.Platform", "Roadslide.Levels", "Roadslide.Game", "Roadslide.Desktop"], false),
+        ["roadslide"] = (["Roadslide.Platform", "Roadslide.Services", "Roadslide.Levels", "Roadslide.Game", "Roadslide.Desktop"], false),
         // The whole-game explorer drives the executable through its protocol and uses only the level library's search.
         ["roadslide-explorer"] = (["Roadslide.Levels"], false),
     };
@@ -56,13 +59,14 @@ public sealed class ReferenceRulesTests
     }
 
     [Fact]
-    public void Project_files_keep_the_window_library_in_the_backend_and_the_engine_out_of_the_level_library()
+    public void Project_files_keep_the_window_library_in_the_backend_and_the_engine_apart_from_the_stand_ins()
     {
         var projects = Directory.EnumerateFiles(RepositoryRoot(), "*.csproj", SearchOption.AllDirectories)
             .Where(p => !p.Contains($"{Path.DirectorySeparatorChar}artifacts{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
             .ToDictionary(p => Path.GetFileNameWithoutExtension(p), Parse);
         Assert.Contains("Roadslide.Levels", projects.Keys);
         Assert.Contains("Roadslide.Desktop", projects.Keys);
+        Assert.Contains("Roadslide.Services", projects.Keys);
 
         foreach (var (name, project) in projects)
         {
@@ -73,7 +77,7 @@ public sealed class ReferenceRulesTests
         }
 
         // Source projects other than the backend and the executable never reach the backend, even through another project.
-        foreach (var name in new[] { "Roadslide.Platform", "Roadslide.Levels", "Roadslide.Game" })
+        foreach (var name in new[] { "Roadslide.Platform", "Roadslide.Services", "Roadslide.Levels", "Roadslide.Game" })
         {
             var reached = Reachable(name, projects);
             Assert.DoesNotContain("Roadslide.Desktop", reached);
@@ -82,6 +86,10 @@ public sealed class ReferenceRulesTests
 
         Assert.Empty(Reachable("Roadslide.Levels", projects));
         Assert.Empty(Reachable("Roadslide.Platform", projects));
+
+        // The stand-ins reach the engine alone; the engine and its window backend never reach the stand-ins.
+        Assert.Equal(["Roadslide.Platform"], Reachable("Roadslide.Services", projects));
+        Assert.DoesNotContain("Roadslide.Services", Reachable("Roadslide.Desktop", projects));
     }
 
     private static bool IsOurs(string name) => name.StartsWith("Roadslide", StringComparison.OrdinalIgnoreCase);

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Roadslide.Game.Ads;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Automation;
 
@@ -136,7 +136,7 @@ public static class AdsAutomation
                 ["isShowingAd"] = m.isShowingAd,
                 ["isShowBannerAfterCallBack"] = m.isShowBannerAfterCallBack,
                 ["showIfOpenAppIsTrue"] = MyAdsManager.showIfOpenAppIsTrue,
-                ["showAdaptiveBanner"] = Game.Solver.GlobalGameManager.showAdaptiveBanner,
+                ["showAdaptiveBanner"] = Game.LevelPlay.GlobalGameManager.showAdaptiveBanner,
                 ["adType"] = m.adType.ToString(),
                 ["adPriority"] = m.adPriority.ToString(),
             };

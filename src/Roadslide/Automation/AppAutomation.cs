@@ -23,7 +23,7 @@ public static class AppAutomation
             ["background"] = c.Engine.IsAway,
             ["overlay"] = Overlay(c.Engine) is { IsShown: true },
         });
-        r.StateField("play", c => c.Engine.Scenes.ActiveScene == Roadslide.Game.Scenes.GameplayScene.BuildIndex ? Play(PlayChoice.Current) : null);
+        r.StateField("play", c => c.Engine.Scenes.ActiveScene == Roadslide.Game.Scenes.GameplayScene.BuildIndex ? Play(PlayChoice.CurrentOf(c.Engine)) : null);
         r.StateField("levelSelect", c => c.Engine.FindObjectsOfType<LevelSelect>().FirstOrDefault() is { isActiveAndEnabled: true } select ? LevelList(select) : null);
     }
 
@@ -49,7 +49,7 @@ public static class AppAutomation
     private static JsonObject Daily(Engine engine)
     {
         var today = DailyPlay.Today(engine);
-        var puzzle = DailyPlay.PuzzleOf(today);
+        var puzzle = DailyPlay.PuzzleOf(engine, today);
         var streak = DailyPlay.Streak;
         return new JsonObject
         {

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Roadslide.Game.Board;
+using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Scenes;
-using Roadslide.Game.Solver;
 using Roadslide.Platform;
 
 namespace Roadslide.Automation;
@@ -15,7 +15,7 @@ public static class BoardPlayAutomation
     {
         ArgumentNullException.ThrowIfNull(r);
         r.Command("undo", Undo);
-        r.StateField("undo", c => InGameplay(c.Engine) && MoveUndo.instance is { IsDestroyed: false } undo && undo.Engine == c.Engine
+        r.StateField("undo", c => InGameplay(c.Engine) && MoveUndo.Of(c.Engine) is { IsDestroyed: false } undo
             ? JsonValue.Create(undo.Available)
             : null);
         r.StateField("focus", c => Focus(c.Engine));
@@ -24,7 +24,7 @@ public static class BoardPlayAutomation
     // Runs the undo in a frame, as the key or the button would, and answers after the next frame.
     private static IEnumerable<JsonObject?> Undo(AutomationContext c, JsonObject request)
     {
-        if (!InGameplay(c.Engine) || MoveUndo.instance is not { IsDestroyed: false } undo || undo.Engine != c.Engine)
+        if (!InGameplay(c.Engine) || MoveUndo.Of(c.Engine) is not { IsDestroyed: false } undo)
         {
             throw new AutomationException("undo needs the gameplay scene");
         }
@@ -54,7 +54,7 @@ public static class BoardPlayAutomation
             return JsonValue.Create(button.name);
         }
 
-        if (InGameplay(engine) && BoardKeyboard.instance is { IsDestroyed: false, ShowsFocus: true } keys && keys.Engine == engine
+        if (InGameplay(engine) && BoardKeyboard.Of(engine) is { IsDestroyed: false, ShowsFocus: true } keys
             && keys.Focused?.GetComponent<PivoSelectableBlock>() is { } block)
         {
             return new JsonObject

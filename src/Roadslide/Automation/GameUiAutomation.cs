@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Roadslide.Game.Meta;
-using Roadslide.Game.Solver;
+using Roadslide.Game.LevelPlay;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.UI;

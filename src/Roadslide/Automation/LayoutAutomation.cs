@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Roadslide.Platform;
 using Roadslide.Platform.Rendering;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services.Ads;
 using Roadslide.Platform.UI;
 
 namespace Roadslide.Automation;

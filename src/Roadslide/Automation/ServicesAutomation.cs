@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Roadslide.Game.Services;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Analytics;
-using Roadslide.Platform.Services.AppStore;
-using Roadslide.Platform.Services.Push;
+using Roadslide.Services;
+using Roadslide.Services.Analytics;
+using Roadslide.Services.AppStore;
+using Roadslide.Services.Push;
 
 namespace Roadslide.Automation;
 

@@ -73,7 +73,7 @@ public static class ArgumentRules
             return null;
         }
         var scheme = text.IndexOf("://", StringComparison.Ordinal);
-        if (scheme > 0 && !Platform.Services.Ads.RemoteConfigService.IsAddress(text))
+        if (scheme > 0 && !Roadslide.Services.Ads.RemoteConfigService.IsAddress(text))
         {
             result.AddError($"{name} takes a file path or an http or https URL, not '{Shown(text)}'");
             return null;

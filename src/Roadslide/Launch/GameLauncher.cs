@@ -2,12 +2,13 @@ using Roadslide.Automation;
 using Roadslide.Desktop.Hosting;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
+using Roadslide.Game.Session;
 using Roadslide.Levels.Cli;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Ads;
 using Roadslide.Platform.Store;
+using Roadslide.Services;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Launch;
 

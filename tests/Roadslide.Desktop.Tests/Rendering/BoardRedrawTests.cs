@@ -2,8 +2,11 @@ using System.Numerics;
 using Roadslide.Desktop.Rendering;
 using Roadslide.Game.Board;
 using Roadslide.Game.Content;
+using Roadslide.Game.Layout;
+using Roadslide.Game.LevelPlay;
+using Roadslide.Game.Saving;
 using Roadslide.Game.Scenes;
-using Roadslide.Game.Solver;
+using Roadslide.Game.Session;
 using Roadslide.Platform;
 using Roadslide.Platform.Input;
 

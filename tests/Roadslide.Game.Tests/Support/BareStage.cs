@@ -1,5 +1,5 @@
 using Roadslide.Game.Content;
-using Roadslide.Game.Scenes;
+using Roadslide.Game.Session;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
 

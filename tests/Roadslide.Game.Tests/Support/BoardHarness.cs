@@ -1,8 +1,10 @@
 using System.Numerics;
 using Roadslide.Game.Board;
 using Roadslide.Game.Content;
+using Roadslide.Game.Layout;
+using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Scenes;
-using Roadslide.Game.Solver;
+using Roadslide.Game.Session;
 using Roadslide.Levels.Files;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
@@ -16,7 +18,7 @@ namespace Roadslide.Game.Tests.Support;
 /// </summary>
 internal sealed class BoardHarness : IDisposable
 {
-    public BoardHarness(LevelFile file, int level = 0, int seed = 1, Action? beforeLoad = null)
+    public BoardHarness(LevelFile file, int level = 0, int seed = 1, Action<Engine>? beforeLoad = null)
     {
         var load = GameContent.FromFile(file, "fixture.json");
         Assert.True(load.Succeeded, string.Join("\n", load.Problems));
@@ -27,7 +29,7 @@ internal sealed class BoardHarness : IDisposable
             ThrowBehaviourExceptions = true,
             Scene = GameplayScene.BuildIndex,
             Level = level,
-            BeforeLoad = _ => beforeLoad?.Invoke(),
+            BeforeLoad = beforeLoad,
         });
         Host.Step();
     }
@@ -45,6 +47,10 @@ internal sealed class BoardHarness : IDisposable
     public LevelGanaerator Builder => LevelGanaerator.instance ?? throw new InvalidOperationException("no board builder");
 
     public IReadOnlyList<DontSwap> Tiles => Manager.dontSwaps;
+
+    public MoveUndo Undo => MoveUndo.Of(Engine) ?? throw new InvalidOperationException("no undo");
+
+    public BoardKeyboard Keys => BoardKeyboard.Of(Engine) ?? throw new InvalidOperationException("no keyboard player");
 
     public double RealTime => Engine.Time.RealTime;
 

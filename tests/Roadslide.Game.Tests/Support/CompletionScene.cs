@@ -11,10 +11,10 @@ namespace Roadslide.Game.Tests.Support;
 /// </summary>
 internal sealed class CompletionScene : IDisposable
 {
-    public CompletionScene(LevelFile file, int level = 0, Action? beforeLoad = null, IRewardedInterstitialAds? ads = null)
+    public CompletionScene(LevelFile file, int level = 0, Action<Engine>? beforeLoad = null, IRewardedInterstitialAds? ads = null)
     {
         H = new BoardHarness(file, level, beforeLoad: beforeLoad);
-        UiManager.rewardedInterstitialAds = ads;
+        UiManager.UseRewardedInterstitialAds(H.Engine, ads);
     }
 
     public BoardHarness H { get; }

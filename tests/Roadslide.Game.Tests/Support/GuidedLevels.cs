@@ -1,5 +1,5 @@
 using System.Numerics;
-using Roadslide.Game.Solver;
+using Roadslide.Game.LevelPlay;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
 using Roadslide.Platform;

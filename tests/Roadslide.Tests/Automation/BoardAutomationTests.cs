@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Roadslide.Automation;
-using Roadslide.Game.Board;
 using Roadslide.Game.Content;
+using Roadslide.Game.LevelPlay;
+using Roadslide.Game.Saving;
 using Roadslide.Game.Scenes;
-using Roadslide.Game.Solver;
+using Roadslide.Game.Session;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Tiles;
 using Roadslide.Platform.Hosting;

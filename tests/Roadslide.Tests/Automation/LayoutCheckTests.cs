@@ -3,7 +3,7 @@ using System.Numerics;
 using Roadslide.Automation;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services.Ads;
 using Roadslide.Platform.UI;
 
 namespace Roadslide.Tests.Automation;

@@ -2,11 +2,12 @@ using System.Text.Json.Nodes;
 using Roadslide.Automation;
 using Roadslide.Game.Content;
 using Roadslide.Game.Scenes;
+using Roadslide.Game.Session;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Hosting;
-using Roadslide.Platform.Services;
-using Roadslide.Platform.Services.Ads;
+using Roadslide.Services;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Tests.Automation;
 

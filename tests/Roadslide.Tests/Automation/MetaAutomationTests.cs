@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Roadslide.Platform.Services;
+using Roadslide.Services;
 
 namespace Roadslide.Tests.Automation;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Roadslide.Platform.Services;
+using Roadslide.Services;
 using Roadslide.Tests.Automation;
 
 namespace Roadslide.Tests.Launch;

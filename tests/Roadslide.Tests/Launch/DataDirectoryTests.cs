@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Roadslide.Platform.Services;
 using Roadslide.Platform.Store;
+using Roadslide.Services;
 using Roadslide.Tests.Automation;
 
 namespace Roadslide.Tests.Launch;

@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Numerics;
+using Roadslide.Platform;
+using Roadslide.Platform.Rendering;
+using Roadslide.Platform.UI;
+
+namespace Roadslide.Game.Meta;
+
+/// <summary>
+/// The level select: every level as a numbered button `PlayLevel_n` (n the 1-based number it shows), laid out in
+/// rows of <see cref="Columns"/> in a scrolling list. A completed level shows a tick and the fewest moves it was
+/// solved in and can be replayed; the stored level is highlighted and plays on as the play button does; a level
+/// beyond it is locked. The list is built when the panel first opens and refreshed every time it opens, with the
+/// current level scrolled into sight (and given the keyboard focus when the keys opened the panel). Its
+/// `CloseLevelSelect` button closes it, and so does Escape, which presses it while the list is in front.
+/// </summary>
+public sealed class LevelSelect : Behaviour
+{
+    public const string ButtonPrefix = "PlayLevel_";
+    public const int Columns = 4;
+
+    /// <summary>Canvas units from one button's centre to the next, across and down.</summary>
+    public const float Pitch = 210f;
+
+    /// <summary>Space above the first row and below the last, canvas units.</summary>
+    public const float Padding = 24f;
+
+    public static readonly Color CompletedFace = Color.FromBytes(0x2E, 0x9E, 0x63);
+    public static readonly Color CurrentFace = Color.FromBytes(0xF2, 0xA5, 0x16);
+    public static readonly Color LockedFace = Color.FromBytes(0xB9, 0xC2, 0xCC);
+    public static readonly Color LockedInk = Color.FromBytes(0x4A, 0x58, 0x66);
+
+    /// <summary>Builds one level button: an image with a button, children "Number", "Moves", "Tick" and "Lock".</summary>
+    public Template? buttonPrefab;
+
+    /// <summary>The list's content, the buttons' parent.</summary>
+    public RectTransform? content;
+
+    public ScrollView? scroll;
+
+    public int levelCount;
+
+    /// <summary>Builds the gameplay scene (build index 2) once a level is chosen.</summary>
+    public int gameplayScene = 2;
+
+    private readonly List<Button> buttons = [];
+    private bool focusCurrent;
+    private bool opening;
+
+    public IReadOnlyList<Button> Buttons => buttons;
+
+    public static string ButtonName(int level) => ButtonPrefix + (level + 1).ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnEnable()
+    {
+        if (buttons.Count == 0)
+        {
+            Build();
+        }
+
+        Refresh();
+        opening = true;
+        focusCurrent = Engine.UI.Keyboard.focused is not null;
+    }
+
+    protected override void Update()
+    {
+        if (opening)
+        {
+            // The first frame open: the list has woken and the panel is in front, so the list can scroll and its
+            // buttons can take the focus.
+            opening = false;
+            ShowCurrent();
+            if (focusCurrent)
+            {
+                Engine.UI.Keyboard.Focus(CurrentButton());
+            }
+        }
+    }
+
+    /// <summary>Sets every button's look from the store.</summary>
+    public void Refresh()
+    {
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            Show(buttons[i], i, LevelProgress.StandingOf(i, levelCount));
+        }
+    }
+
+    /// <summary>Scrolls the list so the current level is in sight.</summary>
+    public void ShowCurrent()
+    {
+        if (scroll is not null && CurrentButton() is { } current)
+        {
+            scroll.ScrollIntoView(current.rectTransform);
+        }
+    }
+
+    /// <summary>A level button's click: plays the stored level, or replays a completed one; a locked level does nothing.</summary>
+    public void Play(int level)
+    {
+        switch (LevelProgress.StandingOf(level, levelCount))
+        {
+            case LevelStanding.Current:
+                PlayChoice.Choose(Engine, PlayChoice.Progress);
+                break;
+            case LevelStanding.Completed:
+                PlayChoice.Choose(Engine, PlayChoice.ReplayOf(level));
+                break;
+            default:
+                return;
+        }
+
+        Engine.Scenes.LoadScene(gameplayScene);
+    }
+
+    private Button? CurrentButton()
+    {
+        var current = LevelProgress.StoredLevel(levelCount);
+        return current < buttons.Count ? buttons[current] : null;
+    }
+
+    private void Build()
+    {
+        if (buttonPrefab is null || content is null)
+        {
+            return;
+        }
+
+        var rows = (levelCount + Columns - 1) / Columns;
+        content.sizeDelta = new Vector2(content.sizeDelta.X, (2f * Padding) + (Pitch * rows));
+        for (var i = 0; i < levelCount; i++)
+        {
+            var item = Instantiate(buttonPrefab, content.transform);
+            item.name = ButtonName(i);
+            var rect = item.RectTransform();
+            rect.anchorMin = new Vector2(0.5f, 1f);
+            rect.anchorMax = new Vector2(0.5f, 1f);
+            rect.pivot = new Vector2(0.5f, 0.5f);
+            var column = i % Columns;
+            var row = i / Columns;
+            rect.anchoredPosition = new Vector2((column - ((Columns - 1) / 2f)) * Pitch, -(Padding + (Pitch * (row + 0.5f))));
+            var button = item.GetComponent<Button>()!;
+            var level = i;
+            button.onClick.AddListener(() => Play(level));
+            Find<Text>(item, "Number")!.text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            buttons.Add(button);
+        }
+    }
+
+    private static void Show(Button button, int level, LevelStanding standing)
+    {
+        var item = button.gameObject;
+        var completed = LevelProgress.IsCompleted(level);
+        button.interactable = standing != LevelStanding.Locked;
+        if (button.targetGraphic is { } face)
+        {
+            face.color = standing switch
+            {
+                LevelStanding.Current => CurrentFace,
+                LevelStanding.Completed => CompletedFace,
+                _ => LockedFace,
+            };
+        }
+
+        if (Find<Text>(item, "Number") is { } number)
+        {
+            number.color = standing == LevelStanding.Locked ? LockedInk : Color.white;
+        }
+
+        Find<Image>(item, "Tick")?.gameObject.SetActive(completed);
+        Find<Image>(item, "Lock")?.gameObject.SetActive(standing == LevelStanding.Locked);
+        if (Find<Text>(item, "Moves") is { } moves)
+        {
+            moves.text = standing == LevelStanding.Current && !completed
+                ? "Next"
+                : completed && LevelProgress.FewestMoves(level) is { } best ? MovesText(best) : "";
+        }
+    }
+
+    /// <summary>The fewest moves as the button shows them.</summary>
+    public static string MovesText(int moves) => moves.ToString(CultureInfo.InvariantCulture) + (moves == 1 ? " move" : " moves");
+
+    private static T? Find<T>(GameObject item, string child)
+        where T : Component => item.transform.Find(child)?.gameObject.GetComponent<T>();
+}
