@@ -1,25 +1,30 @@
 #!/usr/bin/env python3
 """Memory soak: one game left running, level after level, its resident memory sampled from /proc.
 
-Each round goes from the gameplay scene to the menu and back into a level (the menu's play button), makes a few
-moves and asks for the log, as a player who keeps playing would. Every round prints the process's VmRSS; the summary
-gives the first and last samples after the warm-up rounds and the spread between them.
-  soak.py --exe PATH [--minutes M] [--window] [--warmup N]
+The game plays as a player who never stops would: each level solved with the moves `roadslide levels solve` gives,
+the level-complete panel's offers closed, then the next level; after the last level (or every --cycle levels) back
+to the menu and into an earlier level again. Ads are the simulated ones, filling. After each level the process's
+VmRSS is printed; the summary gives the samples after the warm-up levels and their spread, and the run fails when
+the spread is over 5 MB.
+  soak.py --exe PATH [--minutes M] [--window] [--warmup N] [--first L] [--cycle N]
 """
-import argparse, json, os, random, subprocess, sys, tempfile, time
+import argparse, json, subprocess, sys, tempfile, time
 
 def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--exe", required=True)
     ap.add_argument("--minutes", type=float, default=10)
     ap.add_argument("--window", action="store_true")
-    ap.add_argument("--warmup", type=int, default=5)
+    ap.add_argument("--warmup", type=int, default=20)
+    ap.add_argument("--first", type=int, default=3)
+    ap.add_argument("--cycle", type=int, default=40)
     args = ap.parse_args()
     data = tempfile.mkdtemp(prefix="roadslide-soak-")
-    cmd = [args.exe, "--automation", "--data-dir", data, "--level", "3"]
+    cmd = [args.exe, "--automation", "--data-dir", data, "--level", str(args.first)]
     if not args.window:
         cmd.insert(1, "--headless")
     game = subprocess.Popen(cmd, stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, bufsize=1)
+    solutions = {}
 
     def ask(request):
         game.stdin.write(json.dumps(request) + "\n")
@@ -29,8 +34,56 @@ def main():
             raise SystemExit(f"soak: the game ended (exit {game.wait()})")
         return json.loads(line)
 
+    def solution(level):
+        if level not in solutions:
+            out = subprocess.run([args.exe, "levels", "solve", str(level)], capture_output=True, text=True, timeout=120).stdout
+            moves = []
+            for line in out.splitlines():
+                if "->" in line:
+                    a, b = (part.strip().split(",") for part in line.split("->"))
+                    moves.append(([int(a[0]), int(a[1])], [int(b[0]), int(b[1])]))
+            solutions[level] = moves
+        return solutions[level]
+
+    def state():
+        return ask({"cmd": "state"})
+
     def buttons():
-        return [e["name"] for e in ask({"cmd": "ui"}).get("elements", []) if e["kind"] == "button" and e.get("interactable")]
+        return {e["name"] for e in ask({"cmd": "ui"}).get("elements", []) if e["kind"] == "button" and e.get("interactable")}
+
+    def click(name):
+        return ask({"cmd": "click", "name": name}).get("ok")
+
+    def settle(seconds):
+        ask({"cmd": "wait", "seconds": seconds})
+
+    def clear_overlays():
+        # An ad card, the offers and notices over a screen, and the menu's milestones when its pointer asks for them.
+        ask({"cmd": "ad", "action": "close"})
+        names = buttons()
+        for name in names & {"CloseCashPopUp", "CloseCongratsPanel", "CloseclaimedPopUp", "NotNow", "DismissPush"}:
+            click(name)
+        claims = sorted(n for n in names if n.startswith("ClaimPrize_"))
+        if claims and ("CloseAchievements" in names or "LaodScene" not in names):
+            # The menu's pointer asks for a milestone: claimed, its notice closed.
+            click(claims[0])
+            settle(3)
+            if "CloseclaimedPopUp" in buttons():
+                click("CloseclaimedPopUp")
+        elif "CloseAchievements" in names:
+            click("CloseAchievements")
+        elif "OpenAchievements" in names and "LaodScene" not in names:
+            click("OpenAchievements")
+
+    def level_ready(limit=40):
+        for _ in range(limit):
+            s = state()
+            board = s.get("board")
+            if s.get("scene") == 2 and board and board.get("ready") and not board.get("stopGame"):
+                return board["level"]
+            clear_overlays()
+            settle(0.5)
+        return None
 
     def rss_kb():
         with open(f"/proc/{game.pid}/status") as status:
@@ -39,39 +92,69 @@ def main():
                     return int(line.split()[1])
         return 0
 
-    rng = random.Random(1)
-    ask({"cmd": "wait", "seconds": 2})
+    def restart_at(level):
+        ask({"cmd": "store.set", "key": "CurrentLevel", "int": level})
+        left = False
+        for _ in range(60):
+            s = state()
+            names = buttons()
+            if left and s.get("scene") == 2 and s.get("board", {}).get("ready"):
+                return
+            if not left and "ToMainMenu" in names:
+                click("ToMainMenu")
+                left = True
+            elif s.get("scene") == 1 and "LaodScene" in names and "CloseAchievements" not in names:
+                left = True
+                click("LaodScene")
+            else:
+                clear_overlays()
+            settle(0.5)
+        print(f"soak: stuck in scene {s.get('scene')} with {sorted(names)} and {s.get('ui', {}).get('panels')}", file=sys.stderr)
+
+    settle(3)
     end = time.monotonic() + args.minutes * 60
-    samples, rounds, since = [], 0, 0
+    samples, played, stuck = [], 0, 0
     while time.monotonic() < end:
-        ask({"cmd": "click", "name": "ToMainMenu"})
-        ask({"cmd": "wait", "seconds": 2})
-        names = buttons()
-        play = next((n for n in names if n.startswith("Play") and n != "PlayDaily"), None) or next((n for n in names if "Play" in n), None)
-        if play is None:
-            for n in names:
-                if n.startswith("Close") or n in ("Accept", "NotNow"):
-                    ask({"cmd": "click", "name": n})
-            ask({"cmd": "permission", "answer": "allow"})
+        level = level_ready()
+        if level is None:
+            stuck += 1
+            if stuck > 20:
+                raise SystemExit("soak: the game did not come back to a level")
+            restart_at(args.first)
             continue
-        ask({"cmd": "click", "name": play})
-        ask({"cmd": "wait", "seconds": 2})
-        for _ in range(4):
-            a = [rng.randrange(4), rng.randrange(4)]
-            b = [a[0] + rng.choice((-1, 1)), a[1]]
+        for a, b in solution(level):
             ask({"cmd": "drag", "from": a, "to": b})
-        since = ask({"cmd": "log", "since": since})["next"]
-        rounds += 1
+            settle(0.3)
+        for _ in range(30):
+            s = state()
+            if "gameCompleted" in s.get("ui", {}).get("panels", []) and "NextLevel" in buttons():
+                break
+            clear_overlays()
+            settle(0.5)
+        else:
+            stuck += 1
+            restart_at(level)
+            continue
+        stuck = 0
+        played += 1
         kb = rss_kb()
         samples.append(kb)
-        print(f"round {rounds}: VmRSS {kb / 1024:.1f} MB", file=sys.stderr, flush=True)
+        print(f"level {played} (index {level}): VmRSS {kb / 1024:.1f} MB", file=sys.stderr, flush=True)
+        if played % args.cycle == 0 or level >= 219:
+            restart_at(args.first)
+        else:
+            click("NextLevel")
+            settle(1)
     ask({"cmd": "quit"})
-    game.wait(timeout=30)
+    game.wait(timeout=60)
+    if not samples:
+        raise SystemExit("soak: no level was played")
     steady = samples[args.warmup:] or samples
     low, high = min(steady), max(steady)
     mode = "windowed" if args.window else "headless"
-    print(f"soak {mode}: {args.minutes:g} min, {rounds} levels, VmRSS after level {min(args.warmup, len(samples))}: "
-          f"{steady[0] / 1024:.1f} MB, at the end {steady[-1] / 1024:.1f} MB, spread {(high - low) / 1024:.1f} MB")
+    print(f"soak {mode}: {args.minutes:g} min, {played} levels, VmRSS after level {min(args.warmup, len(samples))}: "
+          f"{steady[0] / 1024:.1f} MB, at the end {steady[-1] / 1024:.1f} MB, lowest {low / 1024:.1f}, highest {high / 1024:.1f}, "
+          f"spread {(high - low) / 1024:.1f} MB")
     return 0 if high - low <= 5 * 1024 else 1
 
 if __name__ == "__main__":

@@ -13,6 +13,8 @@ public sealed class SurvivingRoutines : Behaviour
 
     private static SurvivingRoutines? current;
 
+    // Routines started here, finished ones let go at each start: one is started each time a level is left, and a
+    // session left open for days would otherwise hold every one of them.
     private readonly List<Routine> running = [];
 
     /// <summary>Routines started here that have not finished.</summary>
@@ -20,7 +22,7 @@ public sealed class SurvivingRoutines : Behaviour
     {
         get
         {
-            running.RemoveAll(static r => r.IsFinished);
+            ForgetFinished();
             return running.Count;
         }
     }
@@ -45,7 +47,10 @@ public sealed class SurvivingRoutines : Behaviour
     {
         var runner = For(engine);
         var started = runner.StartCoroutine(routine);
+        runner.ForgetFinished();
         runner.running.Add(started);
         return started;
     }
+
+    private void ForgetFinished() => running.RemoveAll(static r => r.IsFinished);
 }
