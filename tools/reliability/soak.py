@@ -7,6 +7,7 @@ to the menu and into an earlier level again. Ads are the simulated ones, filling
 VmRSS is printed; the summary gives the samples after the warm-up levels and their spread, and the run fails when
 the spread is over 5 MB.
   soak.py --exe PATH [--minutes M] [--window] [--warmup N] [--first L] [--cycle N]
+(--warmup: levels before the spread is taken; 100 headless, where they pass in about a second, 5 windowed)
 """
 import argparse, json, subprocess, sys, tempfile, time
 
@@ -15,10 +16,13 @@ def main():
     ap.add_argument("--exe", required=True)
     ap.add_argument("--minutes", type=float, default=10)
     ap.add_argument("--window", action="store_true")
-    ap.add_argument("--warmup", type=int, default=20)
+    # Levels left out of the spread: the first visits of each level of the cycle, the code's first runs.
+    ap.add_argument("--warmup", type=int, default=None)
     ap.add_argument("--first", type=int, default=3)
     ap.add_argument("--cycle", type=int, default=40)
     args = ap.parse_args()
+    if args.warmup is None:
+        args.warmup = 5 if args.window else 100
     data = tempfile.mkdtemp(prefix="roadslide-soak-")
     cmd = [args.exe, "--automation", "--data-dir", data, "--level", str(args.first)]
     if not args.window:

@@ -27,6 +27,9 @@ public sealed class SurvivingRoutines : Behaviour
         }
     }
 
+    /// <summary>Routines this runner still holds: the running ones and those finished since the last start.</summary>
+    internal int Held => running.Count;
+
     /// <summary>The runner of <paramref name="engine"/>, created (and kept across loads) on first use.</summary>
     public static SurvivingRoutines For(Engine engine)
     {
