@@ -4,10 +4,11 @@
 The game plays as a player who never stops would: each level solved with the moves `roadslide levels solve` gives,
 the level-complete panel's offers closed, then the next level; after the last level (or every --cycle levels) back
 to the menu and into an earlier level again. Ads are the simulated ones, filling. After each level the process's
-VmRSS is printed; the summary gives the samples after the warm-up levels and their spread, and the run fails when
-the spread is over 5 MB.
+VmRSS is printed; the summary gives the first sample after the warm-up levels, the highest, the lowest and the
+last, and the run fails when the highest is more than 5 MB above the first.
   soak.py --exe PATH [--minutes M] [--window] [--warmup N] [--first L] [--cycle N]
-(--warmup: levels before the spread is taken; 100 headless, where they pass in about a second, 5 windowed)
+(--cycle: levels from --first before going back to it, 40 headless, 10 windowed; --warmup: levels before the
+spread is taken, 100 headless, where they pass in about a second, two cycles windowed)
 """
 import argparse, json, subprocess, sys, tempfile, time
 
@@ -19,10 +20,14 @@ def main():
     # Levels left out of the spread: the first visits of each level of the cycle, the code's first runs.
     ap.add_argument("--warmup", type=int, default=None)
     ap.add_argument("--first", type=int, default=3)
-    ap.add_argument("--cycle", type=int, default=40)
+    ap.add_argument("--cycle", type=int, default=None)
     args = ap.parse_args()
+    # The windowed game plays a level in seconds, not milliseconds: a shorter cycle, so that its levels have all
+    # been seen (their art and texts drawn once) within the warm-up.
+    if args.cycle is None:
+        args.cycle = 10 if args.window else 40
     if args.warmup is None:
-        args.warmup = 5 if args.window else 100
+        args.warmup = 2 * args.cycle if args.window else 100
     data = tempfile.mkdtemp(prefix="roadslide-soak-")
     cmd = [args.exe, "--automation", "--data-dir", data, "--level", str(args.first)]
     if not args.window:
@@ -154,12 +159,13 @@ def main():
     if not samples:
         raise SystemExit("soak: no level was played")
     steady = samples[args.warmup:] or samples
-    low, high = min(steady), max(steady)
+    first, low, high = steady[0], min(steady), max(steady)
     mode = "windowed" if args.window else "headless"
+    # Growth is what counts: memory the collector hands back makes later samples lower, not a fault.
     print(f"soak {mode}: {args.minutes:g} min, {played} levels, VmRSS after level {min(args.warmup, len(samples))}: "
-          f"{steady[0] / 1024:.1f} MB, at the end {steady[-1] / 1024:.1f} MB, lowest {low / 1024:.1f}, highest {high / 1024:.1f}, "
-          f"spread {(high - low) / 1024:.1f} MB")
-    return 0 if high - low <= 5 * 1024 else 1
+          f"{first / 1024:.1f} MB, highest {high / 1024:.1f} MB (+{(high - first) / 1024:.1f}), lowest {low / 1024:.1f} MB, "
+          f"at the end {steady[-1] / 1024:.1f} MB")
+    return 0 if high - first <= 5 * 1024 else 1
 
 if __name__ == "__main__":
     sys.exit(main())

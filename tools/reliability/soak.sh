@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Memory soak of the release build: bash tools/reliability/soak.sh [--minutes M] [--window] [--warmup N] [EXE]
-# Headless by default; --window runs the windowed game under xvfb-run. Fails when VmRSS spreads more than 5 MB
+# Memory soak of the release build: bash tools/reliability/soak.sh [--minutes M] [--window] [--warmup N] [--cycle N] [EXE]
+# Headless by default; --window runs the windowed game under xvfb-run. Fails when VmRSS rises more than 5 MB
 # after the first levels. See docs/reliability.md.
 set -uo pipefail
 cd "$(dirname "$0")/../.."
@@ -11,7 +11,7 @@ while [ $# -gt 0 ]; do
   case $1 in
     --minutes) opts+=(--minutes "$2"); shift 2 ;;
     --window) window=1; opts+=(--window); shift ;;
-    --warmup) opts+=(--warmup "$2"); shift 2 ;;
+    --warmup | --cycle) opts+=("$1" "$2"); shift 2 ;;
     *) exe=$1; shift ;;
   esac
 done
