@@ -13,9 +13,17 @@ public sealed class SavingNoticeTests : IDisposable
     private readonly List<string> reports = [];
     private readonly HeadlessHost host;
     private readonly SavingNotice notice;
+    private readonly FileHolder holder;
 
     public SavingNoticeTests()
     {
+        // A program holding the file when the game starts: the game's commits fail until it lets go.
+        using (var first = SqliteKeyValueStore.Open(folder, (_, _) => { }, TimeProvider.System))
+        {
+            first.SetInt("Coins", 1);
+        }
+
+        holder = FileHolder.Take(Path.Combine(folder, SqliteKeyValueStore.FileName));
         var store = SqliteKeyValueStore.Open(folder, (level, line) => reports.Add($"{level}: {line}"), TimeProvider.System);
         host = new HeadlessHost(new EngineOptions { Store = store });
         notice = SavingNotice.Watch(host.Engine);
@@ -23,6 +31,7 @@ public sealed class SavingNoticeTests : IDisposable
 
     public void Dispose()
     {
+        holder.Dispose();
         host.Dispose();
         Directory.Delete(folder, recursive: true);
     }
@@ -31,9 +40,7 @@ public sealed class SavingNoticeTests : IDisposable
     public void The_notice_shows_from_the_frame_after_a_failed_commit_until_the_frame_after_one_succeeds()
     {
         var engine = host.Engine;
-        engine.Store.SetInt("Coins", 1);
         host.Step();
-        Sql("CREATE TRIGGER refuse BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END");
         engine.Store.SetInt("Coins", 777);
 
         host.Step();
@@ -48,13 +55,14 @@ public sealed class SavingNoticeTests : IDisposable
         Assert.False(line.raycastTarget);
         Assert.Single(reports, r => r.StartsWith("Error: ", StringComparison.Ordinal));
 
-        Sql("DROP TRIGGER refuse");
+        holder.Release();
         host.Frames(3);
 
         Assert.False(notice.Showing);
         Assert.DoesNotContain(engine.Objects, o => o.name == SavingNotice.RootName);
-        Assert.Equal(777, Scalar("SELECT int_value FROM kv WHERE key = 'Coins'"));
         Assert.Single(reports, r => r.StartsWith("Info: ", StringComparison.Ordinal));
+        host.Dispose();
+        Assert.Equal(777, Scalar("SELECT int_value FROM kv WHERE key = 'Coins'"));
     }
 
     [Fact]
@@ -64,8 +72,6 @@ public sealed class SavingNoticeTests : IDisposable
         host.Step();
         Assert.False(notice.Showing);
     }
-
-    private void Sql(string sql) => SqlFile.Execute(Path.Combine(folder, SqliteKeyValueStore.FileName), sql);
 
     private long Scalar(string sql) => (long)SqlFile.Scalar(Path.Combine(folder, SqliteKeyValueStore.FileName), sql)!;
 }

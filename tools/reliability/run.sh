@@ -15,7 +15,8 @@ fi
 
 inputs=0; clear=0; crashes=0; hangs=0; lost=0; failed=0
 for campaign in "$here"/*.sh; do
-  [ "$(basename "$campaign")" = run.sh ] && continue
+  # The memory soak runs for many minutes and measures rather than attacks: it is run on its own.
+  case $(basename "$campaign") in run.sh | soak.sh) continue ;; esac
   name=$(basename "$campaign" .sh)
   printf '== %s\n' "$name" >&2
   log=$(mktemp)

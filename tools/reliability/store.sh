@@ -123,24 +123,45 @@ stop_game() {
 }
 
 refusing_trigger() {
+  # The game has the file to itself while it plays, so a trigger refusing writes is met from the start and
+  # stays: every commit fails, the notice shows, and the values are named as lost at exit, the file whole.
   local name="trigger refuses writes while playing" dir
   dir=$(fresh trigger)
   sqlite3 "$dir/progress.db" "CREATE TRIGGER r1 BEFORE INSERT ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END; CREATE TRIGGER r2 BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END"
   start_game "$dir"
   ask '{"cmd":"store.set","key":"Coins","int":777}' && ask '{"cmd":"frames","count":30}' && ask '{"cmd":"ui"}'
   local notice=$reply
-  sqlite3 "$dir/progress.db" "DROP TRIGGER r1; DROP TRIGGER r2"
-  ask '{"cmd":"frames","count":3}'
   stop_game
   verdict "$name" "$dir" "Saved progress could not be written to $dir/progress.db" || return
   local errors
   errors=$(grep -c '^\[error\] Saved progress could not be written' "$dir.err")
-  if [ "$(value "$dir" Coins)" != 777 ]; then report "$name" "Coins is $(value "$dir" Coins), not 777" lost; return; fi
-  if [ "$errors" != 1 ] || ! grep -q 'is written to .* again' "$dir.err" || [[ $notice != *savingNotice* ]]; then
-    report "$name" "$errors error lines, recovery line or notice missing" unclear
+  if [ "$(value "$dir" Coins)" != 5 ] || [ "$(sqlite3 "$dir/progress.db" 'PRAGMA integrity_check')" != ok ]; then report "$name" "the file changed: Coins $(value "$dir" Coins)" lost; return; fi
+  if [ "$errors" != 1 ] || ! grep -q 'before closing and are lost: .*Coins' "$dir.err" || [[ $notice != *savingNotice* ]]; then
+    report "$name" "$errors error lines, lost line or notice missing" unclear
     return
   fi
-  report "$name" "one error line, notice shown, recovered, Coins 777 kept" clear
+  report "$name" "one error line, notice shown, Coins named as lost at exit, file whole" clear
+}
+
+shared_memory() { # NAME HOW: a stale progress.db-shm beside the file is damaged while the game plays
+  local name=$1 how=$2 dir
+  dir=$(fresh "shm-$how")
+  head -c 32768 /dev/zero >"$dir/progress.db-shm"
+  start_game "$dir"
+  ask '{"cmd":"store.set","key":"Coins","int":1}' && ask '{"cmd":"frames","count":3}'
+  case $how in
+    immutable) chattr +i "$dir/progress.db-shm" 2>/dev/null || { stop_game; report "$name" "skipped: chattr refused here" clear; return; } ;;
+    truncated) : >"$dir/progress.db-shm" ;;
+    deleted) rm -f "$dir/progress.db-shm" ;;
+  esac
+  local k
+  for k in $(seq 2 40); do ask "{\"cmd\":\"store.set\",\"key\":\"Coins\",\"int\":$k}" && ask '{"cmd":"frames","count":2}' || break; done
+  stop_game
+  chattr -i "$dir/progress.db-shm" 2>/dev/null
+  if [ "$rc" -ge 128 ]; then report "$name" "crash (exit $rc)" crash; return; fi
+  if [ "$rc" != 0 ] || grep -q '^\[error\]' "$dir.err"; then report "$name" "exit $rc $(head -c 160 "$dir.err")" unclear; return; fi
+  if [ "$(value "$dir" Coins)" != 40 ]; then report "$name" "Coins is $(value "$dir" Coins), not 40" lost; return; fi
+  report "$name" "plays on (the log's index is in memory), Coins 40 kept" clear
 }
 
 held_lock() {
@@ -170,11 +191,12 @@ held_lock() {
   report "$name" "one error line, 90 locked frames in ${ms} ms, Coins 778 kept after release" clear
 }
 
-second_game() {
-  local name="second game on the same directory" dir
-  dir=$(fresh second)
+second_game() { # NAME [deleted]: with "deleted", roadslide.lock is deleted while the first game plays
+  local name=$1 dir
+  dir=$(fresh "second-${2:-kept}")
   start_game "$dir"
   ask '{"cmd":"hello"}'
+  [ "${2:-}" = deleted ] && rm -f "$dir/roadslide.lock"
   run "$dir" '{"cmd":"quit"}\n'
   local second_rc=$rc lines
   lines=$(grep -c . "$dir.err")
@@ -205,7 +227,11 @@ killed_game() {
 
 refusing_trigger
 held_lock
-second_game
+shared_memory "progress.db-shm made immutable while playing" immutable
+shared_memory "progress.db-shm cut to nothing while playing" truncated
+shared_memory "progress.db-shm deleted while playing" deleted
+second_game "second game on the same directory"
+second_game "second game after roadslide.lock was deleted" deleted
 killed_game
 
 moved_aside "not a database" "$(d=$WORK/text; mkdir -p "$d"; echo 'saved text' >"$d/progress.db"; echo "$d")"

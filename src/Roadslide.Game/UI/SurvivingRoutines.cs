@@ -13,6 +13,8 @@ public sealed class SurvivingRoutines : Behaviour
 
     private static SurvivingRoutines? current;
 
+    // Routines started here, finished ones let go at each start: one is started each time a level is left, and a
+    // session left open for days would otherwise hold every one of them.
     private readonly List<Routine> running = [];
 
     /// <summary>Routines started here that have not finished.</summary>
@@ -20,10 +22,13 @@ public sealed class SurvivingRoutines : Behaviour
     {
         get
         {
-            running.RemoveAll(static r => r.IsFinished);
+            ForgetFinished();
             return running.Count;
         }
     }
+
+    /// <summary>Routines this runner still holds: the running ones and those finished since the last start.</summary>
+    internal int Held => running.Count;
 
     /// <summary>The runner of <paramref name="engine"/>, created (and kept across loads) on first use.</summary>
     public static SurvivingRoutines For(Engine engine)
@@ -45,7 +50,10 @@ public sealed class SurvivingRoutines : Behaviour
     {
         var runner = For(engine);
         var started = runner.StartCoroutine(routine);
+        runner.ForgetFinished();
         runner.running.Add(started);
         return started;
     }
+
+    private void ForgetFinished() => running.RemoveAll(static r => r.IsFinished);
 }

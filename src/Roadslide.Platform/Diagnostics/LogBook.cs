@@ -14,13 +14,17 @@ public enum LogLevel
 public readonly record struct LogLine(long Number, LogLevel Level, string Text);
 
 /// <summary>
-/// The engine log. Every line is kept (for the automation protocol's log command) and handed to the
-/// sinks (standard error in the hosts). Safe to write from any thread.
+/// The engine log. Every line is handed to the sinks (standard error in the hosts); the most recent
+/// <see cref="KeptLines"/> are also kept for the automation protocol's log command, so a session left open for
+/// days keeps a bounded log. Lines are numbered from 0 however many were dropped. Safe to write from any thread.
 /// </summary>
 public sealed class LogBook
 {
+    /// <summary>How many of the latest lines are kept.</summary>
+    public const int KeptLines = 5000;
+
     private readonly object gate = new();
-    private readonly List<LogLine> lines = [];
+    private readonly RecentItems<LogLine> lines = new(KeptLines);
     private readonly List<Action<LogLine>> sinks = [];
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -43,7 +47,7 @@ public sealed class LogBook
         LogLine line;
         lock (gate)
         {
-            line = new LogLine(lines.Count, level, text);
+            line = new LogLine(lines.Total, level, text);
             lines.Add(line);
             targets = sinks.Count == 0 ? [] : [.. sinks];
         }
@@ -54,32 +58,46 @@ public sealed class LogBook
         }
     }
 
+    /// <summary>Lines ever written (the number the next one gets).</summary>
     public long Count
     {
         get
         {
             lock (gate)
             {
-                return lines.Count;
+                return lines.Total;
             }
         }
     }
 
-    /// <summary>Lines numbered <paramref name="from"/> and later.</summary>
+    /// <summary>Lines written and no longer kept: the number of the oldest kept line.</summary>
+    public long Dropped
+    {
+        get
+        {
+            lock (gate)
+            {
+                return lines.Dropped;
+            }
+        }
+    }
+
+    /// <summary>The kept lines numbered <paramref name="from"/> and later.</summary>
     public IReadOnlyList<LogLine> Since(long from)
     {
         lock (gate)
         {
-            var start = (int)Math.Clamp(from, 0, lines.Count);
-            return lines.GetRange(start, lines.Count - start);
+            var skip = (int)Math.Clamp(from - lines.Dropped, 0, lines.Count);
+            return [.. lines.Skip(skip)];
         }
     }
 
+    /// <summary>Whether a kept line reads <paramref name="text"/>.</summary>
     public bool Contains(string text)
     {
         lock (gate)
         {
-            return lines.Exists(l => l.Text == text);
+            return lines.Any(l => l.Text == text);
         }
     }
 }

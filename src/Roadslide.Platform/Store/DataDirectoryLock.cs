@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Roadslide.Platform.Store;
 
 /// <summary>
@@ -5,6 +7,11 @@ namespace Roadslide.Platform.Store;
 /// plays on that directory, so a second game on the same progress cannot play on values the first keeps
 /// changing. The lock belongs to the open file (flock on Unix, a share-nothing handle on Windows): it ends with
 /// the process however the process ends, so a killed game never leaves a stale lock. The file itself stays.
+/// <para>
+/// On Unix a file held open can still be deleted, renamed or replaced, and a second game would then lock a new
+/// file of the same name; so the directory itself is locked too (flock on the folder, which stays the same folder
+/// whatever happens to the names in it). Windows refuses to delete a file held open without sharing.
+/// </para>
 /// </summary>
 public sealed class DataDirectoryLock : IDisposable
 {
@@ -17,11 +24,19 @@ public sealed class DataDirectoryLock : IDisposable
     private const int SharingViolation = 32;
     private const int LockViolation = 33;
 
-    private readonly FileStream file;
+    // flock(2) and fcntl(2) values, the same on Linux and macOS.
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+    private const int SetDescriptorFlags = 2;
+    private const int CloseOnExec = 1;
 
-    private DataDirectoryLock(FileStream file, string path)
+    private readonly FileStream file;
+    private readonly int folder;
+
+    private DataDirectoryLock(FileStream file, int folder, string path)
     {
         this.file = file;
+        this.folder = folder;
         FilePath = path;
     }
 
@@ -48,21 +63,73 @@ public sealed class DataDirectoryLock : IDisposable
             throw new StoreOpenException($"The data directory {dataDirectory} cannot be used: {path} is a symbolic link, which is not followed");
         }
 
+        var folder = OperatingSystem.IsWindows() ? -1 : LockFolder(dataDirectory, Path.GetDirectoryName(path)!);
         try
         {
-            return new DataDirectoryLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), path);
+            return new DataDirectoryLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), folder, path);
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
+            CloseFolder(folder);
             throw new DataDirectoryInUseException(dataDirectory, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            CloseFolder(folder);
             throw new StoreOpenException($"The data directory {dataDirectory} cannot be locked for this game: {e.Message}", e);
         }
     }
 
-    public void Dispose() => file.Dispose();
+    public void Dispose()
+    {
+        file.Dispose();
+        CloseFolder(folder);
+    }
+
+    // The descriptor is not handed to programs the game starts, which would otherwise keep the lock after it.
+    private static int LockFolder(string dataDirectory, string fullPath)
+    {
+        var descriptor = Open(fullPath, 0);
+        if (descriptor < 0)
+        {
+            throw new StoreOpenException($"The data directory {dataDirectory} cannot be locked for this game: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+        }
+
+        Fcntl(descriptor, SetDescriptorFlags, CloseOnExec);
+        if (Flock(descriptor, LockExclusive | LockNonBlocking) == 0)
+        {
+            return descriptor;
+        }
+
+        var error = Marshal.GetLastPInvokeError();
+        Close(descriptor);
+        if (error == (OperatingSystem.IsLinux() ? WouldBlockLinux : WouldBlockBsd))
+        {
+            throw new DataDirectoryInUseException(dataDirectory);
+        }
+
+        throw new StoreOpenException($"The data directory {dataDirectory} cannot be locked for this game: {Marshal.GetPInvokeErrorMessage(error)}");
+    }
+
+    private static void CloseFolder(int descriptor)
+    {
+        if (descriptor >= 0)
+        {
+            Close(descriptor);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int Open(string path, int flags);
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static extern int Flock(int descriptor, int operation);
+
+    [DllImport("libc", EntryPoint = "fcntl", SetLastError = true)]
+    private static extern int Fcntl(int descriptor, int command, int argument);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int descriptor);
 
     private static bool HeldElsewhere(IOException e) =>
         OperatingSystem.IsWindows()

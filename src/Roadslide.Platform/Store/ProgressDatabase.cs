@@ -33,34 +33,92 @@ internal static class ProgressDatabase
     // A statement that finds the file locked by another program waits this long for it, in milliseconds.
     private const int BusyTimeoutMilliseconds = 5000;
 
+    // Taking the file for this game alone at open waits no longer than a frame's commit would before the
+    // values are read beside the program that holds it.
+    private const int ClaimWaitMilliseconds = 50;
+
     // Primary SQLite result codes that mean "this file's content is bad", as opposed to I/O or permissions.
     private const int SqliteError = 1;
+    private const int SqliteBusy = 5;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
     /// <summary>
-    /// Opens the file, checks it and loads every value. A single row whose value is of no known kind is left in
-    /// the file, read as absent, and named to <paramref name="warn"/>.
+    /// Opens the file for this game alone, checks it and loads every value. A single row whose value is of no
+    /// known kind is left in the file, read as absent, and named to <paramref name="warn"/>.
+    /// <para>
+    /// The connection runs in SQLite's exclusive locking mode, set before the file is first read: the game holds
+    /// its data directory alone anyway, and in that mode the index of the write-ahead log lives in this process's
+    /// memory instead of a memory-mapped <c>-shm</c> file, whose loss, truncation or immutability under a running
+    /// game would kill it with a bus error. No other program can read or write the file while the game has it.
+    /// </para>
+    /// <para>
+    /// When another program holds the file at that moment (waited for <see cref="ClaimWaitMilliseconds"/>), the
+    /// values are read through an ordinary shared connection closed at once, and <c>Connection</c> is null:
+    /// <see cref="Claim"/> is tried again at each commit until the other program lets go.
+    /// </para>
     /// </summary>
     /// <exception cref="UnreadableStoreException">The content is bad; moving the file aside will help.</exception>
     /// <exception cref="StoreOpenException">The file cannot be used for another reason.</exception>
-    public static (SqliteDatabase Connection, Dictionary<string, StoreValue> Values) Open(string path, Action<string> warn)
+    public static (SqliteDatabase? Connection, Dictionary<string, StoreValue> Values) Open(string path, Action<string> warn)
     {
         RefuseLinks(path);
         CheckHeader(path);
+        try
+        {
+            return Read(path, warn, exclusive: true);
+        }
+        catch (StoreOpenException e) when (e.InnerException is SqliteException { PrimaryResultCode: SqliteBusy })
+        {
+            var (_, values) = Read(path, warn, exclusive: false);
+            return (null, values);
+        }
+    }
+
+    /// <summary>
+    /// Opens the file for this game alone, waiting at most <paramref name="busyWaitMilliseconds"/> for another
+    /// program to let go of it, and takes its lock at once.
+    /// </summary>
+    /// <exception cref="SqliteException">The file cannot be had (still held, I/O).</exception>
+    public static SqliteDatabase Claim(string path, int busyWaitMilliseconds)
+    {
+        var connection = SqliteDatabase.Open(path, busyWaitMilliseconds);
+        try
+        {
+            TakeExclusively(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static (SqliteDatabase? Connection, Dictionary<string, StoreValue> Values) Read(string path, Action<string> warn, bool exclusive)
+    {
         SqliteDatabase? connection = null;
         try
         {
             // Disposing the connection really closes the file, so it can be moved aside or reopened at once.
-            connection = SqliteDatabase.Open(path, BusyTimeoutMilliseconds);
+            connection = SqliteDatabase.Open(path, exclusive ? ClaimWaitMilliseconds : BusyTimeoutMilliseconds);
+            if (exclusive)
+            {
+                connection.Execute("PRAGMA locking_mode = EXCLUSIVE");
+            }
 
             // Check before changing anything, so a file that is moved aside keeps its bytes as found.
             CheckIntegrity(connection);
             EnsureLayout(connection);
             var values = LoadValues(connection, warn);
+            if (!exclusive)
+            {
+                connection.Dispose();
+                return (null, values);
+            }
 
-            connection.Execute("PRAGMA journal_mode = WAL");
-            connection.Execute("PRAGMA synchronous = NORMAL");
+            TakeExclusively(connection);
+            connection.BusyTimeout = BusyTimeoutMilliseconds;
             return (connection, values);
         }
         catch (SqliteException e) when (e.PrimaryResultCode is SqliteCorrupt or SqliteNotADatabase)
@@ -78,6 +136,17 @@ internal static class ProgressDatabase
             connection?.Dispose();
             throw;
         }
+    }
+
+    // The write-ahead log is entered in exclusive mode (so its index is kept in memory), and one write
+    // transaction takes the file's lock now rather than at the first change, which may come much later.
+    private static void TakeExclusively(SqliteDatabase connection)
+    {
+        connection.Execute("PRAGMA locking_mode = EXCLUSIVE");
+        connection.Execute("PRAGMA journal_mode = WAL");
+        connection.Execute("PRAGMA synchronous = NORMAL");
+        connection.Execute("BEGIN IMMEDIATE");
+        connection.Execute("COMMIT");
     }
 
     // A file that does not even start like a database is refused before SQLite sees it: a connection to it

@@ -8,7 +8,8 @@ namespace Roadslide.Platform.Store;
 /// writes the pending set in one transaction. The engine commits at the end of every frame and at exit,
 /// so a killed process loses at most the writes of the frame in progress. The file runs in WAL mode with
 /// synchronous=NORMAL: a commit is never torn and survives a killed process; after a power cut the last
-/// few commits may be missing but the file still opens.
+/// few commits may be missing but the file still opens. The game has the file to itself (exclusive locking,
+/// the log's index in memory, no <c>-shm</c> file): no other program reads or writes it meanwhile.
 /// </para>
 /// <para>
 /// A commit that fails (disk full, file made read-only, a trigger refusing writes, another program holding the
@@ -16,7 +17,9 @@ namespace Roadslide.Platform.Store;
 /// error line when saving starts failing and again whenever the reason changes, and one info line when a commit
 /// succeeds again; <see cref="SaveProblem"/> says meanwhile why saving fails. A lock held by another program is
 /// waited for <see cref="BusyWaitMilliseconds"/> while saving works and not at all while it already fails, so a
-/// frame never stalls for long; at exit the wait is <see cref="ExitBusyWaitMilliseconds"/>.
+/// frame never stalls for long; at exit the wait is <see cref="ExitBusyWaitMilliseconds"/>. A program that already
+/// held the file when the store opened is waited for the same way: the values were read beside it, and each
+/// commit tries to take the file until it is free.
 /// </para>
 /// Main thread only; no locking.
 /// </summary>
@@ -34,27 +37,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // Lists of keys in the line about writes lost at exit stop after this many.
     private const int LostKeysNamed = 10;
 
-    private readonly SqliteDatabase connection;
-    private readonly SqliteStatement upsert;
-    private readonly int keyParameter;
-    private readonly int intParameter;
-    private readonly int textParameter;
+    private SqliteDatabase? connection;
+    private SqliteStatement? upsert;
+    private int keyParameter;
+    private int intParameter;
+    private int textParameter;
     private readonly Action<LogLevel, string> report;
     private readonly Dictionary<string, StoreValue> mirror;
     private readonly Dictionary<string, StoreValue> pending = new(StringComparer.Ordinal);
     private bool disposed;
 
-    private SqliteKeyValueStore(string filePath, SqliteDatabase connection, Dictionary<string, StoreValue> mirror, Action<LogLevel, string> report)
+    private SqliteKeyValueStore(string filePath, SqliteDatabase? connection, Dictionary<string, StoreValue> mirror, Action<LogLevel, string> report)
     {
         FilePath = filePath;
-        this.connection = connection;
         this.mirror = mirror;
         this.report = report;
-
-        upsert = connection.Prepare(ProgressDatabase.UpsertSql);
-        keyParameter = upsert.ParameterIndex("$key");
-        intParameter = upsert.ParameterIndex("$int");
-        textParameter = upsert.ParameterIndex("$text");
+        if (connection is not null)
+        {
+            Attach(connection);
+        }
     }
 
     /// <summary>Full path of the progress file.</summary>
@@ -193,8 +194,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
 
         disposed = true;
-        upsert.Dispose();
-        connection.Dispose();
+        upsert?.Dispose();
+        connection?.Dispose();
     }
 
     // The write lock is waited for at most busyWaitMilliseconds (SQLite's busy timeout covers every statement
@@ -208,11 +209,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
         try
         {
-            connection.BusyTimeout = busyWaitMilliseconds;
+            if (connection is null)
+            {
+                Attach(ProgressDatabase.Claim(FilePath, busyWaitMilliseconds));
+            }
+
+            connection!.BusyTimeout = busyWaitMilliseconds;
             connection.Execute("BEGIN IMMEDIATE");
             foreach (var (key, value) in pending)
             {
-                upsert.BindText(keyParameter, key);
+                upsert!.BindText(keyParameter, key);
                 if (value.Int is int i)
                 {
                     upsert.BindInt64(intParameter, i);
@@ -231,7 +237,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (SqliteException e)
         {
-            connection.RollbackIfOpen();
+            connection?.RollbackIfOpen();
 
             if (e.Message != SaveProblem)
             {
@@ -250,6 +256,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
 
         return true;
+    }
+
+    private void Attach(SqliteDatabase database)
+    {
+        try
+        {
+            upsert = database.Prepare(ProgressDatabase.UpsertSql);
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
+
+        connection = database;
+        keyParameter = upsert.ParameterIndex("$key");
+        intParameter = upsert.ParameterIndex("$int");
+        textParameter = upsert.ParameterIndex("$text");
     }
 
     private void Set(string key, StoreValue value)
@@ -280,13 +304,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private static SqliteKeyValueStore OpenFile(string path, Action<LogLevel, string> report)
     {
         var (connection, mirror) = ProgressDatabase.Open(path, line => report(LogLevel.Warning, line));
+        if (connection is null)
+        {
+            report(LogLevel.Warning, $"Saved progress in {path} is held by another program; it was read beside it, and saving waits until the file is free.");
+        }
+
         try
         {
             return new SqliteKeyValueStore(path, connection, mirror, report);
         }
         catch
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw;
         }
     }

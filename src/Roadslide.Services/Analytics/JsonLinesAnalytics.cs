@@ -8,7 +8,8 @@ namespace Roadslide.Services.Analytics;
 /// line written and flushed per event, so a crash loses at most the event being written. The availability check
 /// runs on a worker thread: it makes sure the file can be appended to (and that a torn last line left by an earlier
 /// run is closed, so it stays alone), then completes on the main thread. Switched off (<c>--no-analytics</c>) it
-/// reports <see cref="ServiceAvailability.Disabled"/>. Without a data directory the events are kept in memory only.
+/// reports <see cref="ServiceAvailability.Disabled"/>. Without a data directory the events are kept in memory only. Of
+/// this run's events only the latest <see cref="KeptEvents"/> are kept in memory, for the automation.
 /// Only what the game passes is written: the time, the event and its parameter; no identifier of the player or
 /// the machine.
 /// </summary>
@@ -17,7 +18,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     private readonly Engine engine;
     private readonly bool enabled;
     private readonly WorkerRunner worker;
-    private readonly List<AnalyticsEvent> recorded = [];
+    /// <summary>How many of this run's latest events are kept for <see cref="Recorded"/>; every one is written.</summary>
+    public const int KeptEvents = 1000;
+
+    private readonly RecentItems<AnalyticsEvent> recorded = new(KeptEvents);
     private readonly Dictionary<string, string> userProperties = new(StringComparer.Ordinal);
     private ServiceAvailability? status;
     private string? writeProblem;
@@ -35,6 +39,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     public bool CollectionEnabled { get; set; }
 
     public IReadOnlyList<AnalyticsEvent> Recorded => recorded;
+
+    /// <summary>Events of this run no longer in <see cref="Recorded"/>.</summary>
+    public long DroppedEvents => recorded.Dropped;
 
     public IReadOnlyDictionary<string, string> UserProperties => userProperties;
 

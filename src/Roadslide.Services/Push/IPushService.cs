@@ -21,8 +21,11 @@ public interface IPushService
     /// </summary>
     void Deliver(PushMessage message);
 
-    /// <summary>The messages delivered in this run, in order.</summary>
+    /// <summary>The latest messages delivered in this run (a bounded few), in order.</summary>
     IReadOnlyList<PushMessage> Delivered { get; }
+
+    /// <summary>Messages delivered in this run, all counted.</summary>
+    long DeliveredCount { get; }
 }
 
 /// <summary>A push message: who sent it, its title and its text.</summary>

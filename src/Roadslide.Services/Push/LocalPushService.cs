@@ -14,7 +14,10 @@ public sealed class LocalPushService : IPushService, IEngineSystem
     private readonly Engine engine;
     private readonly string? dataDirectory;
     private readonly ServiceAvailability availability;
-    private readonly List<PushMessage> delivered = [];
+    /// <summary>How many of the latest delivered messages are kept for <see cref="Delivered"/>.</summary>
+    public const int KeptMessages = 100;
+
+    private readonly RecentItems<PushMessage> delivered = new(KeptMessages);
     private EventHandler<PushTokenEventArgs>? tokenHandlers;
     private string? token;
     private GameObject? notice;
@@ -56,6 +59,8 @@ public sealed class LocalPushService : IPushService, IEngineSystem
     public event EventHandler<PushMessageEventArgs>? MessageReceived;
 
     public IReadOnlyList<PushMessage> Delivered => delivered;
+
+    public long DeliveredCount => delivered.Total;
 
     /// <summary>The notice on screen, or null.</summary>
     public PushMessage? Showing { get; private set; }

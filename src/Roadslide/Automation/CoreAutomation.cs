@@ -164,6 +164,8 @@ public static class CoreAutomation
             });
         }
 
-        return Reply(new JsonObject { ["lines"] = lines, ["next"] = c.Engine.Log.Count });
+        // Lines asked for that are no longer kept: the log keeps the latest ones only.
+        var dropped = Math.Max(0, c.Engine.Log.Dropped - since);
+        return Reply(new JsonObject { ["lines"] = lines, ["next"] = c.Engine.Log.Count, ["dropped"] = dropped });
     }
 }

@@ -59,6 +59,7 @@ public static class ServicesAutomation
             ["status"] = analytics is JsonLinesAnalytics { Status: { } checkedStatus } ? checkedStatus.Text() : "unchecked",
             ["file"] = analytics.FilePath,
             ["events"] = list,
+            ["dropped"] = source == "run" && analytics is JsonLinesAnalytics run ? run.DroppedEvents : 0,
         };
     }
 
@@ -108,7 +109,7 @@ public static class ServicesAutomation
         push.Deliver(new PushMessage(from, title, body));
         // One frame, so the handlers have had the message when the reply arrives.
         yield return null;
-        yield return new JsonObject { ["delivered"] = push.Delivered.Count };
+        yield return new JsonObject { ["delivered"] = push.DeliveredCount };
     }
 
     private static string Bounded(JsonObject request, string name, int max)

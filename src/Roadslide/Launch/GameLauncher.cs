@@ -70,13 +70,14 @@ public sealed class GameLauncher(TextWriter stderr)
         using var signals = options.Automation && options.Headless ? null : new StopSignals();
         var store = progress.Store;
         var folders = progress.Folders;
+        var calendar = new AdjustableCalendar(TimeProvider.System);
         using var session = GameSession.Start(new SessionOptions
         {
             Content = content.Content!,
             Store = store,
             Seed = options.Seed,
             // The system's calendar, which the automation's "clock" can move.
-            Calendar = new AdjustableCalendar(TimeProvider.System),
+            Calendar = calendar,
             // A chosen level opens straight in the gameplay scene; otherwise the game starts as a new player sees it.
             Scene = options.Demo ? DemoScene.BuildIndex : options.Level is null ? StartupScene.BuildIndex : GameplayScene.BuildIndex,
             Level = options.Demo ? null : options.Level,
@@ -84,6 +85,7 @@ public sealed class GameLauncher(TextWriter stderr)
             {
                 engine.Log.AddSink(WriteLog);
                 progress.Attach(engine.Log);
+                calendar.Warn = engine.Log.Warning;
                 engine.Log.Info($"Roadslide {CoreAutomation.AppVersion}; progress in {(store is SqliteKeyValueStore file ? file.FilePath : "memory only")}; seed {options.Seed}.");
                 var notices = PlayerNotices.ForStoreOpening(store, progress.OpeningErrors);
                 var standIns = new StandInSettings { AnalyticsEnabled = !options.NoAnalytics, InstalledFromStore = options.InstalledFromStore, AppVersion = CoreAutomation.AppVersion };

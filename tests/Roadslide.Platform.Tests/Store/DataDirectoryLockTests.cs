@@ -23,6 +23,36 @@ public sealed class DataDirectoryLockTests : IDisposable
         Assert.Equal(Path.Combine(data, DataDirectoryLock.FileName), second.FilePath);
     }
 
+    public static TheoryData<string> LockFileFates => ["deleted", "renamed away", "replaced by another file"];
+
+    [Theory]
+    [MemberData(nameof(LockFileFates))]
+    public void The_claim_holds_when_the_lock_file_goes_while_playing(string fate)
+    {
+        var data = Path.Combine(directory.Path, "data");
+        var first = DataDirectoryLock.Take(data);
+        var file = Path.Combine(data, DataDirectoryLock.FileName);
+        switch (fate)
+        {
+            case "deleted":
+                File.Delete(file);
+                break;
+            case "renamed away":
+                File.Move(file, Path.Combine(directory.Path, "elsewhere.lock"));
+                break;
+            default:
+                File.Delete(file);
+                File.WriteAllText(file, "");
+                break;
+        }
+
+        Assert.Throws<DataDirectoryInUseException>(() => DataDirectoryLock.Take(data));
+
+        first.Dispose();
+        using var second = DataDirectoryLock.Take(data);
+        Assert.True(File.Exists(file));
+    }
+
     [Fact]
     public void Locks_of_different_directories_do_not_meet()
     {

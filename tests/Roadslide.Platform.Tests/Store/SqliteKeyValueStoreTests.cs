@@ -147,19 +147,17 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Only_committed_writes_reach_the_file_until_dispose()
+    public void No_other_program_reads_the_file_while_the_store_has_it_and_dispose_writes_what_is_pending()
     {
         var store = opener.Open();
         store.SetInt("committed", 1);
         store.Commit();
         store.SetInt("pending", 2);
 
-        // A second connection sees only what was committed.
-        using (var other = opener.Open())
-        {
-            Assert.Equal(1, other.GetInt("committed"));
-            Assert.False(other.HasKey("pending"));
-        }
+        // The game has the file to itself, its log's index in memory: there is no shared index beside it.
+        var other = Assert.Throws<SqliteException>(() => Scalar(directory.DatabasePath, "SELECT count(*) FROM kv"));
+        Assert.Contains("database is locked", other.Message);
+        Assert.False(File.Exists(directory.DatabasePath + "-shm"));
 
         store.Dispose();
 
@@ -189,10 +187,14 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     [Fact]
     public void A_failed_commit_is_reported_once_and_its_writes_stay_pending_until_a_commit_succeeds()
     {
-        using var store = opener.Open();
-        store.SetInt("Coins", 5);
-        store.Commit();
-        Sql(directory.DatabasePath, "CREATE TRIGGER refuse BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        using (var first = opener.Open())
+        {
+            first.SetInt("Coins", 5);
+        }
+
+        var holder = FileHolder.Take(directory.DatabasePath, "CREATE TRIGGER refuse BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        var store = opener.Open();
+        holder.Release();
 
         // Writing the value a key already has changes nothing, so there is nothing to refuse.
         store.SetInt("Coins", 5);
@@ -207,19 +209,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         var error = Assert.Single(opener.Errors);
         Assert.StartsWith($"Saved progress could not be written to {directory.DatabasePath}", error);
         Assert.Equal(6, store.GetInt("Coins"));
-        using (var other = opener.Open())
-        {
-            // The failed transaction left nothing half written.
-            Assert.Equal(5, other.GetInt("Coins"));
-            Assert.False(other.HasKey("Added"));
-        }
+        store.Dispose();
 
-        Sql(directory.DatabasePath, "DROP TRIGGER refuse");
-        store.Commit();
-        using var reopened = opener.Open();
-        Assert.Equal(6, reopened.GetInt("Coins"));
-        Assert.Equal(1, reopened.GetInt("Added"));
-        Assert.Single(opener.Errors);
+        // The failed transactions left nothing half written.
+        Assert.Equal(5L, Scalar(directory.DatabasePath, "SELECT int_value FROM kv WHERE key = 'Coins'"));
+        Assert.Null(Scalar(directory.DatabasePath, "SELECT int_value FROM kv WHERE key = 'Added'"));
     }
 
     [Fact]
@@ -259,5 +253,5 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => store.Commit());
     }
 
-    private static void Sql(string path, string sql) => SqlFile.Execute(path, sql);
+    private static object? Scalar(string path, string sql) => SqlFile.Scalar(path, sql, busyTimeoutMilliseconds: 0);
 }

@@ -66,4 +66,29 @@ public sealed class StoreKillTests : IDisposable
         Assert.False(store.HasKey($"b{last + 1}"));
         Assert.Equal(1 + 2 * last, store.Snapshot().Count);
     }
+
+    [Fact]
+    public async Task Steady_commits_go_on_when_the_shared_memory_file_beside_the_log_is_cut_to_nothing()
+    {
+        // A stale index file as an older build left it; cut to nothing while the store writes, a memory-mapped
+        // index would kill the writer with a bus error at its next commit.
+        var shm = directory.DatabasePath + "-shm";
+        File.WriteAllBytes(shm, new byte[32768]);
+        using (var child = KillChildProcess.Start(directory.Path, "endless"))
+        {
+            await child.WaitForLineAsync("committed 50");
+            using (File.Open(shm, FileMode.Truncate))
+            {
+            }
+
+            await child.WaitForLineAsync("committed 400");
+            await child.KillAsync();
+            Assert.Equal("", child.Errors);
+        }
+
+        using var store = SqliteKeyValueStore.Open(directory.Path, (_, line) => Assert.Fail(line), TimeProvider.System);
+        var last = store.GetInt("frame");
+        Assert.True(last >= 400, $"frame 400 was reported committed but the file holds only {last}");
+        Assert.Equal(last, store.GetInt($"a{last}"));
+    }
 }

@@ -62,9 +62,9 @@ internal static class SqlFile
     }
 
     /// <summary>The first column of the first row: a long, a text, or null (no row, or NULL).</summary>
-    public static object? Scalar(string path, string sql)
+    public static object? Scalar(string path, string sql, int busyTimeoutMilliseconds = 5000)
     {
-        using var connection = SqliteDatabase.Open(path, busyTimeoutMilliseconds: 5000);
+        using var connection = SqliteDatabase.Open(path, busyTimeoutMilliseconds);
         using var query = connection.Prepare(sql);
         if (!query.Step())
         {
@@ -77,5 +77,44 @@ internal static class SqlFile
             SqliteValueKind.Null => null,
             _ => query.ColumnText(0),
         };
+    }
+}
+
+/// <summary>
+/// Another program holding a progress file in a write transaction of its own, taken before the store opens (once
+/// the store has the file, nothing else can); <see cref="Release"/> or disposing lets go.
+/// </summary>
+internal sealed class FileHolder : IDisposable
+{
+    private readonly SqliteDatabase connection;
+    private bool released;
+
+    private FileHolder(SqliteDatabase connection) => this.connection = connection;
+
+    /// <summary>Runs <paramref name="committedFirst"/> (e.g. a trigger to be met once the file is free), then holds the lock.</summary>
+    public static FileHolder Take(string path, string committedFirst = "")
+    {
+        var connection = SqliteDatabase.Open(path, busyTimeoutMilliseconds: 5000);
+        if (committedFirst.Length > 0)
+        {
+            connection.Execute(committedFirst);
+        }
+
+        connection.Execute("BEGIN EXCLUSIVE");
+        return new FileHolder(connection);
+    }
+
+    public void Release() => Dispose();
+
+    public void Dispose()
+    {
+        if (released)
+        {
+            return;
+        }
+
+        released = true;
+        connection.RollbackIfOpen();
+        connection.Dispose();
     }
 }

@@ -60,6 +60,43 @@ public sealed class MenuMetaAutomationTests
         Assert.InRange(Now(Ok(p.Ask("""{"cmd":"clock","advance":0}"""))) - instant, TimeSpan.FromSeconds(-1), TimeSpan.FromSeconds(5));
     }
 
+    public static TheoryData<string, string, int> CalendarEdges => new()
+    {
+        { "0001-01-01T00:00:00Z", "0001-01-0", 1 },
+        { "0001-01-04T12:00:00Z", "0001-01-0", 0 },
+        { "9999-12-28T00:00:00Z", "9999-12-2", 0 },
+        { "9999-12-31T23:59:59Z", "9999-12-2", 1 },
+        { "9999-12-31T23:59:59.9999999Z", "9999-12-2", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CalendarEdges))]
+    public void The_menu_plays_on_at_the_edges_of_the_calendar_with_one_warning_past_them(string instant, string dayStart, int warnings)
+    {
+        using var data = new TempDirectory();
+        using var p = new RoadslideProcess(data.Path);
+        ReachMenu(p, 5);
+        var before = (int)Ok(p.Ask("""{"cmd":"log"}"""))["next"]!;
+
+        Assert.StartsWith(dayStart[..4], (string)Ok(p.Ask(new JsonObject { ["cmd"] = "clock", ["now"] = instant }))["now"]!);
+        Ok(p.Ask("""{"cmd":"wait","seconds":3}"""));
+        Assert.NotNull(Meta(p)["wheel"]);
+        Assert.StartsWith(dayStart, (string)Ok(p.Ask("""{"cmd":"daily"}"""))["date"]!);
+        Assert.StartsWith(dayStart[..4], (string)Ok(p.Ask("""{"cmd":"clock","advance":0}"""))["now"]!);
+        Ok(p.Ask("""{"cmd":"frames","count":30}"""));
+
+        // Back to an ordinary day: the game counts with it again, without another word.
+        Ok(p.Ask("""{"cmd":"clock","now":"2026-03-14T10:00:00+01:00"}"""));
+        Ok(p.Ask("""{"cmd":"frames","count":30}"""));
+        Assert.Equal("2026-03-14", (string)Ok(p.Ask("""{"cmd":"daily"}"""))["date"]!);
+
+        var lines = Ok(p.Ask(new JsonObject { ["cmd"] = "log", ["since"] = before }))["lines"]!.AsArray();
+        Assert.DoesNotContain(lines, l => (string)l!["level"]! == "error" || ((string)l!["text"]!).Contains("Exception", StringComparison.Ordinal));
+        Assert.Equal(warnings, lines.Count(l => (string)l!["level"]! == "warning" && ((string)l!["text"]!).Contains("calendar", StringComparison.Ordinal)));
+        Ok(p.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, p.WaitForExit());
+    }
+
     [Fact]
     public void The_menu_claims_a_milestone_spins_the_wheel_grants_the_next_spin_twelve_hours_later_and_keeps_it_all()
     {

@@ -89,10 +89,9 @@ public class DataDirectoryTests
             Assert.Equal(0, create.WaitForExit());
         }
 
-        Sql(file, """
-            CREATE TRIGGER refuse_new BEFORE INSERT ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END;
-            CREATE TRIGGER refuse_change BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END
-            """);
+        // Another program holds the file when the game starts (once the game has it, nothing else can).
+        var holder = SqliteDatabase.Open(file, busyTimeoutMilliseconds: 5000);
+        holder.Execute("BEGIN EXCLUSIVE");
         using var game = new RoadslideProcess(data.Path);
         game.Ask("""{"cmd":"store.set","key":"Coins","int":777}""");
         game.Ask("""{"cmd":"frames","count":10}""");
@@ -100,10 +99,11 @@ public class DataDirectoryTests
         var errors = Lines(game, "error");
         var error = Assert.Single(errors);
         Assert.Contains(file, error);
-        Assert.Contains("refused", error);
+        Assert.Contains("database is locked", error);
         Assert.Contains(PlayerNotices.ProgressNotSaved, NoticeTexts(game));
 
-        Sql(file, "DROP TRIGGER refuse_new; DROP TRIGGER refuse_change");
+        holder.Execute("ROLLBACK");
+        holder.Dispose();
         game.Ask("""{"cmd":"frames","count":3}""");
 
         Assert.Equal($"Saved progress is written to {file} again.", Assert.Single(Lines(game, "info"), l => l.Contains("again", StringComparison.Ordinal)));
@@ -180,12 +180,6 @@ public class DataDirectoryTests
         using var failsafe = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await p.WaitForExitAsync(failsafe.Token);
         return (p.ExitCode, await stdout, await stderr);
-    }
-
-    private static void Sql(string file, string sql)
-    {
-        using var connection = SqliteDatabase.Open(file, busyTimeoutMilliseconds: 5000);
-        connection.Execute(sql);
     }
 
     private static long Scalar(string file, string sql)
