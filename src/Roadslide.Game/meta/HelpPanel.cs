@@ -4,8 +4,8 @@ using Roadslide.Platform.Input;
 namespace Roadslide.Game.Meta;
 
 /// <summary>
-/// The help panel `Help`: the goal of the game and its keys. F1 or the menu's "?" button (`OpenHelp`) shows it;
-/// F1 again or its `CloseHelp` button hide it; Escape presses that button while the help is in front.
+/// The help panel `Help`: the goal of the game and its keys. F1 (a controller's Back) or the menu's "?" button
+/// (`OpenHelp`) shows it; F1 again or its `CloseHelp` button hide it; Escape presses that button while the help is in front.
 /// </summary>
 public sealed class HelpPanel : Behaviour
 {
@@ -17,7 +17,7 @@ public sealed class HelpPanel : Behaviour
     protected override void Update()
     {
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.F1))
+        if (input.GetKeyDown(Key.F1) || input.GetPadButtonDown(PadButton.Back))
         {
             if (IsShown)
             {

@@ -4,7 +4,7 @@ using Roadslide.Platform.Input;
 namespace Roadslide.Game.Meta;
 
 /// <summary>
-/// The pause by hand: P shows the overlay `PauseOverlay` and P again, or its `Resume` button, takes it away. While
+/// The pause by hand: P (a controller's Start) shows the overlay `PauseOverlay` and P again, or its `Resume` button, takes it away. While
 /// it shows, game time stands still (time scale 0: no glide, no physics step, no game-time wait) and every sound is
 /// held; the overlay covers the screen, so nothing behind it takes a press or the keyboard focus. Leaving the
 /// window is the other pause (the app in the background), which the engine and the host run. The overlay pauses
@@ -21,7 +21,7 @@ public sealed class PauseOverlay : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.P))
+        if (Engine.Input.GetKeyDown(Key.P) || Engine.Input.GetPadButtonDown(PadButton.Start))
         {
             if (IsShown)
             {

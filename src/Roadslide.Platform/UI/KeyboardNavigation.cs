@@ -98,6 +98,23 @@ public sealed class KeyboardNavigation
         return true;
     }
 
+    /// <summary>
+    /// Presses a button as a click at its centre would (a controller's shortcut button): only when it is
+    /// interactable and nothing covers it. True when it was pressed.
+    /// </summary>
+    public bool PressIfClickable(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.IsDestroyed || !button.IsInteractable() || !IsClickable(button))
+        {
+            return false;
+        }
+
+        pressCount++;
+        button.Press();
+        return true;
+    }
+
     /// <summary>Follows a button that takes the focus when it shows (see <see cref="Button.focusWhenShown"/>).</summary>
     internal void Watch(Button button)
     {
