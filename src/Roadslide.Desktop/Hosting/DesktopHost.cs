@@ -52,6 +52,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         }
 
         Engine = new Engine(engine, clock);
+        Engine.Window = this;
         capture = new WindowCapture(Engine);
         pacer = new FramePacer(clock, Wait);
     }

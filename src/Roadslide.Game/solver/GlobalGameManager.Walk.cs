@@ -2,6 +2,7 @@ using System.Collections;
 using Roadslide.Game.Board;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
+using Roadslide.Platform.Store;
 using Roadslide.Platform.Input;
 using Roadslide.Platform.Physics;
 
@@ -165,7 +166,8 @@ public sealed partial class GlobalGameManager
         }
 
         stopGame = true;
-        winParticles?.SetActive(true);
+        // Reduced motion: the solve's pause is the same, without the burst.
+        winParticles?.SetActive(!PlayerSettings.ReducesMotion(Engine));
         yield return RealtimeWaits.Seconds(SolvePauseSeconds);
 
         GetNum = 0;

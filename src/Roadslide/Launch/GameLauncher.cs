@@ -102,6 +102,7 @@ public sealed class GameLauncher(TextWriter stderr)
                     Network = network,
                 });
                 SavingNotice.Watch(engine);
+                PlayerSettings.Install(engine, SettingsDirectory(folders) is { } settings ? SettingsFile.Open(settings, engine.Log.Warning) : null);
             },
             Host = engineOptions => options.Headless
                 ? new HeadlessHost(engineOptions)
