@@ -16,11 +16,27 @@ public sealed class PauseOverlay : Behaviour
     /// <summary>The overlay: a shade over everything with its `Resume` button.</summary>
     public GameObject? panel;
 
+    public const string KeysCaption = "Press P or Resume to go on";
+
+    public const string PadCaption = "Press Start or Resume to go on";
+
+    /// <summary>The line under the title, naming the key or the controller's button of the device in use.</summary>
+    public Platform.UI.Text? caption;
+
     /// <summary>True while the overlay shows.</summary>
     public bool IsShown { get; private set; }
 
     protected override void Update()
     {
+        if (caption is not null)
+        {
+            var words = Engine.Input.lastDevice == InputDevice.Controller ? PadCaption : KeysCaption;
+            if (caption.text != words)
+            {
+                caption.text = words;
+            }
+        }
+
         if (Engine.Input.GetKeyDown(Key.P) || Engine.Input.GetPadButtonDown(PadButton.Start))
         {
             if (IsShown)
