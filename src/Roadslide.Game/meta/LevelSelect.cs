@@ -65,6 +65,7 @@ public sealed class LevelSelect : Behaviour
         }
 
         Refresh();
+        Engine.UI.Keyboard.shoulderPager = this;
         opening = true;
         focusCurrent = Engine.UI.Keyboard.focused is not null;
     }
@@ -83,8 +84,7 @@ public sealed class LevelSelect : Behaviour
             }
         }
 
-        var input = Engine.Input;
-        var step = (input.GetPadButtonDown(PadButton.RB) ? 1 : 0) - (input.GetPadButtonDown(PadButton.LB) ? 1 : 0);
+        var step = NavigationKeys.ShoulderStep(Engine.Input);
         if (step != 0 && buttons.Count > 0)
         {
             Page(step);

@@ -45,7 +45,7 @@ internal static class AppPanels
         ("B", "put the tile down, close this panel"),
         ("X", "take back the last move"),
         ("Y", "show a hint"),
-        ("LB, RB", "page through the levels"),
+        ("LB, RB", "previous or next button; a page of levels"),
         ("Start", "pause and resume"),
         ("Back", "this help"),
     ];

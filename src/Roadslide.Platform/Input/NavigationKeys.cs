@@ -61,6 +61,10 @@ public static class NavigationKeys
     /// <summary>+1 for Tab, -1 for Shift+Tab, 0 when Tab did not go down this frame.</summary>
     public static int TabStep(InputState input) => !input.GetKeyDown(Key.Tab) ? 0 : input.GetKey(Key.Shift) ? -1 : 1;
 
+    /// <summary>+1 for a controller's RB, -1 for its LB, 0 when neither (or both) went down this frame.</summary>
+    public static int ShoulderStep(InputState input) =>
+        (input.GetPadButtonDown(PadButton.RB) ? 1 : 0) - (input.GetPadButtonDown(PadButton.LB) ? 1 : 0);
+
     /// <summary>Any key that moves or uses a focus went down this frame.</summary>
     public static bool AnyDown(InputState input) =>
         DirectionDown(input) is not null || ConfirmDown(input) || TabStep(input) != 0;

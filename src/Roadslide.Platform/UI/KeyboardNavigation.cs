@@ -31,6 +31,9 @@ public sealed class KeyboardNavigation
 
     internal KeyboardNavigation(UISystem ui) => this.ui = ui;
 
+    /// <summary>A panel that pages with the controller's shoulder buttons while it is active (the level select); null: they step as Tab.</summary>
+    public Behaviour? shoulderPager { get; set; }
+
     /// <summary>The button with the keyboard focus, or null.</summary>
     public Button? focused { get; private set; }
 
@@ -163,7 +166,14 @@ public sealed class KeyboardNavigation
         }
 
         var direction = NavigationKeys.DirectionDown(input);
+        // Where no panel pages with them, the shoulder buttons are the controller's Tab: a button the nearest-way
+        // rule never picks (a wide one between two columns) is still reached.
         var tab = NavigationKeys.TabStep(input);
+        if (tab == 0 && shoulderPager is not { isActiveAndEnabled: true })
+        {
+            tab = NavigationKeys.ShoulderStep(input);
+        }
+
         var confirm = NavigationKeys.ConfirmDown(input);
         var cancel = NavigationKeys.CancelDown(input);
         if (direction is not null || tab != 0 || confirm || cancel)

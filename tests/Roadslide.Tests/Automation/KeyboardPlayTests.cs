@@ -13,7 +13,7 @@ namespace Roadslide.Tests.Automation;
 /// reached with the keys and pressed with Enter; undo through the protocol. Then the two tutorial levels with a controller's
 /// buttons alone (the D-pad for the arrows, A for Enter, the stick for the focus).
 /// </summary>
-public sealed class KeyboardPlayTests
+public sealed partial class KeyboardPlayTests
 {
     [Fact]
     public void Two_levels_are_solved_and_left_with_keys_alone()
@@ -187,12 +187,12 @@ public sealed class KeyboardPlayTests
     }
 
     // The panel's buttons take the D-pad: down and across until NextLevel has the focus, then A. A rating
-    // prompt in front is put away with B first.
+    // prompt, an ad card or the double-coins offer in front is put away with B first.
     private static void LeaveByPad(RoadslideProcess game)
     {
         string[] ways = ["down", "right", "down", "left", "up", "right"];
         var seen = new List<string>();
-        for (var press = 0; press < 16; press++)
+        for (var press = 0; press < 24; press++)
         {
             var focus = State(game)["focus"]?.ToString() ?? "none";
             seen.Add(focus);
@@ -202,7 +202,7 @@ public sealed class KeyboardPlayTests
                 return;
             }
 
-            if (focus.StartsWith("Star", StringComparison.Ordinal) || focus == "NotNow")
+            if (focus.StartsWith("Star", StringComparison.Ordinal) || focus is "NotNow" or "AdClose" or "CloseCashPopUp")
             {
                 Press(game, "pad", "b");
                 continue;
