@@ -18,7 +18,8 @@ internal static class SettingsScreen
 
     public static SettingsPanel Build(Engine engine, AudioSource? click)
     {
-        var canvas = UIObjects.Canvas(engine, "SettingsPanels", AppPanels.SortingOrder);
+        // Under the help and the pause overlay (which must cover everything), over the menu's other panels.
+        var canvas = UIObjects.Canvas(engine, "SettingsPanels", AppPanels.SortingOrder - 1);
         BannerClearance.Add(canvas, MenuPanel.WideHeight);
         var settings = canvas.gameObject.AddComponent<SettingsPanel>();
         var (panel, board) = MenuPanel.Build(engine, canvas.transform, "Settings", new Vector2(980f, 1300f), "Settings");

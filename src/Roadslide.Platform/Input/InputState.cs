@@ -40,8 +40,8 @@ public enum Key
 }
 
 /// <summary>
-/// Input as the game sees it during one frame: mouse, touches, keys and wheel. Screen space is pixels with the
-/// origin at the bottom-left. Sources (the window, the automation host) queue raw events from any thread;
+/// Input as the game sees it during one frame: mouse, touches, keys, wheel, and a game controller's buttons and
+/// left stick. Screen space is pixels with the origin at the bottom-left. Sources (the window, the automation host) queue raw events from any thread;
 /// the engine applies them at the start of each frame, so a press and release queued between two frames are
 /// both seen in the next one (the button's down and up both true, not held). A touch has one phase a frame: a
 /// finger that begins and ends between two frames (a tap) is Began in the next frame and Ended in the one after,

@@ -102,7 +102,8 @@ public sealed class GameLauncher(TextWriter stderr)
                     Network = network,
                 });
                 SavingNotice.Watch(engine);
-                PlayerSettings.Install(engine, SettingsDirectory(folders) is { } settings ? SettingsFile.Open(settings, engine.Log.Warning) : null);
+                // As the window's section, the player's is the window's run's: a headless run neither reads nor writes the file.
+                PlayerSettings.Install(engine, !options.Headless && SettingsDirectory(folders) is { } settings ? SettingsFile.Open(settings, engine.Log.Warning) : null);
             },
             Host = engineOptions => options.Headless
                 ? new HeadlessHost(engineOptions)

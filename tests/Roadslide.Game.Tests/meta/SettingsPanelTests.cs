@@ -133,6 +133,23 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_and_the_help_come_over_the_settings_screen()
+    {
+        using var h = Menu();
+        h.Press("OpenSettings");
+        h.Step();
+        PressPad(h, PadButton.Start);
+        var keyboard = h.Engine.UI.Keyboard;
+        Assert.True(keyboard.PressIfClickable(h.Find("Resume")!.GetComponent<Button>()!), "the settings screen covers the pause's Resume");
+        h.Step();
+        Assert.False(h.Engine.FindObjectOfType<PauseOverlay>()!.IsShown);
+
+        PressPad(h, PadButton.Back);
+        Assert.True(keyboard.PressIfClickable(h.Find("CloseHelp")!.GetComponent<Button>()!), "the settings screen covers the help");
+        Assert.True(Panel(h).IsShown);
+    }
+
+    [Fact]
     public void A_controller_operates_the_screen_and_b_closes_it()
     {
         using var h = Menu();
