@@ -5,10 +5,12 @@ using static Roadslide.Tests.Automation.WholeGameTests;
 namespace Roadslide.Tests.Automation;
 
 /// <summary>
-/// A new install with the simulated ads filling, played with the controller commands alone (`pad` and `stick`;
-/// the permission dialogs are the system's, answered through the protocol): consent, the menu's interstitial
-/// closed with B, every menu panel opened with A and closed with B, the wheel spun, the level select paged, a
-/// setting changed, and the two tutorial levels played and left.
+/// A new install with the simulated ads filling, played with the controller commands alone (`pad`; the permission
+/// dialogs are the system's and the window's focus the desktop's, both answered through the protocol): consent,
+/// the menu's interstitial closed with B, every menu panel opened with A and closed with B (or Back for the help),
+/// the wheel spun, the level select paged, a setting changed, the two tutorial levels played and left (the
+/// double-coins card closed with B), back in the menu the first milestone claimed (three levels counted as done
+/// before, through the store), and the app-open card of a return closed with B.
 /// </summary>
 public sealed partial class KeyboardPlayTests
 {
@@ -35,7 +37,8 @@ public sealed partial class KeyboardPlayTests
         PressButton(game, "Accept");
         WaitFor(game, s => s["scene"]?.GetValue<int>() == 1 && OnScreen(game) is not null, 30, "the menu's interstitial never came");
         Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
-        Press(game, "pad", "b");
+        var cards = new SortedSet<string>(StringComparer.Ordinal);
+        CloseCard(game, cards);
         WaitFor(game, _ => OnScreen(game) is null, 2, "B did not close the interstitial");
         Assert.Equal("controller", (string?)State(game)["device"]);
 
@@ -81,15 +84,45 @@ public sealed partial class KeyboardPlayTests
             Assert.False(Shows(game, panel), $"{close} left {panel} open");
         }
 
+        // Three levels counted as done before: the two played now reach the first milestone (5 levels).
+        Ok(game.Ask("""{"cmd":"store.set","key":"CurrentLevelUnlocked","int":3}"""));
         PressButton(game, "LaodScene");
         for (var level = 0; level < 2; level++)
         {
-            WaitFor(game, s => CloseCard(game) && s["board"]?["level"]?.GetValue<int>() == level && s["board"]?["ready"]?.GetValue<bool>() == true, 30, $"level {level} never became ready");
+            WaitFor(game, s => CloseCard(game, cards) && s["board"]?["level"]?.GetValue<int>() == level && s["board"]?["ready"]?.GetValue<bool>() == true, 30, $"level {level} never became ready");
             PlayByKeys(game, levels, level, confirm: "a", command: "pad");
-            LeaveByPad(game);
+            LeaveByPad(game, cards);
         }
 
-        WaitFor(game, s => CloseCard(game) && s["board"]?["level"]?.GetValue<int>() == 2, 30, "the third level never came");
+        WaitFor(game, s => CloseCard(game, cards) && s["board"]?["level"]?.GetValue<int>() == 2 && s["board"]?["ready"]?.GetValue<bool>() == true, 30, "the third level never came");
+
+        // Back to the menu, and the milestone claimed.
+        PressButton(game, "ToMainMenu");
+        WaitFor(game, s => CloseCard(game, cards) && s["scene"]?.GetValue<int>() == 1, 30, "the menu never came back");
+        Ok(game.Ask("""{"cmd":"wait","seconds":1}"""));
+        CloseCard(game);
+        PressButton(game, "OpenAchievements");
+        Ok(game.Ask("""{"cmd":"wait","seconds":1}"""));
+        PressButton(game, "ClaimPrize_1");
+        WaitFor(game, _ => Shows(game, "CloseclaimedPopUp"), 5, "the claim notice never showed");
+        Press(game, "pad", "b");
+        Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+        Assert.Equal("claimed", (string?)State(game)["meta"]!["milestones"]![0]!["look"]);
+        Press(game, "pad", "b");
+        Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+        Assert.False(Shows(game, "CloseAchievements"));
+
+        // The app-open card: a return to the game 30 s after the last card went away; B closes it too.
+        Ok(game.Ask("""{"cmd":"wait","seconds":31}"""));
+        Ok(game.Ask("""{"cmd":"focus","window":false}"""));
+        Ok(game.Ask("""{"cmd":"wait","seconds":0.2}"""));
+        Ok(game.Ask("""{"cmd":"focus","window":true}"""));
+        WaitFor(game, _ => OnScreen(game) is not null, 3, "the app-open card never came");
+        Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+        CloseCard(game, cards);
+        WaitFor(game, _ => OnScreen(game) is null, 2, "B did not close the app-open card");
+        // Every full-screen format this journey meets, each closed with B.
+        Assert.Equal("AppOpen Interstitial RewardedInterstitial", string.Join(" ", cards));
         // Headless, the settings file is left alone: the change holds for the run.
         Assert.False(File.Exists(Path.Combine(data.Path, "settings.json")));
         Ok(game.Ask("""{"cmd":"quit"}"""));
@@ -99,10 +132,11 @@ public sealed partial class KeyboardPlayTests
     private static JsonNode? OnScreen(RoadslideProcess game) => Ok(game.Ask("""{"cmd":"ads"}"""))["onScreen"];
 
     // A card on screen is closed with B; true, to be chained in a condition.
-    private static bool CloseCard(RoadslideProcess game)
+    private static bool CloseCard(RoadslideProcess game, ISet<string>? cards = null)
     {
-        if (OnScreen(game) is not null)
+        if (OnScreen(game) is { } card)
         {
+            cards?.Add((string)card["format"]!);
             Press(game, "pad", "b");
         }
 

@@ -188,7 +188,7 @@ public sealed partial class KeyboardPlayTests
 
     // The panel's buttons take the D-pad: down and across until NextLevel has the focus, then A. A rating
     // prompt, an ad card or the double-coins offer in front is put away with B first.
-    private static void LeaveByPad(RoadslideProcess game)
+    private static void LeaveByPad(RoadslideProcess game, ISet<string>? cards = null)
     {
         string[] ways = ["down", "right", "down", "left", "up", "right"];
         var seen = new List<string>();
@@ -204,6 +204,11 @@ public sealed partial class KeyboardPlayTests
 
             if (focus.StartsWith("Star", StringComparison.Ordinal) || focus is "NotNow" or "AdClose" or "CloseCashPopUp")
             {
+                if (focus == "AdClose" && (string?)OnScreen(game)?["format"] is { } format)
+                {
+                    cards?.Add(format);
+                }
+
                 Press(game, "pad", "b");
                 continue;
             }
