@@ -52,6 +52,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
         }
 
         Engine = new Engine(engine, clock);
+        Engine.Window = this;
         capture = new WindowCapture(Engine);
         pacer = new FramePacer(clock, Wait);
     }
@@ -213,10 +214,12 @@ public sealed class DesktopHost : IGameHost, IHostWindow
             Engine.AddSystem(renderer);
             Engine.AddSystem(new HostKeys(this));
             var input = new WindowInput(Engine.Input);
+            var pads = new GamepadInput(Engine.Input, new RaylibGamepads(), Engine.Log.Info);
             Action pollInput = () =>
             {
                 PollInputEvents();
                 input.Poll(Engine.Screen.height);
+                pads.Poll();
             };
             if (Options.Audio)
             {
@@ -275,6 +278,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
                 PollInputEvents();
                 audio?.Update();
                 input.Poll(Engine.Screen.height);
+                pads.Poll();
                 watch?.AfterFrame();
                 driver.AfterFrame();
             }

@@ -15,7 +15,7 @@ namespace Roadslide.Game.Board;
 /// front), the direction keys (arrows, W A S D) move a focus over the tiles, Enter or Space picks the focused tile
 /// up, a direction then slides it into the free neighbouring cell that way through the tile's own move (the rules of
 /// a drag: its pick-up pause, fixed, start and end tiles never move, a tutorial's lock holds), and Escape puts it
-/// down. Ctrl+Z and Backspace take the last move back (<see cref="MoveUndo"/>). A tile that cannot move when asked
+/// down. Ctrl+Z, Backspace and a controller's X take the last move back (<see cref="MoveUndo"/>). A tile that cannot move when asked
 /// (by key or by a press on a fixed, start or end tile) shakes with a thud.
 /// </summary>
 /// <remarks>
@@ -124,7 +124,7 @@ public sealed class BoardKeyboard : Behaviour
         NavigationKeys.DirectionDown(input) is not null || NavigationKeys.ConfirmDown(input) || NavigationKeys.CancelDown(input);
 
     private static bool UndoDown(InputState input) =>
-        input.GetKeyDown(Key.Backspace) || (input.GetKeyDown(Key.Z) && input.GetKey(Key.Ctrl));
+        input.GetKeyDown(Key.Backspace) || (input.GetKeyDown(Key.Z) && input.GetKey(Key.Ctrl)) || input.GetPadButtonDown(PadButton.X);
 
     // A press hides the focus; a press on a tile that can never move shakes it; a finger taking the held tile ends the hold.
     private void ReadPointer(InputState input, GlobalGameManager manager, Camera camera)

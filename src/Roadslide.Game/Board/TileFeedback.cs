@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadslide.Game.LevelPlay;
 using Roadslide.Platform;
+using Roadslide.Platform.Store;
 using Roadslide.Platform.Rendering;
 
 namespace Roadslide.Game.Board;
@@ -84,7 +85,7 @@ public sealed class TileFeedback : Behaviour
         Shake(dx != 0 ? Vector2.UnitX : Vector2.UnitY);
     }
 
-    /// <summary>Starts a shake along <paramref name="axis"/> (world units) and plays the thud; not on a stopped game.</summary>
+    /// <summary>Starts a shake along <paramref name="axis"/> (world units, none with reduced motion) and plays the thud; not on a stopped game.</summary>
     public void Shake(Vector2 axis)
     {
         if (GlobalGameManager.instance is { stopGame: true })
@@ -93,7 +94,8 @@ public sealed class TileFeedback : Behaviour
         }
 
         shakeAxis = axis == Vector2.Zero ? Vector2.UnitX : Vector2.Normalize(axis);
-        shakeLeft = ShakeSeconds;
+        // With reduced motion the refusal is the thud alone: the picture stays still.
+        shakeLeft = PlayerSettings.ReducesMotion(Engine) ? 0f : ShakeSeconds;
         ShakeCount++;
         BoardKeyboard.Of(Engine)?.PlayThud();
     }

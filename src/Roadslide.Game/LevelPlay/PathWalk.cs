@@ -6,6 +6,7 @@ using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Input;
 using Roadslide.Platform.Physics;
+using Roadslide.Platform.Store;
 
 namespace Roadslide.Game.LevelPlay;
 
@@ -133,7 +134,8 @@ internal sealed class PathWalk(GlobalGameManager manager)
         }
 
         manager.stopGame = true;
-        manager.winParticles?.SetActive(true);
+        // Reduced motion: the solve's pause is the same, without the burst.
+        manager.winParticles?.SetActive(!PlayerSettings.ReducesMotion(manager.Engine));
         yield return RealtimeWaits.Seconds(GlobalGameManager.SolvePauseSeconds);
 
         manager.GetNum = 0;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Roadslide.Platform;
+using Roadslide.Platform.Input;
 using Roadslide.Platform.Rendering;
 using Roadslide.Platform.UI;
 
@@ -12,7 +13,9 @@ namespace Roadslide.Game.Meta;
 /// solved in and can be replayed; the stored level is highlighted and plays on as the play button does; a level
 /// beyond it is locked. The list is built when the panel first opens and refreshed every time it opens, with the
 /// current level scrolled into sight (and given the keyboard focus when the keys opened the panel). Its
-/// `CloseLevelSelect` button closes it, and so does Escape, which presses it while the list is in front.
+/// `CloseLevelSelect` button closes it, and so does Escape, which presses it while the list is in front. A
+/// controller's shoulder buttons page through the list: the focus goes a page of rows back (LB) or on (RB), to the
+/// nearest level that can be played, and the list scrolls to it.
 /// </summary>
 public sealed class LevelSelect : Behaviour
 {
@@ -43,6 +46,9 @@ public sealed class LevelSelect : Behaviour
     /// <summary>Builds the gameplay scene (build index 2) once a level is chosen.</summary>
     public int gameplayScene = 2;
 
+    /// <summary>Rows the list shows at once, the step of a shoulder button's page.</summary>
+    public const int PageRows = 5;
+
     private readonly List<Button> buttons = [];
     private bool focusCurrent;
     private bool opening;
@@ -59,6 +65,7 @@ public sealed class LevelSelect : Behaviour
         }
 
         Refresh();
+        Engine.UI.Keyboard.shoulderPager = this;
         opening = true;
         focusCurrent = Engine.UI.Keyboard.focused is not null;
     }
@@ -75,6 +82,39 @@ public sealed class LevelSelect : Behaviour
             {
                 Engine.UI.Keyboard.Focus(CurrentButton());
             }
+        }
+
+        var step = NavigationKeys.ShoulderStep(Engine.Input);
+        if (step != 0 && buttons.Count > 0)
+        {
+            Page(step);
+        }
+    }
+
+    // From the focused level (else the stored one) a page of rows that way, then back toward it to the first
+    // level that can be played: the levels beyond the stored one are locked.
+    private void Page(int step)
+    {
+        var keyboard = Engine.UI.Keyboard;
+        var from = keyboard.focused is { } f ? buttons.IndexOf(f) : -1;
+        if (from < 0)
+        {
+            from = LevelProgress.StoredLevel(levelCount);
+        }
+
+        var to = Math.Clamp(from + (step * PageRows * Columns), 0, buttons.Count - 1);
+        for (var i = to; i != from; i -= step)
+        {
+            if (buttons[i].IsInteractable() && keyboard.Focus(buttons[i]))
+            {
+                scroll?.ScrollIntoView(buttons[i].rectTransform);
+                return;
+            }
+        }
+
+        if (from < buttons.Count && keyboard.Focus(buttons[from]))
+        {
+            scroll?.ScrollIntoView(buttons[from].rectTransform);
         }
     }
 

@@ -4,7 +4,7 @@ using Roadslide.Platform.Input;
 namespace Roadslide.Game.Meta;
 
 /// <summary>
-/// The pause by hand: P shows the overlay `PauseOverlay` and P again, or its `Resume` button, takes it away. While
+/// The pause by hand: P (a controller's Start) shows the overlay `PauseOverlay` and P again, or its `Resume` button, takes it away. While
 /// it shows, game time stands still (time scale 0: no glide, no physics step, no game-time wait) and every sound is
 /// held; the overlay covers the screen, so nothing behind it takes a press or the keyboard focus. Leaving the
 /// window is the other pause (the app in the background), which the engine and the host run. The overlay pauses
@@ -16,12 +16,28 @@ public sealed class PauseOverlay : Behaviour
     /// <summary>The overlay: a shade over everything with its `Resume` button.</summary>
     public GameObject? panel;
 
+    public const string KeysCaption = "Press P or Resume to go on";
+
+    public const string PadCaption = "Press Start or Resume to go on";
+
+    /// <summary>The line under the title, naming the key or the controller's button of the device in use.</summary>
+    public Platform.UI.Text? caption;
+
     /// <summary>True while the overlay shows.</summary>
     public bool IsShown { get; private set; }
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.P))
+        if (caption is not null)
+        {
+            var words = Engine.Input.lastDevice == InputDevice.Controller ? PadCaption : KeysCaption;
+            if (caption.text != words)
+            {
+                caption.text = words;
+            }
+        }
+
+        if (Engine.Input.GetKeyDown(Key.P) || Engine.Input.GetPadButtonDown(PadButton.Start))
         {
             if (IsShown)
             {

@@ -37,6 +37,20 @@ internal static class AppPanels
         ("F11", "full screen"),
     ];
 
+    /// <summary>A controller's buttons and what they do, shown instead of the keys while a controller is in use.</summary>
+    public static readonly (string Keys, string Does)[] PadKeys =
+    [
+        ("D-pad, left stick", "move the focus over the tiles or buttons"),
+        ("A", "press the button, or pick the tile up"),
+        ("D-pad (tile up)", "slide the tile that way"),
+        ("B", "put the tile down, close this panel"),
+        ("X", "take back the last move"),
+        ("Y", "show a hint"),
+        ("LB, RB", "previous or next button; a page of levels"),
+        ("Start", "pause and resume"),
+        ("Back", "this help"),
+    ];
+
     private const float RowHeight = 74f;
 
     public sealed record Parts(HelpPanel Help, PauseOverlay Pause);
@@ -60,6 +74,9 @@ internal static class AppPanels
         goal.rectTransform.anchoredPosition = new Vector2(0f, 420f);
         var heading = MetaWidgets.Label(board.transform, "KeysTitle", "Keys", new Vector2(860f, 80f), 52, MetaWidgets.Ink, FontStyle.Bold);
         heading.rectTransform.anchoredPosition = new Vector2(0f, 250f);
+        help.heading = heading;
+        help.keyTexts = new Text[Keys.Length];
+        help.doesTexts = new Text[Keys.Length];
         for (var i = 0; i < Keys.Length; i++)
         {
             var y = 170f - (i * RowHeight);
@@ -69,6 +86,8 @@ internal static class AppPanels
             var does = MetaWidgets.Label(board.transform, $"Does_{i}", Keys[i].Does, new Vector2(520f, RowHeight), 34, MetaWidgets.Muted);
             does.alignment = TextAnchor.MiddleLeft;
             does.rectTransform.anchoredPosition = new Vector2(180f, y);
+            help.keyTexts[i] = keys;
+            help.doesTexts[i] = does;
         }
 
         var close = MetaWidgets.FaceButton(engine, board.transform, "CloseHelp", "Close", new Vector2(420f, 130f), 60, MetaWidgets.Ink, Color.white);
@@ -89,7 +108,8 @@ internal static class AppPanels
         var shade = MenuPanel.Shade(root, "PauseOverlay", 0.94f);
         var title = MetaWidgets.Label(shade.transform, "Title", "Paused", new Vector2(900f, 180f), 130, Color.white, FontStyle.Bold);
         title.rectTransform.anchoredPosition = new Vector2(0f, 260f);
-        var caption = MetaWidgets.Label(shade.transform, "Caption", "Press P or Resume to go on", new Vector2(900f, 80f), 48, MetaWidgets.Light);
+        var caption = MetaWidgets.Label(shade.transform, "Caption", PauseOverlay.KeysCaption, new Vector2(900f, 80f), 48, MetaWidgets.Light);
+        pause.caption = caption;
         caption.rectTransform.anchoredPosition = new Vector2(0f, 120f);
         var resume = MetaWidgets.FaceButton(engine, shade.transform, "Resume", "Resume", new Vector2(520f, 170f), 76, MetaWidgets.Go, Color.white);
         resume.rectTransform.anchoredPosition = new Vector2(0f, -100f);

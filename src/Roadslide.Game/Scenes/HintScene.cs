@@ -5,6 +5,7 @@ using Roadslide.Game.LevelPlay;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Rendering;
+using Roadslide.Platform.Input;
 using Roadslide.Platform.UI;
 
 namespace Roadslide.Game.Scenes;
@@ -40,6 +41,7 @@ public static class HintScene
         button.rectTransform.anchoredPosition = HintButtonAt;
         button.GetComponent<Image>()!.color = Color.FromBytes(0xFF, 0xE5, 0x8A);
         button.onClick.AddListener(() => GlobalGameManager.instance?.OpenHintData());
+        button.gameObject.AddComponent<PadShortcut>().button = PadButton.Y;
         var icon = UIObjects.Image(button.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconHint), new Vector2(96f, 96f));
         icon.raycastTarget = false;
 

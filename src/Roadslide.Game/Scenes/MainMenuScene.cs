@@ -38,6 +38,7 @@ public static class MainMenuScene
         var music = holder.AddComponent<AudioSource>();
         music.clip = engine.Audio.Clip(SoundCatalog.MenuMusic);
         music.loop = true;
+        music.music = true;
         music.volume = 0.6f;
         music.playOnAwake = true;
         var click = MetaWidgets.ClickSource(engine, holder);

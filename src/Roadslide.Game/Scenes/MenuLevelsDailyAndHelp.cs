@@ -9,8 +9,9 @@ namespace Roadslide.Game.Scenes;
 
 /// <summary>
 /// The main menu's ways into play beside the play button and its help: `OpenLevelSelect` with the level select
-/// panel, `PlayDaily` with the day's status line `dailyStatus`, the "?" button `OpenHelp`, and the help panel and
-/// pause overlay every playing screen has (<see cref="AppPanels"/>).
+/// panel, `PlayDaily` with the day's status line `dailyStatus`, the "?" button `OpenHelp`, the settings button
+/// `OpenSettings` with its screen (<see cref="SettingsScreen"/>), and the help panel and pause overlay every
+/// playing screen has (<see cref="AppPanels"/>).
 /// </summary>
 internal static class MenuLevelsDailyAndHelp
 {
@@ -42,6 +43,13 @@ internal static class MenuLevelsDailyAndHelp
         MetaWidgets.Place(help.rectTransform, new Vector2(0f, 1f), new Vector2(40f + 60f, -130f - 55f));
         help.onClick.AddListener(click.Play);
         help.onClick.AddListener(panels.Help.Open);
-        return [openLevels, daily, help];
+
+        var settings = SettingsScreen.Build(engine, click);
+        // Beside the help button, as wide as its word needs at a size that reads on a small window.
+        var gear = MetaWidgets.FaceButton(engine, root, "OpenSettings", "Settings", new Vector2(220f, 120f), 42, MetaWidgets.Night.WithAlpha(0.75f), Color.white);
+        MetaWidgets.Place(gear.rectTransform, new Vector2(0f, 1f), new Vector2(40f + 120f + 24f + 110f, -130f - 55f));
+        gear.onClick.AddListener(click.Play);
+        gear.onClick.AddListener(settings.Open);
+        return [openLevels, daily, help, gear];
     }
 }

@@ -1,5 +1,6 @@
 using Roadslide.Game.LevelPlay;
 using Roadslide.Platform;
+using Roadslide.Platform.Input;
 using Roadslide.Platform.UI;
 
 namespace Roadslide.Game.UI;
@@ -7,7 +8,8 @@ namespace Roadslide.Game.UI;
 /// <summary>
 /// The words of the tutorial image for the level being played. The level manager shows the image on every level
 /// until the first tutorial is over; only the two guided levels have pointers to follow, so on any other level
-/// (a new install started at a later level) the image stays empty and draws nothing.
+/// (a new install started at a later level) the image stays empty and draws nothing. A player on the keys or a
+/// controller gets a second line naming that device's way to follow the hand.
 /// </summary>
 public sealed class TutorialCaption : Behaviour
 {
@@ -15,14 +17,22 @@ public sealed class TutorialCaption : Behaviour
 
     public const string SecondLevelText = "Follow the hand: lay the road to the house";
 
+    /// <summary>The second line for a player on the keys (once a navigation key is used).</summary>
+    public const string KeysLine = "Keys: arrows to a tile, Enter, an arrow";
+
+    /// <summary>The second line for a player on a controller.</summary>
+    public const string PadLine = "Controller: D-pad to a tile, A, the D-pad";
+
     /// <summary>The pill behind the words.</summary>
     public Image? backing;
 
     public Text? caption;
 
+    private string? words;
+
     protected override void OnEnable()
     {
-        var words = GlobalGameManager.instance?.currentLevel switch
+        words = GlobalGameManager.instance?.currentLevel switch
         {
             0 => FirstLevelText,
             1 => SecondLevelText,
@@ -30,7 +40,7 @@ public sealed class TutorialCaption : Behaviour
         };
         if (caption is not null)
         {
-            caption.text = words ?? "";
+            caption.text = Lines();
             caption.enabled = words is not null;
         }
 
@@ -38,5 +48,30 @@ public sealed class TutorialCaption : Behaviour
         {
             backing.enabled = words is not null;
         }
+    }
+
+    // The words follow the device as the player switches.
+    protected override void Update()
+    {
+        if (caption is not null && words is not null && Lines() is var lines && caption.text != lines)
+        {
+            caption.text = lines;
+        }
+    }
+
+    // A pointer player sees the words alone; the keys and a controller get a line of how to follow the hand.
+    private string Lines()
+    {
+        if (words is null)
+        {
+            return "";
+        }
+
+        if (Engine.Input.lastDevice == InputDevice.Controller)
+        {
+            return words + "\n" + PadLine;
+        }
+
+        return Engine.UI.Keyboard.keyboardInUse ? words + "\n" + KeysLine : words;
     }
 }

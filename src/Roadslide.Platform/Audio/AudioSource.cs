@@ -12,6 +12,9 @@ public sealed class AudioSource : Behaviour
 
     public bool loop;
 
+    /// <summary>Music, under the music volume; everything else is an effect, under the effects volume.</summary>
+    public bool music;
+
     /// <summary>Play <see cref="clip"/> each time the source becomes enabled on an active object.</summary>
     public bool playOnAwake = true;
 

@@ -21,6 +21,8 @@ public sealed class AudioSystem : IEngineSystem
     private IAudioOutput? output;
     private bool muteValue;
     private float masterVolumeValue = 1f;
+    private float musicVolumeValue = 1f;
+    private float effectsVolumeValue = 1f;
     private long nextVoice;
 
     internal AudioSystem(Engine engine)
@@ -39,6 +41,28 @@ public sealed class AudioSystem : IEngineSystem
         set
         {
             muteValue = value;
+            RefreshAll();
+        }
+    }
+
+    /// <summary>0 to 1, applied to the voices of music sources (<see cref="AudioSource.music"/>).</summary>
+    public float musicVolume
+    {
+        get => musicVolumeValue;
+        set
+        {
+            musicVolumeValue = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+            RefreshAll();
+        }
+    }
+
+    /// <summary>0 to 1, applied to the voices of every other source.</summary>
+    public float effectsVolume
+    {
+        get => effectsVolumeValue;
+        set
+        {
+            effectsVolumeValue = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
             RefreshAll();
         }
     }
@@ -269,5 +293,7 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
-    private float VolumeOf(Voice v) => muteValue || v.Source.mute ? 0f : v.Source.volume * v.VolumeScale * masterVolumeValue;
+    private float VolumeOf(Voice v) => muteValue || v.Source.mute
+        ? 0f
+        : v.Source.volume * v.VolumeScale * masterVolumeValue * (v.Source.music ? musicVolumeValue : effectsVolumeValue);
 }

@@ -62,6 +62,9 @@ public sealed partial class Engine : IDisposable
 
     public InputState Input { get; } = new();
 
+    /// <summary>The window the game runs in, set by a windowed host; null headless.</summary>
+    public Hosting.IHostWindow? Window { get; set; }
+
     public ScreenInfo Screen { get; }
 
     public MainThreadQueue MainThread { get; } = new();

@@ -75,7 +75,7 @@ internal sealed class FrameSchedule(
         time.BeginFrame(clock.Seconds);
         // Made once: a lambda written at the call would capture the log anew every frame.
         mainThread.Drain(reportMainThreadFailure ??= e => log.Error($"Main-thread work failed: {e.Message}"));
-        input.BeginFrame();
+        input.BeginFrame(time.RealTime);
         ForEachSystem(static s => s.AfterInput());
 
         lifecycle.Activation.RunPendingStarts();

@@ -40,8 +40,8 @@ public enum Key
 }
 
 /// <summary>
-/// Input as the game sees it during one frame: mouse, touches, keys and wheel. Screen space is pixels with the
-/// origin at the bottom-left. Sources (the window, the automation host) queue raw events from any thread;
+/// Input as the game sees it during one frame: mouse, touches, keys, wheel, and a game controller's buttons and
+/// left stick. Screen space is pixels with the origin at the bottom-left. Sources (the window, the automation host) queue raw events from any thread;
 /// the engine applies them at the start of each frame, so a press and release queued between two frames are
 /// both seen in the next one (the button's down and up both true, not held). A touch has one phase a frame: a
 /// finger that begins and ends between two frames (a tap) is Began in the next frame and Ended in the one after,
@@ -59,6 +59,11 @@ public sealed class InputState
     private readonly HashSet<Key> keysDown = [];
     private readonly HashSet<Key> keysUp = [];
     private readonly List<Touch> touches = [];
+    private readonly HashSet<PadButton> padHeld = [];
+    private readonly HashSet<PadButton> padDown = [];
+    private readonly HashSet<PadButton> padUp = [];
+    private readonly PadDirection padDirection = new();
+    private Vector2 stick;
 
     // Events of a finger whose tap ended within the frame it began, held back to the next frame in their order.
     private readonly List<RawEvent> heldBack = [];
@@ -87,6 +92,25 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => keysUp.Contains(key);
 
+    public bool GetPadButton(PadButton button) => padHeld.Contains(button);
+
+    public bool GetPadButtonDown(PadButton button) => padDown.Contains(button);
+
+    public bool GetPadButtonUp(PadButton button) => padUp.Contains(button);
+
+    /// <summary>The controller's left stick, each axis -1 to 1, y up; zero when no controller is there.</summary>
+    public Vector2 padStick => stick;
+
+    /// <summary>The way the D-pad or the left stick moves the focus this frame (a press, or a held one repeating), or null.</summary>
+    public NavigationDirection? padDirectionDown { get; private set; }
+
+    /// <summary>
+    /// The device used last, whose prompts the screens show: a key, a mouse button, the wheel or a finger makes it
+    /// the keyboard; a controller button or the stick leaving its dead zone makes it the controller. A mouse that
+    /// only moves changes nothing (a resting hand nudges it).
+    /// </summary>
+    public InputDevice lastDevice { get; private set; }
+
     // ---- sources ----
 
     public void QueueMouseMove(Vector2 position) => queue.Enqueue(new RawEvent(RawKind.MouseMove, position, 0, default, default));
@@ -105,12 +129,22 @@ public sealed class InputState
 
     public void QueueKey(Key key, bool down) => queue.Enqueue(new RawEvent(down ? RawKind.KeyDown : RawKind.KeyUp, default, 0, key, default));
 
+    /// <summary>A controller button went down or up.</summary>
+    public void QueuePadButton(PadButton button, bool down) =>
+        queue.Enqueue(new RawEvent(down ? RawKind.PadDown : RawKind.PadUp, default, (int)button, default, default));
+
+    /// <summary>The controller's left stick moved: each axis -1 to 1, y up (centre it when the controller goes).</summary>
+    public void QueueStick(Vector2 position) => queue.Enqueue(new RawEvent(RawKind.Stick, position, 0, default, default));
+
     /// <summary>A finger event; <paramref name="phase"/> is Began, Moved or Ended (Canceled counts as Ended).</summary>
     public void QueueTouch(int fingerId, TouchPhase phase, Vector2 position) =>
         queue.Enqueue(new RawEvent(RawKind.Touch, position, fingerId, default, phase));
 
-    internal void BeginFrame()
+    /// <summary>Applies the queued events; <paramref name="realSeconds"/> (unscaled time) paces the controller's repeat.</summary>
+    internal void BeginFrame(double realSeconds)
     {
+        padDown.Clear();
+        padUp.Clear();
         Array.Clear(pressed);
         Array.Clear(released);
         keysDown.Clear();
@@ -136,7 +170,16 @@ public sealed class InputState
 
         heldBack.Clear();
         heldBack.AddRange(heldBackNext);
+        padDirectionDown = padDirection.Step(DPad(padDown), DPad(padHeld) ?? PadDirection.OfStick(stick), realSeconds);
     }
+
+    // The first of Left, Right, Up, Down in the set, as the keys' directions rank.
+    private static NavigationDirection? DPad(HashSet<PadButton> buttons) =>
+        buttons.Contains(PadButton.Left) ? NavigationDirection.Left
+        : buttons.Contains(PadButton.Right) ? NavigationDirection.Right
+        : buttons.Contains(PadButton.Up) ? NavigationDirection.Up
+        : buttons.Contains(PadButton.Down) ? NavigationDirection.Down
+        : null;
 
     private void Apply(RawEvent e)
     {
@@ -146,6 +189,7 @@ public sealed class InputState
                 mousePosition = e.Position;
                 break;
             case RawKind.MouseDown:
+                lastDevice = InputDevice.Keyboard;
                 mousePosition = e.Position;
                 if (!held[e.Index])
                 {
@@ -164,9 +208,11 @@ public sealed class InputState
 
                 break;
             case RawKind.Wheel:
+                lastDevice = InputDevice.Keyboard;
                 mouseScrollDelta += e.Position.X;
                 break;
             case RawKind.KeyDown:
+                lastDevice = InputDevice.Keyboard;
                 if (keysHeld.Add(e.Key))
                 {
                     keysDown.Add(e.Key);
@@ -180,7 +226,31 @@ public sealed class InputState
                 }
 
                 break;
+            case RawKind.PadDown:
+                lastDevice = InputDevice.Controller;
+                if (padHeld.Add((PadButton)e.Index))
+                {
+                    padDown.Add((PadButton)e.Index);
+                }
+
+                break;
+            case RawKind.PadUp:
+                if (padHeld.Remove((PadButton)e.Index))
+                {
+                    padUp.Add((PadButton)e.Index);
+                }
+
+                break;
+            case RawKind.Stick:
+                if (PadDirection.OfStick(e.Position) is not null)
+                {
+                    lastDevice = InputDevice.Controller;
+                }
+
+                stick = e.Position;
+                break;
             case RawKind.Touch:
+                lastDevice = InputDevice.Keyboard;
                 if (HoldsBack(e))
                 {
                     heldBackNext.Add(e);
@@ -252,6 +322,9 @@ public sealed class InputState
         KeyDown,
         KeyUp,
         Touch,
+        PadDown,
+        PadUp,
+        Stick,
     }
 
     private readonly record struct RawEvent(RawKind Kind, Vector2 Position, int Index, Key Key, TouchPhase Phase);

@@ -13,7 +13,8 @@ public enum NavigationDirection
 
 /// <summary>
 /// The keys that move and use a keyboard focus, read from one frame's input. The arrow keys and W A S D are the
-/// same four directions; Enter and Space confirm; Escape cancels; Tab steps forward, Shift+Tab back. Everything that
+/// same four directions, and so are a controller's D-pad and left stick (<see cref="InputState.padDirectionDown"/>);
+/// Enter, Space and the controller's A confirm; Escape and B cancel; Tab steps forward, Shift+Tab back. Everything that
 /// takes a focus (the interface's buttons, a board's tiles) reads the keys here, so they mean the same everywhere.
 /// </summary>
 public static class NavigationKeys
@@ -25,6 +26,11 @@ public static class NavigationKeys
         if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A))
         {
             return NavigationDirection.Left;
+        }
+
+        if (input.padDirectionDown is { } pad)
+        {
+            return pad;
         }
 
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D))
@@ -45,14 +51,19 @@ public static class NavigationKeys
         return null;
     }
 
-    /// <summary>Enter or Space went down this frame.</summary>
-    public static bool ConfirmDown(InputState input) => input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+    /// <summary>Enter, Space or the controller's A went down this frame.</summary>
+    public static bool ConfirmDown(InputState input) =>
+        input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
 
-    /// <summary>Escape went down this frame.</summary>
-    public static bool CancelDown(InputState input) => input.GetKeyDown(Key.Escape);
+    /// <summary>Escape or the controller's B went down this frame.</summary>
+    public static bool CancelDown(InputState input) => input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B);
 
     /// <summary>+1 for Tab, -1 for Shift+Tab, 0 when Tab did not go down this frame.</summary>
     public static int TabStep(InputState input) => !input.GetKeyDown(Key.Tab) ? 0 : input.GetKey(Key.Shift) ? -1 : 1;
+
+    /// <summary>+1 for a controller's RB, -1 for its LB, 0 when neither (or both) went down this frame.</summary>
+    public static int ShoulderStep(InputState input) =>
+        (input.GetPadButtonDown(PadButton.RB) ? 1 : 0) - (input.GetPadButtonDown(PadButton.LB) ? 1 : 0);
 
     /// <summary>Any key that moves or uses a focus went down this frame.</summary>
     public static bool AnyDown(InputState input) =>

@@ -31,6 +31,9 @@ public sealed class KeyboardNavigation
 
     internal KeyboardNavigation(UISystem ui) => this.ui = ui;
 
+    /// <summary>A panel that pages with the controller's shoulder buttons while it is active (the level select); null: they step as Tab.</summary>
+    public Behaviour? shoulderPager { get; set; }
+
     /// <summary>The button with the keyboard focus, or null.</summary>
     public Button? focused { get; private set; }
 
@@ -98,6 +101,23 @@ public sealed class KeyboardNavigation
         return true;
     }
 
+    /// <summary>
+    /// Presses a button as a click at its centre would (a controller's shortcut button): only when it is
+    /// interactable and nothing covers it. True when it was pressed.
+    /// </summary>
+    public bool PressIfClickable(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.IsDestroyed || !button.IsInteractable() || !IsClickable(button))
+        {
+            return false;
+        }
+
+        pressCount++;
+        button.Press();
+        return true;
+    }
+
     /// <summary>Follows a button that takes the focus when it shows (see <see cref="Button.focusWhenShown"/>).</summary>
     internal void Watch(Button button)
     {
@@ -146,7 +166,14 @@ public sealed class KeyboardNavigation
         }
 
         var direction = NavigationKeys.DirectionDown(input);
+        // Where no panel pages with them, the shoulder buttons are the controller's Tab: a button the nearest-way
+        // rule never picks (a wide one between two columns) is still reached.
         var tab = NavigationKeys.TabStep(input);
+        if (tab == 0 && shoulderPager is not { isActiveAndEnabled: true })
+        {
+            tab = NavigationKeys.ShoulderStep(input);
+        }
+
         var confirm = NavigationKeys.ConfirmDown(input);
         var cancel = NavigationKeys.CancelDown(input);
         if (direction is not null || tab != 0 || confirm || cancel)

@@ -17,5 +17,6 @@ public static class AutomationCommands
         BoardPlayAutomation.Register(registry);
         AppAutomation.Register(registry);
         LayoutAutomation.Register(registry);
+        PadAutomation.Register(registry);
     }
 }

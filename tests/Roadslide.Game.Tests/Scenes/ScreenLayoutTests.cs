@@ -60,7 +60,7 @@ public sealed class ScreenLayoutTests
     public static TheoryData<string, string, int, int> MenuPanels()
     {
         var data = new TheoryData<string, string, int, int>();
-        foreach (var (button, panel) in new[] { ("OpenAchievements", "Achievements"), ("OpenSpinWheel", "SpinWheel"), ("OpenLevelSelect", "LevelSelect"), ("OpenHelp", "Help") })
+        foreach (var (button, panel) in new[] { ("OpenAchievements", "Achievements"), ("OpenSpinWheel", "SpinWheel"), ("OpenLevelSelect", "LevelSelect"), ("OpenHelp", "Help"), ("OpenSettings", "Settings") })
         {
             foreach (var (w, h) in new[] { (360, 640), (540, 960), (800, 600), (1280, 800), (1920, 1080) })
             {

@@ -13,6 +13,10 @@ public class KeyboardNavigationTests
     private const string Staggered = "A@0,0 B@260,60 C@200,-420 G@-280,-80";
     private const string FarAside = "A@0,0 B@100,520";
 
+    // A button between two columns of buttons (the menu's play button): either column's button straight ahead
+    // scores lower, so no arrow ever comes back to it.
+    private const string Columns = "P@0,0 L@-245,-200 R@245,-200 L2@-245,200 R2@245,200";
+
     public static TheoryData<string, string, string, string?, string> Cases => new()
     {
         { "the first direction focuses the first button", Grid, "right", "A", "" },
@@ -32,6 +36,11 @@ public class KeyboardNavigationTests
         { "left from the start", Staggered, "tab left", "G", "" },
         { "a button too far aside is not that way", FarAside, "tab right", "A", "" },
         { "but is up", FarAside, "tab up enter", "B", "B" },
+        { "the D-pad moves as the arrows and A presses", Grid, "pad:right pad:right pad:down pad:a", "E", "E" },
+        { "RB steps as tab", Grid, "pad:rb pad:rb", "B", "" },
+        { "LB steps back as shift+tab", Grid, "pad:lb", "F", "" },
+        { "no way leads back between the columns", Columns, "pad:down pad:up pad:right pad:down pad:left pad:up", "L2", "" },
+        { "RB reaches what no way does", Columns, "pad:down pad:up pad:rb pad:rb pad:a", "P", "P" },
     };
 
     [Theory]
@@ -56,6 +65,27 @@ public class KeyboardNavigationTests
         Assert.True(focused == navigation.focused?.gameObject.name, $"{because}: focus on {navigation.focused?.gameObject.name ?? "nothing"}");
         Assert.True(pressed == string.Join(" ", clicks), $"{because}: pressed {string.Join(" ", clicks)}");
         Assert.Equal(clicks.Count, navigation.pressCount);
+    }
+
+    [Fact]
+    public void A_panel_that_pages_with_the_shoulder_buttons_keeps_them_while_it_is_active()
+    {
+        using var scene = new UITestScene();
+        var clicks = new List<string>();
+        var first = scene.Button("A", new Vector2(-300f, 0f), Size, clicks);
+        scene.Button("B", new Vector2(0f, 0f), Size, clicks);
+        var pager = scene.Button("Pager", new Vector2(300f, 0f), Size, clicks);
+        scene.Host.Step();
+        var keyboard = scene.Engine.UI.Keyboard;
+        Assert.True(keyboard.Focus(first));
+        keyboard.shoulderPager = pager;
+        Press(scene, "pad:rb");
+        Assert.Same(first, keyboard.focused);
+
+        // Once it goes, RB is Tab again.
+        pager.gameObject.SetActive(false);
+        Press(scene, "pad:rb");
+        Assert.Equal("B", keyboard.focused?.gameObject.name);
     }
 
     [Theory]
@@ -318,6 +348,16 @@ public class KeyboardNavigationTests
 
     internal static void Press(UITestScene scene, string name)
     {
+        if (name.StartsWith("pad:", StringComparison.Ordinal))
+        {
+            var button = Enum.Parse<PadButton>(name["pad:".Length..], ignoreCase: true);
+            scene.Engine.Input.QueuePadButton(button, true);
+            scene.Host.Step();
+            scene.Engine.Input.QueuePadButton(button, false);
+            scene.Host.Step();
+            return;
+        }
+
         var shift = name.StartsWith("shift+", StringComparison.Ordinal);
         var key = Enum.Parse<Key>(shift ? name["shift+".Length..] : name, ignoreCase: true);
         var input = scene.Engine.Input;

@@ -10,9 +10,10 @@ namespace Roadslide.Tests.Automation;
 /// <summary>
 /// The shipped first levels played through the real executable with the keyboard alone: the tile focus walked with
 /// the arrow keys, tiles picked up with Enter or Space and slid with W A S D, the level-complete panel's button
-/// reached with the keys and pressed with Enter; undo through the protocol.
+/// reached with the keys and pressed with Enter; undo through the protocol. Then the two tutorial levels with a controller's
+/// buttons alone (the D-pad for the arrows, A for Enter, the stick for the focus).
 /// </summary>
-public sealed class KeyboardPlayTests
+public sealed partial class KeyboardPlayTests
 {
     [Fact]
     public void Two_levels_are_solved_and_left_with_keys_alone()
@@ -53,13 +54,49 @@ public sealed class KeyboardPlayTests
         Assert.Equal(0, game.WaitForExit());
     }
 
-    // The search's optimal moves, each made with keys once its tile can be picked up, then the complete panel.
-    private static void PlayByKeys(RoadslideProcess game, LevelFile levels, int level, string confirm)
+    [Fact]
+    public void The_tutorial_levels_are_solved_and_left_with_a_controller_alone()
+    {
+        using var data = new TempDirectory();
+        var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
+        using var game = new RoadslideProcess(data.Path, "--level", "0");
+        WaitFor(game, s => s["board"]?["ready"]?.GetValue<bool>() == true, 20, "level 0 never became ready");
+        Assert.Equal("keyboard", (string?)State(game)["device"]);
+
+        // A stick resting near its centre is no move and no switch of device; leaning it is.
+        Ok(game.Ask("""{"cmd":"stick","x":0.3,"y":-0.2}"""));
+        Assert.Null(State(game)["focus"]);
+        Assert.Equal("keyboard", (string?)State(game)["device"]);
+        Ok(game.Ask("""{"cmd":"stick","x":1,"y":0}"""));
+        Ok(game.Ask("""{"cmd":"stick","x":0,"y":0}"""));
+        Assert.IsType<JsonObject>(State(game)["focus"]);
+        Assert.Equal("controller", (string?)State(game)["device"]);
+
+        for (var level = 0; level < 2; level++)
+        {
+            WaitFor(game, s => s["board"]?["level"]?.GetValue<int>() == level && s["board"]?["ready"]?.GetValue<bool>() == true, 20, $"level {level} never became ready");
+            PlayByKeys(game, levels, level, confirm: "a", command: "pad");
+            LeaveByPad(game);
+        }
+
+        WaitFor(game, s => s["board"]?["level"]?.GetValue<int>() == 2, 20, "the third level never came");
+        Assert.Equal("controller", (string?)State(game)["device"]);
+        var unknown = game.Ask("""{"cmd":"pad","button":"select"}""");
+        Assert.False((bool?)unknown["ok"]);
+        Assert.Equal("unknown button 'select'; buttons are a, b, x, y, start, back, up, down, left, right, lb, rb", (string?)unknown["error"]);
+        var beyond = game.Ask("""{"cmd":"stick","x":1.5,"y":0}""");
+        Assert.False((bool?)beyond["ok"]);
+        Ok(game.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    // The search's optimal moves, each made with keys (or the pad's buttons) once its tile can be picked up, then the complete panel.
+    private static void PlayByKeys(RoadslideProcess game, LevelFile levels, int level, string confirm, string command = "key")
     {
         var solution = Solver.Solve(Board.FromLevel(levels, level)).Solution;
         for (var i = 0; i < solution.Count; i++)
         {
-            MoveByKeys(game, solution[i], confirm);
+            MoveByKeys(game, solution[i], confirm, command);
             if (level == 0 && i == 0)
             {
                 var undo = Ok(game.Ask("""{"cmd":"undo"}"""));
@@ -72,19 +109,23 @@ public sealed class KeyboardPlayTests
         Ok(game.Ask("""{"cmd":"wait","seconds":3}"""));
     }
 
-    private static void MoveByKeys(RoadslideProcess game, Move move, string confirm)
+    private static void MoveByKeys(RoadslideProcess game, Move move, string confirm, string command = "key")
     {
         WaitFor(game, s => TileOn(s, move.From) is { } t && (bool)t["selectable"]!, 5, $"the tile on {move.From} never became movable");
         var moves = (int)State(game)["board"]!["moves"]!;
-        FocusOn(game, move.From);
-        Key(game, confirm);
+        FocusOn(game, move.From, command);
+        Press(game, command, confirm);
         Assert.True((bool)State(game)["focus"]!["held"]!, $"the tile on {move.From} was not picked up");
-        Key(game, move.Direction switch
+        Press(game, command, (move.Direction, command) switch
         {
-            Side.Left => "a",
-            Side.Right => "d",
-            Side.Up => "w",
-            _ => "s",
+            (Side.Left, "key") => "a",
+            (Side.Right, "key") => "d",
+            (Side.Up, "key") => "w",
+            (_, "key") => "s",
+            (Side.Left, _) => "left",
+            (Side.Right, _) => "right",
+            (Side.Up, _) => "up",
+            _ => "down",
         });
         var board = State(game)["board"]!;
         Assert.Equal(moves + 1, (int)board["moves"]!);
@@ -92,11 +133,11 @@ public sealed class KeyboardPlayTests
     }
 
     // Walks the focus with the arrow keys: along the farther axis first, the other when that one does not move it.
-    private static void FocusOn(RoadslideProcess game, GridCell target)
+    private static void FocusOn(RoadslideProcess game, GridCell target, string command)
     {
         if (State(game)["focus"] is not JsonObject)
         {
-            Key(game, "right");
+            Press(game, command, "right");
         }
 
         var stuck = false;
@@ -112,12 +153,20 @@ public sealed class KeyboardPlayTests
             var (dx, dy) = (target.Col - col, target.Row - row);
             var horizontal = (Math.Abs(dx) >= Math.Abs(dy)) ^ stuck;
             horizontal = horizontal ? dx != 0 : dy == 0;
-            Key(game, horizontal ? (dx > 0 ? "right" : "left") : (dy > 0 ? "up" : "down"));
+            Press(game, command, horizontal ? (dx > 0 ? "right" : "left") : (dy > 0 ? "up" : "down"));
             var after = State(game)["focus"]!;
-            stuck = (int)after["col"]! == col && (int)after["row"]! == row && !stuck;
+            var still = (int)after["col"]! == col && (int)after["row"]! == row;
+            if (still && stuck)
+            {
+                // Neither way toward the target moves the focus (no tile there): a step around, the other way.
+                Press(game, command, dx == 0 ? (press % 4 < 2 ? "left" : "right") : (dy > 0 ? "down" : "up"));
+            }
+
+            stuck = still && !stuck;
         }
 
-        Assert.Fail($"the focus never reached {target}");
+        var last = State(game);
+        Assert.Fail($"the focus never reached {target}: level {last["board"]?["level"]}, focus {last["focus"]?.ToJsonString()}, panels {string.Join(" ", Panels(last))} tiles {last["board"]?["tiles"]?.ToJsonString()}");
     }
 
     // The panel's buttons take the keys: Tab or the arrows until NextLevel has the focus, then Enter.
@@ -137,8 +186,45 @@ public sealed class KeyboardPlayTests
         Assert.Fail("NextLevel never took the focus");
     }
 
+    // The panel's buttons take the D-pad: down and across until NextLevel has the focus, then A. A rating
+    // prompt, an ad card or the double-coins offer in front is put away with B first.
+    private static void LeaveByPad(RoadslideProcess game, ISet<string>? cards = null)
+    {
+        string[] ways = ["down", "right", "down", "left", "up", "right"];
+        var seen = new List<string>();
+        for (var press = 0; press < 24; press++)
+        {
+            var focus = State(game)["focus"]?.ToString() ?? "none";
+            seen.Add(focus);
+            if (focus == "NextLevel")
+            {
+                Press(game, "pad", "a");
+                return;
+            }
+
+            if (focus.StartsWith("Star", StringComparison.Ordinal) || focus is "NotNow" or "AdClose" or "CloseCashPopUp")
+            {
+                if (focus == "AdClose" && (string?)OnScreen(game)?["format"] is { } format)
+                {
+                    cards?.Add(format);
+                }
+
+                Press(game, "pad", "b");
+                continue;
+            }
+
+            Press(game, "pad", ways[press % ways.Length]);
+        }
+
+        Assert.Fail("NextLevel never took the focus: " + string.Join(" ", seen));
+    }
+
     private static JsonNode? TileOn(JsonObject state, GridCell cell) =>
         state["board"]?["tiles"]?.AsArray().FirstOrDefault(t => (int?)t!["col"] == cell.Col && (int?)t["row"] == cell.Row);
 
-    private static void Key(RoadslideProcess game, string key) => Ok(game.Ask(new JsonObject { ["cmd"] = "key", ["key"] = key }));
+    private static void Key(RoadslideProcess game, string key) => Press(game, "key", key);
+
+    // A key (`key`) or a controller button (`pad`) pressed and released.
+    private static void Press(RoadslideProcess game, string command, string name) =>
+        Ok(game.Ask(new JsonObject { ["cmd"] = command, [command == "key" ? "key" : "button"] = name }));
 }
