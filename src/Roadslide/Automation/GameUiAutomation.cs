@@ -67,6 +67,11 @@ public static class GameUiAutomation
             yield return menuTutorial.closeButtonAchiements;
         }
 
+        if (engine.FindObjectOfType<QuitConfirm>() is { } quit)
+        {
+            yield return quit.panel;
+        }
+
         if (engine.FindObjectOfType<Achievements>() is { } achievements)
         {
             yield return achievements.claimedPopUp;

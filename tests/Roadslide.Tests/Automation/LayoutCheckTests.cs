@@ -158,6 +158,7 @@ public sealed class LayoutCheckTests
         ["wheel"] = "CloseSpinWheel",
         ["level select"] = "CloseLevelSelect",
         ["help"] = "CloseHelp",
+        ["quit"] = "ConfirmQuit",
         ["pause"] = "Resume",
         ["level"] = "OpenHintData",
         ["hint"] = "HideHint",

@@ -71,7 +71,7 @@ internal sealed class LayoutTour : IDisposable
     /// <summary>Every screen of the tour, in the order it meets them.</summary>
     public static readonly string[] ScreenNames =
     [
-        "consent", "interstitial card", "menu", "achievements", "wheel", "level select", "help", "pause", "level",
+        "consent", "interstitial card", "menu", "achievements", "wheel", "level select", "help", "quit", "pause", "level",
         "hint", "completion offer", "rewarded card", "completion with notices", "completion", "app-open card",
     ];
 
@@ -113,6 +113,7 @@ internal sealed class LayoutTour : IDisposable
                      ("wheel", "OpenSpinWheel", "CloseSpinWheel"),
                      ("level select", "OpenLevelSelect", "CloseLevelSelect"),
                      ("help", "OpenHelp", "CloseHelp"),
+                     ("quit", "Quit", "CancelQuit"),
                  })
         {
             Click(open);
