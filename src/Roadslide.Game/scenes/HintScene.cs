@@ -41,6 +41,7 @@ public static class HintScene
         button.onClick.AddListener(() => GlobalGameManager.instance?.OpenHintData());
         var icon = UIObjects.Image(button.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconHint), new Vector2(96f, 96f));
         icon.raycastTarget = false;
+        BarButtonLook.Attach(engine, button, icon, "Hint");
 
         var badge = UIObjects.Image(button.transform, "HintBadge", engine.Sprites.Get(ArtCatalog.ButtonRound), new Vector2(70f, 70f), Amber);
         badge.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(70f, 70f));
