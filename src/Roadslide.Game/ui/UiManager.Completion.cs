@@ -284,6 +284,7 @@ public sealed partial class UiManager
 
         var play = PlayChoice.Current;
         SetText(gameComplete.rewardCoinsText, Decimal(reward));
+        gameComplete.rewardDoubled?.SetActive(granted is not null);
         SetText(gameComplete.totalCoinsText, Decimal(Coins.Shown));
         SetText(gameComplete.starsCalculate, Decimal(CoinsPerStar * countCollisions));
         if (gameComplete.Give.Length > 0)
