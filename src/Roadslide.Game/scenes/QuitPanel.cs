@@ -18,7 +18,8 @@ internal static class QuitPanel
     /// <returns>The `Quit` button, for the menu tutorial, which switches it off while it leads.</returns>
     public static Button Build(Engine engine, Transform root, AudioSource click)
     {
-        var canvas = UIObjects.Canvas(engine, "QuitCanvas", AppPanels.SortingOrder);
+        // Under the help and the pause overlay (F1 and P still come on top of the question), over the menu's panels.
+        var canvas = UIObjects.Canvas(engine, "QuitCanvas", AppPanels.SortingOrder - 1);
         BannerClearance.Add(canvas, MenuPanel.WideHeight);
         var confirm = canvas.gameObject.AddComponent<QuitConfirm>();
         var (panel, board) = MenuPanel.Build(engine, canvas.transform, "QuitPanel", new Vector2(860f, 600f), "Quit the game?");
