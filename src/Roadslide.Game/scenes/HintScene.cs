@@ -115,8 +115,8 @@ public static class HintScene
         close.onClick.AddListener(() => GlobalGameManager.instance?.HideHint());
         close.cancel = true;
 
-        // Under the header, clear of the tutorial's caption above the bottom bar.
-        var caption = TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40, 1f, 330f);
+        // Under the header (its figures end 295 units down), clear of the tutorial's caption above the bottom bar.
+        var caption = TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40, 1f, 400f);
         // In landscape the header stands beside the board: the caption goes to the band over the board.
         root.gameObject.GetComponent<AspectLayout>()?.Add(caption.RectTransform(), new Vector2(0.5f, 1f), new Vector2(0f, -35f));
         holder.gameObject.SetActive(false);
