@@ -98,6 +98,9 @@ public static class HintScene
         controller.parentHintData = slots;
         controller.levelHintdatas = HintRecords.Of(content.Levels);
         controller.sortingOrderOffset = SortingOrders.HintPictures - SortingOrders.Tiles;
+        var marks = overlay.AddComponent<HintMarks>();
+        marks.picture = controller;
+        marks.dot = engine.Sprites.Get(ArtCatalog.Particle);
         overlay.SetActive(false);
         return overlay;
     }
