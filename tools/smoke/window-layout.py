@@ -5,13 +5,13 @@
     python3 tools/smoke/window-layout.py PATH/TO/roadslide [SHOTS_FOLDER]     (run inside an X display: xvfb-run)
 
 At each size a fresh game (test ads filling, every placement on) is started, its window given the size, and the
-consent screen, the menu's interstitial card, the menu with its banner, the milestones, the help panel, the quit question, the pause
-overlay, a level and its hint are visited; at one size the level is also solved, for the double-coins offer, the
-rewarded card and the level-complete panel with its notices and banner. The rules each screen breaks must be
-exactly the ones tests/Roadslide.Tests/Automation/LayoutCheckTests.cs lists as failing today (FailingToday, the
-headless check's, and FailingTodayInTheWindow, texts whose drawn lines do not fit, which only a window shows), read
-from there so the lists are kept in one place. Every step waits for the game's replies, not for wall-clock time.
-Exits 1 with the reason on failure.
+consent screen, the menu's interstitial card, the menu with its banner, the milestones, the prize wheel, the help
+panel, the quit question, the pause overlay, a level and its hint are visited; at one size the level is also
+solved, for the double-coins offer, the rewarded card and the level-complete panel with its notices and banner. The
+rules each screen breaks must be exactly the ones tests/Roadslide.Tests/Automation/LayoutCheckTests.cs lists as
+failing today (FailingToday, the headless check's, and FailingTodayInTheWindow, texts whose drawn lines do not fit,
+which only a window shows), read from there so the lists are kept in one place. Every step waits for the game's
+replies, not for wall-clock time. Exits 1 with the reason on failure.
 """
 import json
 import os
@@ -156,7 +156,8 @@ def check(exe, width, height, shots, expected):
             call({"cmd": "store.set", "key": key, "int": 1})
         call({"cmd": "frames", "count": 90})
         record("menu", "LaodScene")
-        for screen, open_, close in [("achievements", "OpenAchievements", "CloseAchievements"), ("help", "OpenHelp", "CloseHelp"), ("quit", "Quit", "CancelQuit")]:
+        for screen, open_, close in [("achievements", "OpenAchievements", "CloseAchievements"), ("wheel", "OpenSpinWheel", "CloseSpinWheel"),
+                                    ("help", "OpenHelp", "CloseHelp"), ("quit", "Quit", "CancelQuit")]:
             click(open_)
             call({"cmd": "frames", "count": 90})
             record(screen, close)
