@@ -41,10 +41,11 @@ public sealed class Explorer
     private static readonly string[] Keys = ["left", "right", "up", "down", "enter", "escape", "p", "f1", "m", "backspace", "tab"];
 
     // Buttons a rescue presses to get out of whatever covers the game, besides every "Close…" button.
-    private static readonly string[] RescueButtons = ["Resume", "HideHint", "NotNow", "UpdateOk", "DismissPush", "Accept"];
+    private static readonly string[] RescueButtons = ["Resume", "HideHint", "NotNow", "UpdateOk", "DismissPush", "Accept", "CancelQuit"];
 
-    // Buttons that open an external page or end the install's data: pressed at random they only leave the game.
-    private static readonly string[] NeverPressed = ["PrivacyPOlicy", "RateUS", "MoreGames"];
+    // Buttons that open an external page or end the install's data: pressed at random they only leave the game. The
+    // menu's ConfirmQuit ends the run; the explorer's own quit covers that, and the keys may still reach it.
+    private static readonly string[] NeverPressed = ["PrivacyPOlicy", "RateUS", "MoreGames", "ConfirmQuit"];
 
     private readonly GameCommand command;
     private readonly int seed;
@@ -93,8 +94,23 @@ public sealed class Explorer
             before = Look();
             for (actions = 1; actions <= actionCount; actions++)
             {
-                Act(before);
-                var after = CheckAfterAction(before);
+                Observation after;
+                try
+                {
+                    Act(before);
+                    after = CheckAfterAction(before);
+                }
+                catch (GameLostException) when (before.Panels.Contains("QuitPanel") && Game.ExitCode() == 0)
+                {
+                    // The keys confirmed the menu's quit question: the run ended as the player asked, and the game
+                    // comes back with what the last look saw (nothing behind the question changes the progress).
+                    Note("the game quit from its menu");
+                    CheckStandardError();
+                    Relaunch((before.Coins, before.CurrentLevel), "quit from the menu");
+                    before = Look();
+                    continue;
+                }
+
                 before = actions % RescueEvery == 0 ? Rescue(after) : after;
             }
 

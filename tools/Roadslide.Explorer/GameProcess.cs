@@ -128,6 +128,9 @@ public sealed class GameProcess : IDisposable
         process.WaitForExit();
     }
 
+    /// <summary>The exit code once the game has ended (waiting up to 5 s for it), or null while it still runs.</summary>
+    public int? ExitCode() => process.WaitForExit(TimeSpan.FromSeconds(5)) ? process.ExitCode : null;
+
     private string ExitCodeText() => process.WaitForExit(TimeSpan.FromSeconds(5)) ? process.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) : "still running";
 
     public void Dispose()

@@ -5,13 +5,14 @@
     python3 tools/smoke/window-layout.py PATH/TO/roadslide [SHOTS_FOLDER]     (run inside an X display: xvfb-run)
 
 At each size a fresh game (test ads filling, every placement on) is started, its window given the size, and the
-consent screen, the menu's interstitial card, the menu with its banner, the milestones, the help panel, the pause
-overlay, a level and its hint are visited; at one size the level is also solved, for the double-coins offer, the
-rewarded card and the level-complete panel with its notices and banner. The rules each screen breaks must be
-exactly the ones tests/Roadslide.Tests/Automation/LayoutCheckTests.cs lists as failing today (FailingToday, the
-headless check's, and FailingTodayInTheWindow, texts whose drawn lines do not fit, which only a window shows), read
-from there so the lists are kept in one place. Every step waits for the game's replies, not for wall-clock time.
-Exits 1 with the reason on failure.
+consent screen, the menu's interstitial card, the menu with its banner, the milestones, the prize wheel, the help
+panel, the quit question, the pause overlay, a level (with a tile focused and held by the keys, kept as screenshots
+only) and its hint are visited; at one size the level is also solved, for the double-coins offer, the rewarded card
+and the level-complete panel with its notices and banner. The rules each screen breaks must be exactly the ones
+tests/Roadslide.Tests/Automation/LayoutCheckTests.cs lists as failing today (FailingToday, the headless check's, and
+FailingTodayInTheWindow, texts whose drawn lines do not fit, which only a window shows), read from there so the lists
+are kept in one place. Every step waits for the game's replies, not for wall-clock time. Exits 1 with the reason on
+failure.
 """
 import json
 import os
@@ -136,6 +137,14 @@ def check(exe, width, height, shots, expected):
             sys.exit(f"window layout {size}: {screen} breaks {sorted(broken)}, listed as failing today {sorted(listed)}\n{details}")
         seen.append(screen)
 
+    def snap(screen):
+        # A look kept for the eye only (the screen's rules are those of the screen it is a state of).
+        call({"cmd": "frames", "count": 10})
+        shot = os.path.join(shots, f"{size}-{screen.replace(' ', '-')}.png")
+        call({"cmd": "screenshot", "path": shot})
+        if png(shot) is None:
+            sys.exit(f"window layout {size}: {screen}: no screenshot")
+
     try:
         call({"cmd": "hello"})
         game.ready = True
@@ -156,7 +165,8 @@ def check(exe, width, height, shots, expected):
             call({"cmd": "store.set", "key": key, "int": 1})
         call({"cmd": "frames", "count": 90})
         record("menu", "LaodScene")
-        for screen, open_, close in [("achievements", "OpenAchievements", "CloseAchievements"), ("help", "OpenHelp", "CloseHelp")]:
+        for screen, open_, close in [("achievements", "OpenAchievements", "CloseAchievements"), ("wheel", "OpenSpinWheel", "CloseSpinWheel"),
+                                    ("help", "OpenHelp", "CloseHelp"), ("quit", "Quit", "CancelQuit")]:
             click(open_)
             call({"cmd": "frames", "count": 90})
             record(screen, close)
@@ -175,6 +185,13 @@ def check(exe, width, height, shots, expected):
         until(level_ready, 1800, "the level never became ready")
         call({"cmd": "frames", "count": 120})
         record("level", "OpenHintData")
+        # The keyboard's focus on a tile, then the tile held: the two must look apart.
+        call({"cmd": "key", "key": "right"})
+        snap("level tile focused")
+        call({"cmd": "key", "key": "enter"})
+        snap("level tile held")
+        call({"cmd": "key", "key": "escape"})
+        call({"cmd": "frames", "count": 30})
         click("OpenHintData")
         call({"cmd": "frames", "count": 60})
         record("hint", "HideHint")

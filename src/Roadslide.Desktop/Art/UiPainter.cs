@@ -62,7 +62,7 @@ internal static class UiPainter
     private static readonly Vector2[] SpeakerCone = [new(-24f, -14f), new(-4f, -32f), new(-4f, 32f), new(-24f, 14f)];
     private static readonly Vector2[] BulbNeck = [new(-14f, -8f), new(14f, -8f), new(10f, -22f), new(-10f, -22f)];
     private static readonly Vector2[] RestartHead = [new(0f, 10f), new(0f, 42f), new(22f, 26f)];
-    private static readonly Vector2[] UndoHead = [new(-34f, -8f), new(-2f, -8f), new(-18f, -32f)];
+    private static readonly Vector2[] UndoHead = [new(-36f, -14f), new(-16f, 4f), new(-16f, -32f)];
     private static readonly Vector2[] NextTriangle = [new(-24f, -28f), new(18f, 0f), new(-24f, 28f)];
 
     private static float Speaker(Vector2 p)
@@ -126,11 +126,13 @@ internal static class UiPainter
 
     private static float Undo(Vector2 p)
     {
-        // An arch over the top, anticlockwise from the right, ending in an arrowhead pointing down at the left:
-        // the way back. Half a ring, so it does not read as the restart ring.
-        var ring = Sdf.Ring(p, new Vector2(6f, -10f), 24f, 6f);
-        var arch = Sdf.Subtract(ring, p.Y + 10f);
-        return Sdf.Union(arch, Sdf.Polygon(p, UndoHead) - 1f);
+        // A U-turn lying on its side: a shaft along the bottom ending in an arrowhead pointing left, bent up round
+        // a half ring on the right into a short stub along the top. Straight strokes and an open left side, so it
+        // never reads as the reset button's ring.
+        var shaft = Sdf.Segment(p, new Vector2(-18f, -14f), new Vector2(10f, -14f), 6f);
+        var bend = Sdf.Intersect(Sdf.Ring(p, new Vector2(10f, 4f), 18f, 6f), 10f - p.X);
+        var stub = Sdf.Segment(p, new Vector2(10f, 22f), new Vector2(-6f, 22f), 6f);
+        return Sdf.Union(Sdf.Union(shaft, bend), Sdf.Union(stub, Sdf.Polygon(p, UndoHead) - 1f));
     }
 
     private static float Next(Vector2 p)

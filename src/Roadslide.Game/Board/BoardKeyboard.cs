@@ -117,6 +117,7 @@ public sealed class BoardKeyboard : Behaviour
         }
 
         claim.focusRect = Focused is { IsDestroyed: false } tile ? BoardFocus.TileRect(camera, tile) : null;
+        claim.focusHeld = Held is not null && Held == Focused;
     }
 
     // The keys ReadKeys acts on: a direction, Enter or Space, and Escape (dropping a held tile).

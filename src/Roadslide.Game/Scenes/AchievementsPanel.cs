@@ -70,23 +70,29 @@ internal static class AchievementsPanel
         return new Parts(panel, list, scroll, close, noticeClose, hand.gameObject);
     }
 
-    // One milestone: its look with a pulse while claimable; children 0 number, 1 levels, 2 effect point, 3 reward.
+    // One milestone: its look with a pulse while claimable; children 0 number, 1 levels, 2 effect point, 3 reward,
+    // then its star and the count of levels toward it. The levels keep to the left of the reward column (which must
+    // hold "Claimed"), wrapping to two lines rather than running into it.
     private static Template MilestoneButton(AudioSource click) => new("milestone", engine =>
     {
         var root = MenuPanel.ListButton(engine, "milestone", ButtonSize, ArtCatalog.MilestoneLocked, click);
 
         var number = MetaWidgets.Label(root.transform, "Number", "", new Vector2(140f, 140f), 84, Color.white, FontStyle.Bold);
         number.rectTransform.anchoredPosition = new Vector2(-310f, 0f);
-        var levels = MetaWidgets.Label(root.transform, "Levels", "", new Vector2(420f, 100f), 46, MetaWidgets.Ink, FontStyle.Bold);
-        levels.rectTransform.anchoredPosition = new Vector2(-60f, 0f);
+        var levels = MetaWidgets.Label(root.transform, "Levels", "", new Vector2(330f, 110f), 44, MetaWidgets.Ink, FontStyle.Bold);
+        levels.rectTransform.anchoredPosition = new Vector2(-90f, 0f);
         var point = UIObjects.Element(root.transform, "effectPoint", new Vector2(10f, 10f));
         point.anchoredPosition = new Vector2(280f, 0f);
-        var reward = MetaWidgets.Label(root.transform, "Reward", "", new Vector2(200f, 90f), 48, MetaWidgets.Ink, FontStyle.Bold);
-        reward.rectTransform.anchoredPosition = new Vector2(195f, 0f);
+        var reward = MetaWidgets.Label(root.transform, "Reward", "", new Vector2(220f, 80f), 44, MetaWidgets.Ink, FontStyle.Bold);
+        reward.rectTransform.anchoredPosition = new Vector2(190f, 22f);
         reward.alignment = TextAnchor.MiddleRight;
-        var star = UIObjects.Image(root.transform, "Star", engine.Sprites.Get(ArtCatalog.CompleteStar), new Vector2(70f, 70f));
+        var star = UIObjects.Image(root.transform, "Star", engine.Sprites.Get(ArtCatalog.CompleteStar), new Vector2(64f, 64f));
         star.raycastTarget = false;
-        star.rectTransform.anchoredPosition = new Vector2(335f, 0f);
+        star.rectTransform.anchoredPosition = new Vector2(337f, 22f);
+        var count = MetaWidgets.Label(root.transform, "Progress", "", new Vector2(290f, 50f), 32, MetaWidgets.Ink, FontStyle.Bold);
+        count.rectTransform.anchoredPosition = new Vector2(225f, -46f);
+        count.alignment = TextAnchor.MiddleRight;
+        root.AddComponent<MilestoneCount>().progress = count;
 
         var pulse = root.AddComponent<TweenAnimation>();
         pulse.property = TweenProperty.Scale;
@@ -101,10 +107,13 @@ internal static class AchievementsPanel
         return root;
     });
 
-    // The claim notice over the list: the reward on a ribbon, closed by its button.
+    // The claim notice over the list: a card with the reward on a ribbon across its top, closed by its button.
     private static (GameObject Notice, Button Close) Notice(Engine engine, Transform panel, AudioSource click)
     {
         var shade = MenuPanel.Shade(panel, "claimedPopUp", 0.55f);
+        var card = UIObjects.Image(shade.transform, "Card", engine.Sprites.Get(ArtCatalog.Panel), new Vector2(860f, 560f), MetaWidgets.Light);
+        card.raycastTarget = false;
+        card.rectTransform.anchoredPosition = new Vector2(0f, -20f);
         var ribbon = UIObjects.Image(shade.transform, "Ribbon", engine.Sprites.Get(ArtCatalog.CompleteRibbon), new Vector2(940f, 240f));
         ribbon.raycastTarget = false;
         ribbon.rectTransform.anchoredPosition = new Vector2(0f, 80f);

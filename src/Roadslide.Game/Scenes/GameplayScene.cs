@@ -121,6 +121,7 @@ public static class GameplayScene
         reset.onClick.AddListener(() => GlobalGameManager.instance?.ResetBlockState());
         var icon = UIObjects.Image(reset.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconRestart), new Vector2(96f, 96f));
         icon.raycastTarget = false;
+        BarButtonLook.Attach(engine, reset, icon, "Reset");
         var hint = HintScene.BuildButton(engine, bar.transform, root, ui);
         var undo = KeyboardPlayAndUndoScene.UndoButton(engine, bar.transform);
         ui.bottomObjects = bar.gameObject;

@@ -44,6 +44,7 @@ public static class HintScene
         button.gameObject.AddComponent<PadShortcut>().button = PadButton.Y;
         var icon = UIObjects.Image(button.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconHint), new Vector2(96f, 96f));
         icon.raycastTarget = false;
+        BarButtonLook.Attach(engine, button, icon, "Hint");
 
         var badge = UIObjects.Image(button.transform, "HintBadge", engine.Sprites.Get(ArtCatalog.ButtonRound), new Vector2(70f, 70f), Amber);
         badge.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(70f, 70f));
@@ -100,6 +101,9 @@ public static class HintScene
         controller.parentHintData = slots;
         controller.levelHintdatas = HintRecords.Of(content.Levels);
         controller.sortingOrderOffset = SortingOrders.HintPictures - SortingOrders.Tiles;
+        var marks = overlay.AddComponent<HintMarks>();
+        marks.picture = controller;
+        marks.dot = engine.Sprites.Get(ArtCatalog.Particle);
         overlay.SetActive(false);
         return overlay;
     }
@@ -117,8 +121,8 @@ public static class HintScene
         close.onClick.AddListener(() => GlobalGameManager.instance?.HideHint());
         close.cancel = true;
 
-        // Under the header, clear of the tutorial's caption above the bottom bar.
-        var caption = TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40, 1f, 330f);
+        // Under the header (its figures end 295 units down), clear of the tutorial's caption above the bottom bar.
+        var caption = TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40, 1f, 400f);
         // In landscape the header stands beside the board: the caption goes to the band over the board.
         root.gameObject.GetComponent<AspectLayout>()?.Add(caption.RectTransform(), new Vector2(0.5f, 1f), new Vector2(0f, -35f));
         holder.gameObject.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadslide.Game.Board;
+using Roadslide.Game.UI;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;
 using Roadslide.Platform.Rendering;
@@ -43,6 +44,8 @@ public static class KeyboardPlayAndUndoScene
         undo.onClick.AddListener(() => MoveUndo.Of(engine)?.Undo());
         var icon = UIObjects.Image(undo.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconUndo), new Vector2(96f, 96f));
         icon.raycastTarget = false;
+        // Dimmed while there is no move to take back (a move still gliding counts: it is taken back once it lands).
+        BarButtonLook.Attach(engine, undo, icon, "Undo", () => MoveUndo.Of(engine) is { Available: > 0 });
         return undo;
     }
 }

@@ -142,6 +142,10 @@ public static class LevelCompleteInterface
         data.Thoughts = Label(p, "Thoughts", "", new Vector2(0f, 0f), new Vector2(780f, 110f), 50, Soft);
 
         data.rewardCoinsText = Figure(engine, p, "Reward", "rewardCoinsText", -120f);
+        // Between the caption and the figure, so the row reads "Reward x2 17" (a Latin x: every font has it).
+        var doubled = Label(p, "rewardDoubled", "x2", new Vector2(-30f, -120f), new Vector2(130f, 80f), 58, Gold, bold: true);
+        doubled.gameObject.SetActive(false);
+        data.rewardDoubled = doubled.gameObject;
         data.starsCalculate = Figure(engine, p, "Collected", "starsCalculate", -210f);
         data.totalCoinsText = Figure(engine, p, "Total", "totalCoinsText", -300f);
 

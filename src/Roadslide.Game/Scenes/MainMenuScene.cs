@@ -17,7 +17,7 @@ namespace Roadslide.Game.Scenes;
 /// `RateUS`, `MoreGames` and `PrivacyPOlicy` (addresses from the link settings), the music and the click, the
 /// fader, and the meta game: `OpenAchievements` with the milestone list and its tutorial, `OpenSpinWheel` with the
 /// prize wheel, and the spin timer's countdown `nextSpinTimeToShow`; the level select, the daily puzzle and the help
-/// (<see cref="MenuLevelsDailyAndHelp"/>).
+/// (<see cref="MenuLevelsDailyAndHelp"/>); the `Quit` button and its question (<see cref="QuitPanel"/>).
 /// </summary>
 public static class MainMenuScene
 {
@@ -67,7 +67,8 @@ public static class MainMenuScene
         var more = RowButton(engine, row.transform, "MoreGames", ArtCatalog.IconMore, "More games", 120f, click, () => menu.MoreGames(links.MoreGames));
         var privacy = RowButton(engine, row.transform, "PrivacyPOlicy", ArtCatalog.IconPrivacy, "Privacy", 360f, click, () => menu.PrivacyPOlicy(links.Privacy));
         var extras = MenuLevelsDailyAndHelp.Build(engine, root.transform, levelCount, click);
-        menu.mainMenuSound = [.. menu.mainMenuSound, .. MenuMeta.Build(engine, root.transform, levelCount, click, [play, sound, rate, more, privacy, .. extras])];
+        var quit = QuitPanel.Build(engine, root.transform, click);
+        menu.mainMenuSound = [.. menu.mainMenuSound, .. MenuMeta.Build(engine, root.transform, levelCount, click, [play, sound, rate, more, privacy, .. extras, quit])];
 
         SceneFader.Build(engine);
     }

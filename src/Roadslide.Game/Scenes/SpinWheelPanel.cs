@@ -104,6 +104,7 @@ internal static class SpinWheelPanel
 
             var label = MetaWidgets.Label(slice.transform, "Prize", prize.ToString(CultureInfo.InvariantCulture), new Vector2(190f, 90f), 64, Color.white, FontStyle.Bold);
             label.rectTransform.anchoredPosition = new Vector2(0f, PrizeRadius - 20f);
+            label.gameObject.AddComponent<KeepUpright>();
         }
 
         return circle.gameObject;
@@ -115,11 +116,13 @@ internal static class SpinWheelPanel
         var size = new Vector2(560f, 160f);
         var button = UIObjects.Button(board, "ShowNextPanel", null, engine.Sprites.Get(ArtCatalog.Button), size);
         button.targetGraphic!.color = Color.FromBytes(0xE0, 0x8A, 0x1E);
-        var caption = MetaWidgets.Label(button.transform, "Caption", "Free spin: watch a video", size, 46, MetaWidgets.Ink, FontStyle.Bold);
+        // The caption keeps to the right of the play badge: badge 90 wide at the left, 20 apart, 20 in from the edge.
+        var caption = MetaWidgets.Label(button.transform, "Caption", "Free spin: watch a video", new Vector2(size.X - 150f, size.Y), 46, MetaWidgets.Ink, FontStyle.Bold);
         caption.raycastTarget = true;
+        caption.rectTransform.anchoredPosition = new Vector2(55f, 0f);
         var badge = UIObjects.Image(button.transform, "VideoBadge", engine.Sprites.Get(ArtCatalog.IconPlay), new Vector2(90f, 90f));
         badge.raycastTarget = false;
-        badge.rectTransform.anchoredPosition = new Vector2(-230f, 0f);
+        badge.rectTransform.anchoredPosition = new Vector2(-215f, 0f);
         button.rectTransform.anchoredPosition = new Vector2(0f, -360f);
         return button;
     }

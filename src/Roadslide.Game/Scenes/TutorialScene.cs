@@ -44,10 +44,24 @@ public static class TutorialScene
             tutorial.countArray = [.. steps];
             var taken = new HashSet<GridCell>();
             var fingers = new List<GameObject?>();
+            // The steps are played in order: each one's way runs over the board the steps before it left.
+            var occupied = Occupied(tiles);
             for (var k = 0; k < steps.Count; k++)
             {
                 var tile = steps[k] >= 0 && steps[k] < tiles.Count ? tiles[steps[k]] : null;
-                fingers.Add(tile is null ? null : Finger(engine, obj, "fingers_" + k, tile, HintCell(file, FirstLevel, tile, taken)));
+                if (tile is null)
+                {
+                    fingers.Add(null);
+                    continue;
+                }
+
+                var target = HintCell(file, FirstLevel, tile, taken);
+                fingers.Add(Finger(engine, obj, "fingers_" + k, tile, target, file.Cells(), occupied));
+                if (target is { } cell)
+                {
+                    occupied.Remove(new GridCell(tile.GridXPos, tile.GridYPos));
+                    occupied.Add(cell);
+                }
             }
 
             tutorial.fingers = [.. fingers];
@@ -57,8 +71,11 @@ public static class TutorialScene
         if (file.leveldefinitions.Count > SecondLevel)
         {
             var taken = new HashSet<GridCell>();
-            var marked = file.leveldefinitions[SecondLevel].leveldatas.Where(t => t.tutorialMarker).Take(2).ToList();
-            tutorial.secondLevelFingers = [.. marked.Select((tile, k) => (GameObject?)Finger(engine, obj, "secondLevelFingers_" + k, tile, HintCell(file, SecondLevel, tile, taken)))];
+            var tiles = file.leveldefinitions[SecondLevel].leveldatas;
+            var marked = tiles.Where(t => t.tutorialMarker).Take(2).ToList();
+            // Both show at once, each over the board as the level starts.
+            var occupied = Occupied(tiles);
+            tutorial.secondLevelFingers = [.. marked.Select((tile, k) => (GameObject?)Finger(engine, obj, "secondLevelFingers_" + k, tile, HintCell(file, SecondLevel, tile, taken), file.Cells(), occupied))];
         }
 
         obj.SetActive(false);
@@ -121,8 +138,51 @@ public static class TutorialScene
         return best;
     }
 
-    // A hidden hand over the tile's starting cell; it drags to the target cell, or pokes the tile without one.
-    private static GameObject Finger(Engine engine, GameObject parent, string name, LevelData tile, GridCell? target)
+    private static HashSet<GridCell> Occupied(IEnumerable<LevelData> tiles) => [.. tiles.Select(t => new GridCell(t.GridXPos, t.GridYPos))];
+
+    /// <summary>
+    /// The cells a tile slides through from <paramref name="from"/> to <paramref name="to"/>, both included, one
+    /// neighbouring cell (along a row or a column) at a time over cells of <paramref name="grid"/> that are not
+    /// <paramref name="occupied"/> (the tile's own cell aside): the shortest such way, trying right, left, up, down
+    /// in that order at each cell. With no such way, just the two ends.
+    /// </summary>
+    internal static IReadOnlyList<GridCell> SlidePath(IReadOnlyList<GridCell> grid, IReadOnlySet<GridCell> occupied, GridCell from, GridCell to)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        ArgumentNullException.ThrowIfNull(occupied);
+        var cells = grid.ToHashSet();
+        var cameFrom = new Dictionary<GridCell, GridCell> { [from] = from };
+        var queue = new Queue<GridCell>([from]);
+        while (queue.Count > 0 && !cameFrom.ContainsKey(to))
+        {
+            var at = queue.Dequeue();
+            foreach (var next in (ReadOnlySpan<GridCell>)[at with { Col = at.Col + 1 }, at with { Col = at.Col - 1 }, at with { Row = at.Row + 1 }, at with { Row = at.Row - 1 }])
+            {
+                if (cells.Contains(next) && !occupied.Contains(next) && cameFrom.TryAdd(next, at))
+                {
+                    queue.Enqueue(next);
+                }
+            }
+        }
+
+        if (!cameFrom.ContainsKey(to) || from == to)
+        {
+            return from == to ? [from] : [from, to];
+        }
+
+        var way = new List<GridCell> { to };
+        while (way[^1] != from)
+        {
+            way.Add(cameFrom[way[^1]]);
+        }
+
+        way.Reverse();
+        return way;
+    }
+
+    // A hidden hand over the tile's starting cell; it drags to the target cell one slide at a time along the free
+    // cells, or pokes the tile without one.
+    private static GameObject Finger(Engine engine, GameObject parent, string name, LevelData tile, GridCell? target, IReadOnlyList<GridCell> grid, IReadOnlySet<GridCell> occupied)
     {
         var hand = new GameObject(engine, name);
         hand.transform.SetParent(parent.transform, worldPositionStays: false);
@@ -133,6 +193,11 @@ public static class TutorialScene
         var motion = hand.AddComponent<PointingHand>();
         motion.from = from;
         motion.to = target is { } cell ? CellCentre(cell.Col, cell.Row) : from + new Vector3(0f, 0.35f, 0f);
+        if (target is { } end)
+        {
+            motion.path = [.. SlidePath(grid, occupied, new GridCell(tile.GridXPos, tile.GridYPos), end).Select(c => CellCentre(c.Col, c.Row))];
+        }
+
         hand.transform.localPosition = from;
         hand.SetActive(false);
         return hand;

@@ -136,11 +136,22 @@ public sealed class GameSession : IDisposable
         return condition();
     }
 
-    /// <summary>Runs the host's frame loop for as long as <paramref name="driver"/> asks (or the window stays open).</summary>
+    /// <summary>
+    /// Runs the host's frame loop for as long as <paramref name="driver"/> asks, the window stays open and the game has
+    /// not quit (<see cref="Engine.Quit"/>).
+    /// </summary>
     public void Run(IFrameDriver driver)
     {
         ObjectDisposedException.ThrowIf(Ended, this);
-        Host.Run(driver);
+        Host.Run(new UntilQuit(Engine, driver));
+    }
+
+    // The game's own quit ends the loop before the next frame, whatever the driver would do.
+    private sealed class UntilQuit(Engine engine, IFrameDriver driver) : IFrameDriver
+    {
+        public bool BeforeFrame() => !engine.QuitRequested && driver.BeforeFrame();
+
+        public void AfterFrame() => driver.AfterFrame();
     }
 
     /// <summary>Ends the game: the engine commits and closes the store, unloads the world and releases the statics. Idempotent.</summary>

@@ -5,8 +5,10 @@ namespace Roadslide.Game.UI;
 
 /// <summary>
 /// Animates a pointing hand in a loop of 1.6 s of real time: it presses at <see cref="from"/>, glides to
-/// <see cref="to"/> (the drag it shows), lifts and rests there. Positions are local (for a UI hand, canvas units
-/// from its anchor). Each activation starts the loop again.
+/// <see cref="to"/> (the drag it shows), lifts and rests there. A move of several slides gives its cells in
+/// <see cref="path"/>: the hand then shows one slide after the other, 1.6 s each, pressing again on each cell, so it
+/// only ever moves along the grid the way a drag can. Positions are local (for a UI hand, canvas units from its
+/// anchor). Each activation starts the loop again.
 /// </summary>
 public sealed class PointingHand : Behaviour
 {
@@ -23,6 +25,12 @@ public sealed class PointingHand : Behaviour
     /// <summary>Where the fingertip lets go.</summary>
     public Vector3 to;
 
+    /// <summary>
+    /// The points of a move of several slides, <see cref="from"/> first and <see cref="to"/> last, each one slide
+    /// from the one before; fewer than three: the one glide from <see cref="from"/> to <see cref="to"/>.
+    /// </summary>
+    public Vector3[] path = [];
+
     /// <summary>The scale of the hand at rest.</summary>
     public Vector3 restScale = Vector3.One;
 
@@ -34,10 +42,16 @@ public sealed class PointingHand : Behaviour
         Pose(0f);
     }
 
-    protected override void Update() => Pose((float)((Time.RealTime - startedAt) % CycleSeconds));
+    protected override void Update() => Pose((float)((Time.RealTime - startedAt) % (CycleSeconds * Slides)));
 
-    private void Pose(float t)
+    /// <summary>Slides the loop shows, one after the other.</summary>
+    public int Slides => path.Length >= 3 ? path.Length - 1 : 1;
+
+    private void Pose(float time)
     {
+        var slide = Math.Min((int)(time / CycleSeconds), Slides - 1);
+        var t = time - (slide * CycleSeconds);
+        var (start, end) = path.Length >= 3 ? (path[slide], path[slide + 1]) : (from, to);
         float squeeze;
         float glide;
         if (t < PressEnd)
@@ -61,7 +75,7 @@ public sealed class PointingHand : Behaviour
             glide = 1f;
         }
 
-        transform.localPosition = Vector3.Lerp(from, to, glide);
+        transform.localPosition = Vector3.Lerp(start, end, glide);
         transform.localScale = restScale * (1f - (1f - PressedScale) * squeeze);
     }
 

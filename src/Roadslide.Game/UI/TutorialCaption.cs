@@ -8,7 +8,8 @@ namespace Roadslide.Game.UI;
 /// <summary>
 /// The words of the tutorial image for the level being played. The level manager shows the image on every level
 /// until the first tutorial is over; only the two guided levels have pointers to follow, so on any other level
-/// (a new install started at a later level) the image stays empty and draws nothing. A player on the keys or a
+/// (a new install started at a later level) the image stays empty and draws nothing. While the solution shows, the
+/// words tell the player to close it first, as the hand shows. A player on the keys or a
 /// controller gets a second line naming that device's way to follow the hand.
 /// </summary>
 public sealed class TutorialCaption : Behaviour
@@ -23,24 +24,49 @@ public sealed class TutorialCaption : Behaviour
     /// <summary>The second line for a player on a controller.</summary>
     public const string PadLine = "Controller: D-pad to a tile, A, the D-pad";
 
+    /// <summary>While the solution shows over the board the hand points at its close button, and the words say so.</summary>
+    public const string HintOpenText = "Close the solution, then follow the hand";
+
     /// <summary>The pill behind the words.</summary>
     public Image? backing;
 
     public Text? caption;
 
-    private string? words;
+    private string? shown;
 
     protected override void OnEnable()
     {
-        words = GlobalGameManager.instance?.currentLevel switch
+        shown = null;
+        Show();
+    }
+
+    // The words follow the solution's overlay and the device as the player switches.
+    protected override void Update() => Show();
+
+    private void Show()
+    {
+        var manager = GlobalGameManager.instance;
+        var words = manager?.currentLevel switch
         {
             0 => FirstLevelText,
             1 => SecondLevelText,
             _ => null,
         };
+        if (words is not null && manager is { HintOpen: true })
+        {
+            words = HintOpenText;
+        }
+
+        var lines = Lines(words);
+        if (shown is not null && shown == lines)
+        {
+            return;
+        }
+
+        shown = lines;
         if (caption is not null)
         {
-            caption.text = Lines();
+            caption.text = lines;
             caption.enabled = words is not null;
         }
 
@@ -50,17 +76,8 @@ public sealed class TutorialCaption : Behaviour
         }
     }
 
-    // The words follow the device as the player switches.
-    protected override void Update()
-    {
-        if (caption is not null && words is not null && Lines() is var lines && caption.text != lines)
-        {
-            caption.text = lines;
-        }
-    }
-
     // A pointer player sees the words alone; the keys and a controller get a line of how to follow the hand.
-    private string Lines()
+    private string Lines(string? words)
     {
         if (words is null)
         {

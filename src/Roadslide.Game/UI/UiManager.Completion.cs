@@ -176,6 +176,7 @@ public sealed partial class UiManager
 
         var play = PlayChoice.CurrentOf(Engine);
         SetText(gameComplete.rewardCoinsText, Decimal(reward));
+        gameComplete.rewardDoubled?.SetActive(granted is not null);
         SetText(gameComplete.totalCoinsText, Decimal(Coins.Shown(Engine)));
         SetText(gameComplete.starsCalculate, Decimal(CoinsPerStar * countCollisions));
         if (gameComplete.Give.Length > 0)

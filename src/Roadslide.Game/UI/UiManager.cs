@@ -157,6 +157,12 @@ public sealed partial class UiManager : Behaviour
         /// <summary>The level's base reward.</summary>
         public Text? rewardCoinsText;
 
+        /// <summary>
+        /// "x2" beside the base reward, shown while the panel reports a doubled reward, so the figures read as what was
+        /// added: the reward twice, the stars, then the balance.
+        /// </summary>
+        public GameObject? rewardDoubled;
+
         /// <summary>Coin balance after the reward.</summary>
         public Text? totalCoinsText;
 

@@ -34,6 +34,12 @@ public sealed class ArrowKeyClaim
     /// </summary>
     public Rect? focusRect { get; set; }
 
+    /// <summary>
+    /// The focused item is picked up (a tile held by the keys): its ring is drawn in the held colour, wider, so a
+    /// held item never reads as one merely focused.
+    /// </summary>
+    public bool focusHeld { get; set; }
+
     /// <summary>Still held: not released and its owner neither destroyed.</summary>
     public bool isHeld => !released && !owner.IsDestroyed;
 

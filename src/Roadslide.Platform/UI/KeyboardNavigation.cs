@@ -70,9 +70,10 @@ public sealed class KeyboardNavigation
         }
 
         var scale = FocusRing.ScaleOf(ui.Screen);
-        if (ring is null || ring.Target != t || ring.Scale != scale)
+        var held = focused is null && claim is { focusHeld: true };
+        if (ring is null || ring.Target != t || ring.Scale != scale || ring.Held != held)
         {
-            ring = FocusRing.Around(t, scale);
+            ring = FocusRing.Around(t, scale, held);
         }
 
         return ring;

@@ -35,7 +35,7 @@ public static class StoreCards
         ArgumentNullException.ThrowIfNull(answer);
         return engine.Construct(() =>
         {
-            var panel = Card(engine, ReviewRootName, "Enjoying Roadslide?", "Tap a star to rate it on the store.", 700f, out var canvas);
+            var panel = Card(engine, ReviewRootName, "Enjoying Roadslide?", "Click a star to rate it on the store.", 700f, out var canvas);
             var star = engine.Sprites.Get(ArtCatalog.CompleteStarSlot);
             for (var i = 1; i <= Stars; i++)
             {

@@ -67,6 +67,11 @@ public static class GameUiAutomation
             yield return menuTutorial.closeButtonAchiements;
         }
 
+        if (engine.FindObjectOfType<QuitConfirm>() is { } quit)
+        {
+            yield return quit.panel;
+        }
+
         if (engine.FindObjectOfType<Achievements>() is { } achievements)
         {
             yield return achievements.claimedPopUp;
@@ -85,6 +90,7 @@ public static class GameUiAutomation
             yield return ui.gameCompleted;
             yield return ui.doubleCashPopUp;
             yield return ui.gameComplete.rewardGivenPopUp;
+            yield return ui.gameComplete.rewardDoubled;
             yield return ui.gameComplete.nextAchievementUnlockedPopUp;
             yield return ui.bottomObjects;
             yield return ui.backButton;

@@ -3,6 +3,7 @@ using Roadslide.Game.Saving;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
 using Roadslide.Platform.Input;
+using Roadslide.Platform.Rendering;
 using static Roadslide.Game.Tests.Support.GuidedLevels;
 
 namespace Roadslide.Game.Tests.Board;
@@ -148,6 +149,47 @@ public sealed class BoardKeyboardTests
         Press(h, Key.Left);
         Assert.Equal((0f, 2), BoardHarness.CellOf(vertical));
         Assert.True(h.StepUntil(() => h.Manager.stopGame, 3));
+    }
+
+    [Fact]
+    public void A_held_tile_is_raised_over_its_shadow_in_an_amber_ring_and_a_refused_slide_blushes_it()
+    {
+        using var h = new BoardHarness(Column());
+        h.WaitUntilSettled();
+        var vertical = h.Tiles[2];
+        var feedback = vertical.GetComponent<TileFeedback>()!;
+        var picture = vertical.transform.GetChild(0);
+        var look = picture.gameObject.GetComponent<SpriteRenderer>()!;
+        Press(h, Key.Up);
+        var focused = h.Engine.UI.Keyboard.Ring()!;
+        Assert.False(focused.Held);
+        Assert.False(feedback.shadow!.enabled);
+        Assert.Equal(System.Numerics.Vector3.One, picture.localScale);
+
+        Press(h, Key.Enter);
+        var held = h.Engine.UI.Keyboard.Ring()!;
+        Assert.True(held.Held);
+        Assert.NotEqual(focused.Bands[1].Color, held.Bands[1].Color);
+        Assert.True(held.Bands[1].Width > focused.Bands[1].Width);
+        Assert.True(feedback.shadow.enabled);
+        Assert.Same(look.sprite, feedback.shadow.sprite);
+        Assert.Equal(0.12f, picture.localPosition.Y, 3);
+        Assert.Equal(1.12f, picture.localScale.X, 3);
+
+        // (2,2) is off the grid: the refusal shakes the raised picture and blushes it, and both pass.
+        Press(h, Key.Right);
+        h.Frames(3);
+        Assert.True(look.color.g < 0.8f && look.color.r == 1f, look.color.ToString());
+        h.Step(0.5);
+        Assert.Equal(Color.white, look.color);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0.12f, 0f), picture.localPosition);
+
+        Press(h, Key.Escape);
+        Assert.Null(h.Keys.Held);
+        Assert.False(h.Engine.UI.Keyboard.Ring()!.Held);
+        Assert.False(feedback.shadow.enabled);
+        Assert.Equal(System.Numerics.Vector3.Zero, picture.localPosition);
+        Assert.Equal(System.Numerics.Vector3.One, picture.localScale);
     }
 
     [Fact]

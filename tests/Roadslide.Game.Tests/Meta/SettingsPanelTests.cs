@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Roadslide.Game.Board;
+using Roadslide.Game.Saving;
 using Roadslide.Game.Meta;
 using Roadslide.Game.Scenes;
 using Roadslide.Platform.Input;

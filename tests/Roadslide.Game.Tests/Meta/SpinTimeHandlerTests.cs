@@ -49,6 +49,38 @@ public sealed class SpinTimeHandlerTests
     }
 
     [Fact]
+    public void The_countdown_shows_only_while_no_spin_is_waiting()
+    {
+        bool Shown(MenuMetaHarness h) => h.Object("nextSpinTimeToShow").GetComponent<Roadslide.Platform.UI.Text>()!.enabled;
+
+        // A new install's free spin waits from the first frame: no count, though the text is kept up.
+        using (var fresh = new MenuMetaHarness(MenuMetaHarness.Progress(0)))
+        {
+            fresh.Step();
+            Assert.Equal(1, fresh.Wheel.spinCount);
+            Assert.False(Shown(fresh));
+            Assert.StartsWith("Next Spin in ", fresh.Countdown);
+        }
+
+        using var h = ClaimedAt(ClaimAtTen, ClaimAtTen.AddHours(11));
+        h.Step();
+        Assert.True(Shown(h));
+        h.Calendar.Now = ClaimAtTen.AddHours(12);
+        h.Step();
+        h.Step();
+        Assert.Equal(1, h.Wheel.spinCount);
+        Assert.False(Shown(h));
+
+        // Spun: the next 12 hours count down again.
+        h.OpenWheel();
+        h.Press("Spin");
+        h.Step(5.2);
+        Assert.Equal(0, h.Wheel.spinCount);
+        h.Step();
+        Assert.True(Shown(h));
+    }
+
+    [Fact]
     public void Ninety_seconds_overdue_reads_with_negative_minutes_and_seconds()
     {
         using var h = ClaimedAt(ClaimAtTen, ClaimAtTen.AddHours(12).AddSeconds(90));

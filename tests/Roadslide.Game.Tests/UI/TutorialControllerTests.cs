@@ -167,6 +167,22 @@ public sealed class TutorialControllerTests
     }
 
     [Fact]
+    public void While_the_solution_shows_the_caption_says_what_the_hand_points_at_and_it_goes_back_after()
+    {
+        using var h = SecondLevel();
+        Assert.True(h.StepUntil(() => Shown(h.Manager.TutorialImage), 8));
+        var words = h.Manager.TutorialImage!.GetComponent<TutorialCaption>()!.caption!;
+        Assert.Equal("Follow the hand: lay the road to the house", words.text);
+
+        h.Manager.RewardHintShow();
+        Assert.True(h.StepUntil(() => Shown(h.Manager.backButtonFinger), 2));
+        Assert.Equal("Close the solution, then follow the hand", words.text);
+        h.Manager.HideHint();
+        h.Frames(1);
+        Assert.Equal("Follow the hand: lay the road to the house", words.text);
+    }
+
+    [Fact]
     public void A_marked_tile_connected_before_the_tutorial_starts_has_it_start_on_pointer_1()
     {
         using var h = SecondLevel();

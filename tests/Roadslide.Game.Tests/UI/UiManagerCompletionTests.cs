@@ -181,6 +181,9 @@ public sealed class UiManagerCompletionTests
         s.H.Step(6);
         Assert.Equal(rewardFirst ? 20 : 10, savingManager.Coins);
         Assert.Equal(savingManager.Coins, Coins.Shown(s.Engine));
+        // The panel marks the base reward as paid twice exactly when it was.
+        Assert.Equal("10", s.Ui.gameComplete.rewardCoinsText!.text);
+        Assert.Equal(rewardFirst, s.Ui.gameComplete.rewardDoubled!.activeSelf);
         Assert.Equal(1, savingManager.CurrentLevel);
         Assert.Equal(1, savingManager.CurrentLevelUnlockedCount);
         savingManager.CurrentLevel = 1;

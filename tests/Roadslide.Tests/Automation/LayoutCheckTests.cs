@@ -159,6 +159,7 @@ public sealed class LayoutCheckTests
         ["level select"] = "CloseLevelSelect",
         ["help"] = "CloseHelp",
         ["settings"] = "CloseSettings",
+        ["quit"] = "ConfirmQuit",
         ["pause"] = "Resume",
         ["level"] = "OpenHintData",
         ["hint"] = "HideHint",

@@ -72,7 +72,7 @@ internal sealed class LayoutTour : IDisposable
     /// <summary>Every screen of the tour, in the order it meets them.</summary>
     public static readonly string[] ScreenNames =
     [
-        "consent", "interstitial card", "menu", "achievements", "wheel", "level select", "help", "settings", "pause", "level",
+        "consent", "interstitial card", "menu", "achievements", "wheel", "level select", "help", "settings", "quit", "pause", "level",
         "hint", "completion offer", "rewarded card", "completion with notices", "completion", "app-open card",
     ];
 
@@ -115,6 +115,7 @@ internal sealed class LayoutTour : IDisposable
                      ("level select", "OpenLevelSelect", "CloseLevelSelect"),
                      ("help", "OpenHelp", "CloseHelp"),
                      ("settings", "OpenSettings", "CloseSettings"),
+                     ("quit", "Quit", "CancelQuit"),
                  })
         {
             Click(open);
