@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Everything the test suite needs on a fresh machine, then the suite: unit and whole-game tests (the shipped
-# level file's validation among them), the window smoke test, the window repaint check and the window resize check under a virtual display.
+# level file's validation among them, the stock fonts' check), the window smoke test, the window repaint check and the window resize check under a virtual display.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -22,6 +22,21 @@ if [ ${#need_pkgs[@]} -gt 0 ]; then
   else
     log "missing ${need_pkgs[*]}: the window smoke test is skipped"
     smoke=0
+  fi
+fi
+
+# The font check's test reads the stock TrueType fonts of these packages (FontFileCheckTests): installed where
+# they can be (Debian, as root), and the test checks those present, passing with none.
+font_pkgs=(fonts-noto-core fonts-noto-mono fonts-dejavu-core fonts-liberation2 fonts-freefont-ttf fonts-urw-base35)
+if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1 && command -v dpkg-query >/dev/null 2>&1; then
+  missing_fonts=()
+  for p in "${font_pkgs[@]}"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing_fonts+=("$p")
+  done
+  if [ ${#missing_fonts[@]} -gt 0 ]; then
+    log "installing ${missing_fonts[*]}"
+    { apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing_fonts[@]}" >/dev/null; } 2>/dev/null \
+      || log "could not install ${missing_fonts[*]}: the font test checks the fonts there are"
   fi
 fi
 
