@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Everything the test suite needs on a fresh machine, then the suite: unit and whole-game tests (the shipped
-# level file's validation among them, the stock fonts' check), the window smoke test, the window repaint check and the window resize check under a virtual display.
+# Everything the test suite needs on a fresh machine, then the suite: a check of the formatting, the unit and
+# whole-game tests (the shipped level file's validation and the stock fonts' check among them), the window smoke
+# test, the window repaint check and the window resize check under a virtual display.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -48,6 +49,15 @@ fi
 
 log "build"
 dotnet build Roadslide.sln -c Release -nologo -v quiet
+
+# Whitespace style as the editor settings give it (a few seconds; the whole `dotnet format` with its analyzers
+# takes far longer and is left to the editor).
+log "formatting"
+if ! dotnet format whitespace Roadslide.sln --verify-no-changes; then
+  echo "tests: formatting differs: run 'dotnet format whitespace Roadslide.sln'" >&2
+  echo "tests: 0 passed, 1 failed"
+  exit 1
+fi
 
 log "unit and whole-game tests"
 out=$(mktemp)

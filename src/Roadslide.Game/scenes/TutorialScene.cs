@@ -3,10 +3,10 @@ using Roadslide.Game.Content;
 using Roadslide.Game.Solver;
 using Roadslide.Game.UI;
 using Roadslide.Levels.Files;
-using RulesBoard = Roadslide.Levels.Rules.Board;
 using Roadslide.Platform;
 using Roadslide.Platform.Rendering;
 using Roadslide.Platform.UI;
+using RulesBoard = Roadslide.Levels.Rules.Board;
 
 namespace Roadslide.Game.Scenes;
 

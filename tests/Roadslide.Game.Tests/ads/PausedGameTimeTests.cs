@@ -1,5 +1,5 @@
-using Roadslide.Game.Solver;
 using Roadslide.Game.Meta;
+using Roadslide.Game.Solver;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
