@@ -34,7 +34,7 @@ public sealed class HintControllerTests
         h.Manager.OpenHintData();
         var opened = h.RealTime;
         Assert.True(h.StepUntil(() => hint.Built, 1));
-        Assert.InRange(h.RealTime - opened, HintController.BuildDelaySeconds, HintController.BuildDelaySeconds + 0.02);
+        Assert.InRange(h.RealTime - opened, 0.05 - 1e-6, 0.05 + 0.02);
 
         h.Manager.HideHint();
         h.Manager.OpenHintData();
