@@ -91,6 +91,83 @@ public sealed class RetriesAndLinesTests
         Assert.Equal(0, paid);
     }
 
+    // The first network's video: a close brings the banner back 0.2 s later; a reward releases the ad and the next
+    // one is asked for 1.2 s after it; a failed show forgets the stored reward 0.5 s later and brings the banner back.
+    [Theory]
+    [InlineData("closed")]
+    [InlineData("watched")]
+    [InlineData("failed")]
+    public void The_first_networks_video_restores_the_banner_and_reloads_as_its_outcome_says(string outcome)
+    {
+        using var stage = new AdsStage(4096);
+        stage.UntilLoaded();
+        Vantor_AdsManager.ShowBanner(0, "");
+        stage.Step(1);
+        Assert.True(stage.Manager.isBannerShowing);
+        if (outcome == "failed")
+        {
+            stage.Services.Simulation.FailShowFormats = [AdFormat.Rewarded];
+        }
+
+        var video = stage.Manager.admobRewardBasedVideo!;
+        var loads = stage.Count("rewarded");
+        var paid = 0;
+        var requested = stage.Now;
+        Vantor_AdsManager.ShowRewardedVideo(() => paid++);
+        Assert.True(stage.StepUntil(() => !stage.Manager.isBannerShowing, 0.1));
+        stage.Step(0.25);
+        var at = stage.Now;
+        switch (outcome)
+        {
+            case "closed":
+                stage.Card!.Close();
+                Assert.True(stage.StepUntil(() => stage.Manager.isBannerShowing, 1));
+                Assert.InRange(stage.Now - at, 0.2 - 1e-6, 0.2 + 0.05);
+                Assert.Same(video, stage.Manager.admobRewardBasedVideo);
+                break;
+            case "watched":
+                stage.Card!.Watch();
+                Assert.True(stage.StepUntil(() => stage.Count("rewarded") > loads, 2));
+                Assert.InRange(stage.Now - at, 1.2 - 1e-6, 1.2 + 0.05);
+                Assert.Equal(AdObjectState.Destroyed, video.State);
+                stage.Card!.Close();
+                stage.Step(0.5);
+                Assert.True(stage.Manager.isBannerShowing);
+                break;
+            default:
+                Assert.Null(stage.Card);
+                Assert.NotNull(MyAdsManager.onRewardedVideoAdsCompleteAction);
+                Assert.True(stage.StepUntil(() => MyAdsManager.onRewardedVideoAdsCompleteAction is null, 1));
+                // The show is tried 0.2 s after the request and fails at once.
+                Assert.InRange(stage.Now - requested, 0.2 + 0.5 - 1e-6, 0.2 + 0.5 + 0.05);
+                Assert.True(stage.Manager.isBannerShowing);
+                Assert.Equal(loads, stage.Count("rewarded"));
+                break;
+        }
+
+        Assert.Equal(outcome == "watched" ? 1 : 0, paid);
+    }
+
+    // Hiding either banner through the facade takes its backdrop down with it.
+    [Fact]
+    public void Hiding_a_banner_through_the_facade_takes_its_backdrop_down_and_logs_the_call()
+    {
+        using var stage = new AdsStage(4096);
+        stage.UntilLoaded();
+        Vantor_AdsManager.ShowBanner(0, "");
+        Vantor_AdsManager.showAdaptiveBanner();
+        stage.Step(1);
+        Assert.True(stage.Manager.bannerImage!.activeSelf);
+        Assert.True(stage.Manager.adaptiveBannerImage!.activeSelf);
+        Vantor_AdsManager.HideBanner();
+        Assert.False(stage.Manager.bannerImage.activeSelf);
+        Assert.False(stage.Manager.admobBannerView!.Visible);
+        Assert.True(stage.Logged("Hide Banner Called ---------->"));
+        Vantor_AdsManager.hideAdaptiveBanner();
+        Assert.False(stage.Manager.adaptiveBannerImage.activeSelf);
+        Assert.False(stage.Manager.adaptiveBannerView!.Visible);
+    }
+
     // After a solve (the level manager's stopGame) the backdrop object is up but its picture draws nothing.
     [Theory]
     [InlineData(false)]
