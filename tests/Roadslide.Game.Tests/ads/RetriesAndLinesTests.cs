@@ -148,6 +148,18 @@ public sealed class RetriesAndLinesTests
         Assert.Equal(outcome == "watched" ? 1 : 0, paid);
     }
 
+    [Theory]
+    [InlineData(adaptiveBanner.Adaptive, 290, 190)]
+    [InlineData(adaptiveBanner.Banner, 320, 50)]
+    public void The_second_slot_is_sized_by_its_banner_type(adaptiveBanner type, int width, int height)
+    {
+        using var stage = new AdsStage(4096);
+        stage.Manager._BannerType = type;
+        stage.UntilLoaded();
+        Assert.Equal((width, height), (stage.Manager.adaptiveBannerView!.Width, stage.Manager.adaptiveBannerView.Height));
+        Assert.Equal(AdAnchor.BottomLeft, stage.Manager.adaptiveBannerView.Anchor);
+    }
+
     // Hiding either banner through the facade takes its backdrop down with it.
     [Fact]
     public void Hiding_a_banner_through_the_facade_takes_its_backdrop_down_and_logs_the_call()
