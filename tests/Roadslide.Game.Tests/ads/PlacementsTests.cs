@@ -1,3 +1,4 @@
+using Roadslide.Game.Ads;
 using Roadslide.Game.Board;
 using Roadslide.Game.Meta;
 using Roadslide.Game.Solver;
@@ -73,6 +74,32 @@ public sealed class PlacementsTests
         }
     }
 
+    // Without a rewarded interstitial (the lowest tier) there is no offer: the banner goes at 1.7 s (0.3 s, then
+    // 1.4 s without a milestone notice) and the level-complete interstitial is asked for 1.0 s later.
+    [Fact]
+    public void Without_a_double_coins_ad_the_level_complete_interstitial_is_asked_for_1_s_after_the_banner_goes()
+    {
+        using var stage = AdsStage.ToMenu(2048, CompletionScene.Levels(2));
+        MainMenu.instance!.LaodScene();
+        Assert.True(stage.StepUntil(() => GlobalGameManager.instance is { BoardReady: true }, 10));
+        stage.Card?.Close();
+        stage.Step(2);
+        Vantor_AdsManager.ShowBanner(0, "");
+        stage.Step(0.5);
+        Assert.True(stage.Manager.isBannerShowing);
+        savingManager.AdShowCounter = 1;
+        var completed = stage.Now;
+        UiManager.instance!.GameCompleted();
+        Assert.True(stage.StepUntil(() => !stage.Manager.isBannerShowing, 3));
+        Assert.InRange(stage.Now - completed, 0.3 + 1.4 - 1e-6, 0.3 + 1.4 + 0.05);
+        Assert.False(Active(stage, "doubleCashPopUp"));
+        Assert.True(stage.StepUntil(() => stage.Card is not null, 3));
+        // The first network shows its interstitial 0.1 s after it is asked.
+        Assert.InRange(stage.Now - completed, 0.3 + 1.4 + 1.0 + 0.1 - 1e-6, 0.3 + 1.4 + 1.0 + 0.1 + 0.05);
+        Assert.Equal(AdFormat.Interstitial, stage.Card!.Presentation.Format);
+        Assert.Equal(0, savingManager.AdShowCounter);
+    }
+
     // Each button's own switch off: no interstitial; another one off: it shows.
     [Theory]
     [InlineData("NextLevel", "nextlevel", false)]
@@ -88,7 +115,11 @@ public sealed class PlacementsTests
         Assert.True(stage.StepUntil(() => Active(stage, "gameCompleted"), 5));
         stage.Step(2);
         Assert.Null(stage.Card);
+        // The panel asked for the second banner slot; every way out hides it at once.
+        Assert.True(GlobalGameManager.showAdaptiveBanner);
         Press(stage, button);
+        Assert.False(GlobalGameManager.showAdaptiveBanner);
+        Assert.False(stage.Manager.isAdaptiveBannerShowing);
         Assert.Equal(shown, stage.StepUntil(() => stage.Card is not null, 1));
         if (shown)
         {
