@@ -41,7 +41,9 @@ public sealed class RetriesAndLinesTests
         Assert.True(stage.StepUntil(() => stage.Manager.adaptiveBannerView is not null, 10));
         Vantor_AdsManager.showAdaptiveBanner();
         Assert.True(stage.Manager.isAdaptiveBannerShowing);
+        Assert.True(stage.Manager.adaptiveBannerImage!.activeSelf);
         Assert.True(stage.StepUntil(() => stage.Logged("HandleFailedToReceiveAd event received with message: "), 2));
+        Assert.False(stage.Manager.adaptiveBannerImage.activeSelf);
         var failed = stage.Now;
         int Loads() => stage.Requests.Count(r => r.Kind == "banner" && r.Unit == stage.Manager.admobAdaptiveId);
         Assert.True(stage.StepUntil(() => Loads() == 2, 1));
@@ -158,6 +160,25 @@ public sealed class RetriesAndLinesTests
         stage.UntilLoaded();
         Assert.Equal((width, height), (stage.Manager.adaptiveBannerView!.Width, stage.Manager.adaptiveBannerView.Height));
         Assert.Equal(AdAnchor.BottomLeft, stage.Manager.adaptiveBannerView.Anchor);
+    }
+
+    // Each banner slot has a backdrop of its own: hidden until its banner shows, never catching a press, anchored where
+    // its banner is and larger than it by 24 canvas units each way.
+    [Theory]
+    [InlineData("bannerImage", 320, 50, AdAnchor.Top)]
+    [InlineData("adaptiveBannerImage", 290, 190, AdAnchor.BottomLeft)]
+    public void Each_banner_slot_starts_with_its_backdrop_hidden_where_its_banner_will_be(string name, int width, int height, AdAnchor anchor)
+    {
+        using var stage = new AdsStage(4096);
+        var backdrop = name == "bannerImage" ? stage.Manager.bannerImage! : stage.Manager.adaptiveBannerImage!;
+        Assert.Equal(name, backdrop.name);
+        Assert.False(backdrop.activeSelf);
+        var image = backdrop.GetComponent<Image>()!;
+        Assert.False(image.raycastTarget);
+        var rect = image.rectTransform;
+        var point = AdOverlay.AnchorPoint(anchor);
+        Assert.Equal((point, point, point), (rect.anchorMin, rect.anchorMax, rect.pivot));
+        Assert.Equal(new System.Numerics.Vector2(width * 1.875f + 24f, height * 1.875f + 24f), rect.sizeDelta);
     }
 
     // Hiding either banner through the facade takes its backdrop down with it.
