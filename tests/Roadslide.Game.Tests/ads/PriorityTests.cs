@@ -60,7 +60,10 @@ public sealed class PriorityTests
     public void A_rewarded_video_falls_back_to_the_network_that_is_ready_and_pays_when_watched(AdPriority priority, bool first, bool second, string network)
     {
         using var stage = Ready(priority, first, second, video: true);
+        Assert.True(Vantor_AdsManager.IsVideoAvailable());
         var paid = 0;
+        var start = stage.Now;
+        var loads = stage.Count("rewarded");
         Vantor_AdsManager.ShowRewardedVideo(() => paid++);
         stage.Step(0.3);
         Assert.Equal(network, stage.Card!.Presentation.Network);
@@ -69,6 +72,16 @@ public sealed class PriorityTests
         stage.Card.Close();
         stage.Step(1);
         Assert.Equal(1, paid);
+
+        // Falling back from the first network asks it for a video 0.3 s on (its request creates the ad 0.2 s later).
+        if (priority == AdPriority.Admob)
+        {
+            Assert.InRange(stage.Requests.First(r => r.Time >= start && r.Kind == "rewarded").Time - start, 0.3 + 0.2 - 1e-6, 0.3 + 0.2 + 0.03);
+        }
+        else
+        {
+            Assert.Equal(loads, stage.Count("rewarded"));
+        }
     }
 
     // Seconds after the show request at which each network is asked for a new unit; the first network's request
