@@ -13,7 +13,9 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
-out_root="$root/${ROADSLIDE_ARTIFACTS:-artifacts}/mutation"
+artifacts=${ROADSLIDE_ARTIFACTS:-artifacts}
+case "$artifacts" in /*) ;; *) artifacts="$root/$artifacts" ;; esac
+out_root="$artifacts/mutation"
 concurrency=${MUTATION_CONCURRENCY:-4}
 
 log() { printf '== %s\n' "$*" >&2; }
@@ -55,7 +57,9 @@ for path in "$@"; do
   "concurrency": $concurrency, "reporters": ["html", "json", "progress"], "disable-bail": true,
   "thresholds": { "high": 90, "low": 80, "break": 0 } } }
 JSON
-  (cd "$tests" && dotnet dotnet-stryker --config-file "$out/stryker-config.json" --output "$out") \
+  # Each run builds into a folder of its own: Stryker puts the mutated assembly into the test project's output,
+  # which another build (or another run) sharing that folder would overwrite under it.
+  (export ROADSLIDE_ARTIFACTS="$out_root/build-$name" && cd "$tests" && dotnet dotnet-stryker --config-file "$out/stryker-config.json" --output "$out") \
     >"$out/stryker.log" 2>&1 || { log "stryker failed on $path: see $out/stryker.log"; tail -20 "$out/stryker.log" >&2; exit 1; }
 done
 
