@@ -130,4 +130,38 @@ public sealed class NetworkPathsTests
         Assert.Equal(after, stage.Engine.Time.TimeScale);
         Assert.Equal(priority == AdPriority.Nimbo, stage.Logged("Nimbo Ads interstitial Completed"));
     }
+
+    // With the connection gone after everything loaded: nothing is offered, shown or requested, and the open-app flag
+    // the facade sets for its own shows is left alone.
+    [Fact]
+    public void Offline_the_facade_and_the_manager_offer_show_and_request_nothing()
+    {
+        using var stage = new AdsStage(4096);
+        stage.UntilLoaded();
+        Assert.True(stage.Manager.isInterstitialAdsLoaded());
+        stage.Manager.admobBannerView = null;
+        stage.Manager.adaptiveBannerView = null;
+        stage.Network.Forced = false;
+        var requests = stage.Requests.Count;
+        MyAdsManager.showIfOpenAppIsTrue = false;
+
+        Assert.False(stage.Manager.isInterstitialAdsLoaded());
+        Assert.False(Vantor_AdsManager.IsVideoAvailable());
+        Vantor_AdsManager.ShowInterstitial(PlaceholderName.nextlevel, "Gameplay");
+        Vantor_AdsManager.ShowRewardedVideo(() => { });
+        Vantor_AdsManager.ShowBanner(0, "");
+        Vantor_AdsManager.showAdaptiveBanner();
+        stage.Manager.ShowInterstitialAds();
+        stage.Manager.ShowRewardedVideo(() => { });
+        stage.Manager.ShowAdmobBanner();
+        stage.Manager.RequestAdaptiveBanner();
+        stage.Step(3);
+
+        Assert.Null(stage.Card);
+        Assert.False(MyAdsManager.showIfOpenAppIsTrue);
+        Assert.False(stage.Manager.isBannerShowing);
+        Assert.Null(stage.Manager.admobBannerView);
+        Assert.Null(stage.Manager.adaptiveBannerView);
+        Assert.True(requests == stage.Requests.Count, string.Join(", ", stage.Requests.Skip(requests).Select(r => $"{r.Kind} {r.Unit}")));
+    }
 }
