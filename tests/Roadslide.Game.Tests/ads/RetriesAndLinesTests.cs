@@ -32,6 +32,43 @@ public sealed class RetriesAndLinesTests
         }
     }
 
+    // The show hides the banner at once; 0.1 s after the reward (0.2 s after a skip) the outcome runs, and 0.6 s
+    // after that the next rewarded interstitial is asked for, the one shown released first.
+    [Theory]
+    [InlineData(true, 0.1)]
+    [InlineData(false, 0.2)]
+    public void A_rewarded_interstitial_hides_the_banner_and_reloads_0_6_s_after_its_outcome(bool watch, double outcomeDelay)
+    {
+        using var stage = new AdsStage(3000);
+        stage.UntilLoaded();
+        Vantor_AdsManager.ShowBanner(0, "");
+        stage.Step(1);
+        Assert.True(stage.Manager.isBannerShowing);
+        var shown = stage.Manager.rewardedInterstitialAd!;
+        var loads = stage.Count("rewarded interstitial");
+        double? outcomeAt = null;
+        stage.Manager.ShowRewardedInterstitialAd(() => outcomeAt = stage.Now, () => outcomeAt = stage.Now);
+        Assert.False(stage.Manager.isBannerShowing);
+        stage.Step(0.3);
+        var at = stage.Now;
+        if (watch)
+        {
+            stage.Card!.Watch();
+        }
+        else
+        {
+            stage.Card!.Close();
+        }
+
+        Assert.True(stage.StepUntil(() => outcomeAt is not null, 1));
+        Assert.InRange(outcomeAt!.Value - at, outcomeDelay - 1e-6, outcomeDelay + 0.05);
+        Assert.True(stage.StepUntil(() => stage.Count("rewarded interstitial") > loads, 1));
+        Assert.InRange(stage.Now - outcomeAt.Value, 0.6 - 1e-6, 0.6 + 0.05);
+        Assert.Equal(AdObjectState.Destroyed, shown.State);
+        Assert.Null(MyAdsManager.onRewardedInterstitialCompleteAction);
+        Assert.Null(MyAdsManager.onRewardedInterstitialSkipAction);
+    }
+
     // Only the first failure after start-up is retried, and only while the slot counts as showing: 0.2 s later.
     [Fact]
     public void The_second_banner_slot_retries_its_first_failure_once_and_never_again()
