@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Everything the test suite needs on a fresh machine, then the suite: unit and whole-game tests (the shipped
-# level file's validation among them), the window smoke test, the window repaint check, the window resize check,
-# the window place check and the window layout check under a virtual display.
+# Everything the test suite needs on a fresh machine, then the suite: a check of the formatting, the unit and
+# whole-game tests (the shipped level file's validation and the stock fonts' check among them), the window smoke
+# test, the window repaint check, the window resize check, the window place check and the window layout check
+# under a virtual display.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -26,6 +27,21 @@ if [ ${#need_pkgs[@]} -gt 0 ]; then
   fi
 fi
 
+# The font check's test reads the stock TrueType fonts of these packages (FontFileCheckTests): installed where
+# they can be (Debian, as root), and the test checks those present, passing with none.
+font_pkgs=(fonts-noto-core fonts-noto-mono fonts-dejavu-core fonts-liberation2 fonts-freefont-ttf fonts-urw-base35)
+if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1 && command -v dpkg-query >/dev/null 2>&1; then
+  missing_fonts=()
+  for p in "${font_pkgs[@]}"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing_fonts+=("$p")
+  done
+  if [ ${#missing_fonts[@]} -gt 0 ]; then
+    log "installing ${missing_fonts[*]}"
+    { apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing_fonts[@]}" >/dev/null; } 2>/dev/null \
+      || log "could not install ${missing_fonts[*]}: the font test checks the fonts there are"
+  fi
+fi
+
 # The release check validates the desktop entry with desktop-file-validate when it can be had (not required).
 if ! command -v desktop-file-validate >/dev/null 2>&1 && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   { apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq desktop-file-utils >/dev/null; } 2>/dev/null \
@@ -34,6 +50,15 @@ fi
 
 log "build"
 dotnet build Roadslide.sln -c Release -nologo -v quiet
+
+# Whitespace style as the editor settings give it (a few seconds; the whole `dotnet format` with its analyzers
+# takes far longer and is left to the editor).
+log "formatting"
+if ! dotnet format whitespace Roadslide.sln --verify-no-changes; then
+  echo "tests: formatting differs: run 'dotnet format whitespace Roadslide.sln'" >&2
+  echo "tests: 0 passed, 1 failed"
+  exit 1
+fi
 
 log "unit and whole-game tests"
 out=$(mktemp)

@@ -16,11 +16,25 @@ internal static class FontFileCheck
     private static readonly string[] Required = ["head", "hhea", "hmtx", "maxp", "cmap", "loca", "glyf"];
 
     /// <summary>Null when the font can be loaded; otherwise what is wrong with it, in a few words.</summary>
-    public static string? Problem(ReadOnlySpan<byte> font)
+    public static string? Problem(ReadOnlySpan<byte> font) => Problem(font, out _);
+
+    /// <summary>
+    /// Null when the font can be loaded once <paramref name="fixes"/> (glyph boxes widened to hold their points,
+    /// at offsets in the file) are written into the bytes handed to the rasteriser; otherwise what is wrong.
+    /// </summary>
+    public static string? Problem(ReadOnlySpan<byte> font, out GlyphCheck.BoxFix[] fixes)
     {
+        var found = new List<GlyphCheck.BoxFix>();
+        fixes = [];
         try
         {
-            return Check(font);
+            var problem = Check(font, found);
+            if (problem is null)
+            {
+                fixes = [.. found];
+            }
+
+            return problem;
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
@@ -29,7 +43,7 @@ internal static class FontFileCheck
         }
     }
 
-    private static string? Check(ReadOnlySpan<byte> font)
+    private static string? Check(ReadOnlySpan<byte> font, List<GlyphCheck.BoxFix> fixes)
     {
         if (font.Length < 12)
         {
@@ -174,7 +188,14 @@ internal static class FontFileCheck
             offsets[g] = (int)at;
         }
 
-        return GlyphCheck.Problem(glyf, offsets, span);
+        var glyphProblem = GlyphCheck.Problem(glyf, offsets, span, fixes);
+        var glyfAt = tables["glyf"].Offset;
+        for (var i = 0; i < fixes.Count; i++)
+        {
+            fixes[i] = fixes[i] with { At = fixes[i].At + glyfAt };
+        }
+
+        return glyphProblem;
     }
 
     internal static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> font, (int Offset, int Length) table) =>

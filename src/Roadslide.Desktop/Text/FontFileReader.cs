@@ -59,13 +59,13 @@ internal static class FontFileReader
                     return (null, $"'{path}' changed while it was read");
                 }
 
-                var problem = FontFileCheck.Problem(data);
+                var problem = FontFileCheck.Problem(data, out var fixes);
                 if (problem is not null)
                 {
                     return (null, $"'{path}' is not a usable font ({problem})");
                 }
 
-                source = new FontSource(file, data);
+                source = new FontSource(file, data, fixes);
                 return (source, null);
             }
             finally

@@ -6,16 +6,19 @@ namespace Roadslide.Desktop.Text;
 /// A font file that passed <see cref="FontFileCheck"/>, kept open rather than in memory: each text size is
 /// rasterised from a fresh read (a few hundred kilobytes, once per size), so the session does not hold the whole
 /// file for the few moments a size is made. A read counts only if it gives back the bytes that were checked (same
-/// length, same content hash): a file changed or cut short since then is refused, never half used.
+/// length, same content hash): a file changed or cut short since then is refused, never half used. The check's
+/// fixes (glyph boxes widened) are written into every read.
 /// </summary>
 internal sealed class FontSource : IDisposable
 {
     private readonly SafeFileHandle file;
     private readonly int hash;
+    private readonly GlyphCheck.BoxFix[] fixes;
 
-    public FontSource(SafeFileHandle file, ReadOnlySpan<byte> checkedBytes)
+    public FontSource(SafeFileHandle file, ReadOnlySpan<byte> checkedBytes, GlyphCheck.BoxFix[]? fixes = null)
     {
         this.file = file;
+        this.fixes = fixes ?? [];
         Length = checkedBytes.Length;
         hash = Hash(checkedBytes);
     }
@@ -23,7 +26,7 @@ internal sealed class FontSource : IDisposable
     /// <summary>The file's length in bytes.</summary>
     public int Length { get; }
 
-    /// <summary>Fills <paramref name="into"/> (<see cref="Length"/> bytes) with the file; false if it is not the file checked.</summary>
+    /// <summary>Fills <paramref name="into"/> (<see cref="Length"/> bytes) with the file, fixed; false if it is not the file checked.</summary>
     public bool TryRead(Span<byte> into)
     {
         if (into.Length != Length || file.IsClosed)
@@ -33,7 +36,17 @@ internal sealed class FontSource : IDisposable
 
         try
         {
-            return ReadFully(file, into) == Length && Hash(into) == hash;
+            if (ReadFully(file, into) != Length || Hash(into) != hash)
+            {
+                return false;
+            }
+
+            foreach (var fix in fixes)
+            {
+                fix.Apply(into);
+            }
+
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {

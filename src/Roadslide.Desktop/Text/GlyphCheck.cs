@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using static Roadslide.Desktop.Text.FontFileCheck;
 
 namespace Roadslide.Desktop.Text;
@@ -7,14 +8,13 @@ namespace Roadslide.Desktop.Text;
 /// strictly increasing and its flags and coordinates inside the glyph (otherwise its point buffer overflows); a
 /// composite's parts placed by offsets (the only placement it reads correctly), naming glyphs that exist, with no
 /// cycles (it recurses into parts without a limit); and boxes of a sane size, since each glyph's bitmap is
-/// allocated from its box.
+/// allocated from its box. Where a glyph's points (or its placed parts) stray outside its box, as stock fonts'
+/// do by a few units, the box is widened to hold them (<see cref="BoxFix"/>): the bitmap then holds the whole
+/// glyph, drawn uncut. A box that would have to grow past the size limit to hold them is damage, and refused.
 /// </summary>
 internal static class GlyphCheck
 {
     public const int MaxCompositeDepth = 16;
-
-    /// <summary>A composite's parts may lie outside its box by at most the line height over this.</summary>
-    public const int PartMarginDivisor = 4;
 
     /// <summary>How many line heights a glyph's box may span.</summary>
     public const int MaxBoxInLines = 8;
@@ -24,7 +24,8 @@ internal static class GlyphCheck
     /// <param name="glyf">The 'glyf' table.</param>
     /// <param name="offsets">From 'loca': glyph g is glyf[offsets[g]..offsets[g + 1]], non-decreasing, in the table.</param>
     /// <param name="lineHeight">Ascent minus descent in font units.</param>
-    public static string? Problem(ReadOnlySpan<byte> glyf, int[] offsets, int lineHeight)
+    /// <param name="fixes">Gets the boxes to widen, at offsets into 'glyf', when the glyphs pass.</param>
+    public static string? Problem(ReadOnlySpan<byte> glyf, int[] offsets, int lineHeight, List<BoxFix> fixes)
     {
         var glyphs = offsets.Length - 1;
         var parts = new List<Part>[glyphs];
@@ -68,10 +69,31 @@ internal static class GlyphCheck
         var placed = new bool[glyphs];
         for (var g = 0; g < glyphs; g++)
         {
-            if (parts[g] is not null && !Place(g, parts, boxes, drawn, placed, lineHeight / (double)PartMarginDivisor))
+            Place(g, parts, drawn, placed);
+        }
+
+        for (var g = 0; g < glyphs; g++)
+        {
+            if (boxes[g] is not { } box || drawn[g] is not { } d)
             {
-                return $"glyph {g}: a part lies outside its box";
+                continue;
             }
+
+            // Outward to whole units, so that every point lies inside the box written back.
+            int xMin = (int)Math.Floor(Math.Min(box.XMin, d.XMin)), yMin = (int)Math.Floor(Math.Min(box.YMin, d.YMin));
+            int xMax = (int)Math.Ceiling(Math.Max(box.XMax, d.XMax)), yMax = (int)Math.Ceiling(Math.Max(box.YMax, d.YMax));
+            if (xMin == box.XMin && yMin == box.YMin && xMax == box.XMax && yMax == box.YMax)
+            {
+                continue;
+            }
+
+            var limit = MaxBoxInLines * lineHeight;
+            if (xMax - xMin > limit || yMax - yMin > limit)
+            {
+                return $"glyph {g}: {(parts[g] is null ? "a point" : "a part")} lies outside its box";
+            }
+
+            fixes.Add(new BoxFix(offsets[g] + 2, (short)xMin, (short)yMin, (short)xMax, (short)yMax));
         }
 
         return null;
@@ -131,15 +153,14 @@ internal static class GlyphCheck
             return "its points run past its end";
         }
 
-        drawn = Within(g, flagsStart, points, xBytes);
-        return drawn is null ? "a point lies outside its box" : null;
+        drawn = Points(g, flagsStart, points, xBytes);
+        return null;
     }
 
-    // Replays the flags to decode the deltas; the bitmap is sized from the box, so a point outside it would be
-    // drawn outside the bitmap.
-    private static Extent? Within(ReadOnlySpan<byte> g, int flagsAt, int points, long xBytes)
+    // Replays the flags to decode the deltas: where the points lie. The bitmap is sized from the box, so a point
+    // outside it would be drawn outside the bitmap.
+    private static Extent Points(ReadOnlySpan<byte> g, int flagsAt, int points, long xBytes)
     {
-        int xMin = S16(g, 2), yMin = S16(g, 4), xMax = S16(g, 6), yMax = S16(g, 8);
         var flags = new byte[points];
         for (int i = 0, at = flagsAt; i < points;)
         {
@@ -156,15 +177,15 @@ internal static class GlyphCheck
             }
         }
 
-        return Axis(g, flagsAt, flags, 2, 16, xMin, xMax) is { } x && Axis(g, flagsAt + (int)xBytes, flags, 4, 32, yMin, yMax) is { } y
-            ? new Extent(x.Low, y.Low, x.High, y.High)
-            : null;
+        var x = Axis(g, flagsAt, flags, 2, 16);
+        var y = Axis(g, flagsAt + (int)xBytes, flags, 4, 32);
+        return new Extent(x.Low, y.Low, x.High, y.High);
     }
 
-    private static (double Low, double High)? Axis(ReadOnlySpan<byte> g, int at, byte[] flags, int shortBit, int sameBit, int min, int max)
+    private static (double Low, double High) Axis(ReadOnlySpan<byte> g, int at, byte[] flags, int shortBit, int sameBit)
     {
         var value = 0;
-        double low = max, high = min;
+        double low = double.MaxValue, high = double.MinValue;
         foreach (var f in flags)
         {
             if ((f & shortBit) != 0)
@@ -176,11 +197,6 @@ internal static class GlyphCheck
             {
                 value += S16(g, at);
                 at += 2;
-            }
-
-            if (value < min || value > max)
-            {
-                return null;
             }
 
             low = Math.Min(low, value);
@@ -275,24 +291,18 @@ internal static class GlyphCheck
     // The rasteriser places a part's point p at (m * (M p + d).x, n * (M p + d).y), where m and n are the lengths of
     // the matrix's columns; the corners of where the part's points lie bound where they are placed. Parts are
     // placed first (the nesting is known to be acyclic and shallow by now). That placement scales a scaled part
-    // twice, so whole fonts stray a little outside their composites' boxes: up to a margin is accepted (small
-    // excursions are clipped when drawn; far ones, as damage gives, are not).
-    private static bool Place(int g, List<Part>[] parts, Extent?[] boxes, Extent?[] drawn, bool[] placed, double margin)
+    // twice, and fonts' composite boxes do not allow for it: stock fonts' composites stray outside their boxes.
+    private static void Place(int g, List<Part>[] parts, Extent?[] drawn, bool[] placed)
     {
         if (placed[g] || parts[g] is null)
         {
-            return true;
+            return;
         }
 
-        var box = boxes[g]!.Value;
         Extent? union = null;
         foreach (var part in parts[g])
         {
-            if (!Place(part.Glyph, parts, boxes, drawn, placed, margin))
-            {
-                return false;
-            }
-
+            Place(part.Glyph, parts, drawn, placed);
             if (drawn[part.Glyph] is not { } p)
             {
                 continue; // an empty part draws nothing
@@ -304,11 +314,6 @@ internal static class GlyphCheck
             {
                 var px = m * ((t[0] * x) + (t[2] * y) + part.Dx);
                 var py = n * ((t[1] * x) + (t[3] * y) + part.Dy);
-                if (px < box.XMin - margin || px > box.XMax + margin || py < box.YMin - margin || py > box.YMax + margin)
-                {
-                    return false;
-                }
-
                 union = union is { } u
                     ? new Extent(Math.Min(u.XMin, px), Math.Min(u.YMin, py), Math.Max(u.XMax, px), Math.Max(u.YMax, py))
                     : new Extent(px, py, px, py);
@@ -317,13 +322,25 @@ internal static class GlyphCheck
 
         drawn[g] = union;
         placed[g] = true;
-        return true;
     }
 
     private static double F2Dot14(ReadOnlySpan<byte> g, int at) => S16(g, at) / 16384.0;
 
     /// <summary>One part of a composite glyph: the glyph, its 2×2 matrix (column major) and its offset.</summary>
     private sealed record Part(int Glyph, double[] Matrix, double Dx, double Dy);
+
+    /// <summary>A glyph's box widened to hold its points: the four values to write at <paramref name="At"/>.</summary>
+    /// <param name="At">Where the glyph's xMin lies (in 'glyf' from <see cref="Problem"/>, in the file from <see cref="FontFileCheck"/>).</param>
+    internal readonly record struct BoxFix(int At, short XMin, short YMin, short XMax, short YMax)
+    {
+        public void Apply(Span<byte> font)
+        {
+            BinaryPrimitives.WriteInt16BigEndian(font[At..], XMin);
+            BinaryPrimitives.WriteInt16BigEndian(font[(At + 2)..], YMin);
+            BinaryPrimitives.WriteInt16BigEndian(font[(At + 4)..], XMax);
+            BinaryPrimitives.WriteInt16BigEndian(font[(At + 6)..], YMax);
+        }
+    }
 
     /// <summary>A box in font units.</summary>
     private readonly record struct Extent(double XMin, double YMin, double XMax, double YMax);

@@ -1,7 +1,7 @@
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Rules;
-using RulesBoard = Roadslide.Levels.Rules.Board;
 using Roadslide.Levels.Search;
+using RulesBoard = Roadslide.Levels.Rules.Board;
 
 namespace Roadslide.Game.UI;
 

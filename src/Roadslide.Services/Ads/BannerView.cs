@@ -59,7 +59,8 @@ public sealed class BannerView
         }
 
         state = AdObjectState.Loading;
-        network.AnswerLoad("banner", UnitId, () =>
+        var failure = network.Simulation.BannerFailure;
+        network.AnswerLoad("banner", UnitId, failure != BannerFailure.None, () =>
         {
             if (state != AdObjectState.Loading)
             {
@@ -77,7 +78,7 @@ public sealed class BannerView
             }
 
             state = AdObjectState.Failed;
-            FailedToLoad?.Invoke(error);
+            FailedToLoad?.Invoke(failure == BannerFailure.WithoutText ? null : error);
         });
     }
 

@@ -67,11 +67,14 @@ public sealed class FirstAdNetwork(IAdTimer timer, AdSimulation simulation, IAdS
         ad.Load();
     }
 
-    /// <summary>Answers one load after the latency: filled or "No fill".</summary>
-    internal void AnswerLoad(string kind, string unitId, Action filled, Action<string> failed)
+    /// <summary>Answers one load after the latency: filled or "No fill" (always the latter when <paramref name="fails"/>).</summary>
+    internal void AnswerLoad(string kind, string unitId, Action filled, Action<string> failed) =>
+        AnswerLoad(kind, unitId, false, filled, failed);
+
+    internal void AnswerLoad(string kind, string unitId, bool fails, Action filled, Action<string> failed)
     {
         Requested?.Invoke(kind, unitId);
-        var fills = simulation.Fills(IsTestUnit(unitId));
+        var fills = !fails && simulation.Fills(IsTestUnit(unitId));
         timer.After(simulation.LatencySeconds, () =>
         {
             if (fills)

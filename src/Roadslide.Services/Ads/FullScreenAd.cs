@@ -91,7 +91,7 @@ public sealed class FullScreenAd
     /// <summary>Shows the ad (main thread); <paramref name="userEarnedReward"/> is the reward callback of the later formats.</summary>
     public void Show(Action? userEarnedReward = null)
     {
-        if (state != AdObjectState.Loaded || network.Simulation.FailShow)
+        if (state != AdObjectState.Loaded || network.Simulation.FailsShow(Format))
         {
             var why = state == AdObjectState.Loaded ? "The ad could not be presented" : "The ad is not ready";
             network.Raise(() => FailedToShow?.Invoke(why));
@@ -99,6 +99,8 @@ public sealed class FullScreenAd
         }
 
         earned = userEarnedReward;
+        var rewardAfterDismissal = network.Simulation.DismissBeforeReward;
+        var watched = false;
         var presented = network.Screen.Present(new AdPresentation
         {
             Network = FirstAdNetwork.Name,
@@ -107,10 +109,20 @@ public sealed class FullScreenAd
             Seconds = network.Simulation.AdSeconds,
             Watched = () =>
             {
-                network.Raise(earned);
-                network.Raise(EarnedReward);
+                watched = true;
+                if (!rewardAfterDismissal)
+                {
+                    RaiseReward();
+                }
             },
-            Closed = () => network.Raise(Closed),
+            Closed = () =>
+            {
+                network.Raise(Closed);
+                if (rewardAfterDismissal && watched)
+                {
+                    RaiseReward();
+                }
+            },
             Failed = () => network.Raise(() => FailedToShow?.Invoke("The ad stopped")),
         });
         if (!presented)
@@ -128,6 +140,12 @@ public sealed class FullScreenAd
     }
 
     public void Destroy() => state = AdObjectState.Destroyed;
+
+    private void RaiseReward()
+    {
+        network.Raise(earned);
+        network.Raise(EarnedReward);
+    }
 
     private static string Kind(AdFormat format) => format switch
     {

@@ -62,6 +62,9 @@ public sealed class SecondAdNetwork(IAdTimer timer, AdSimulation simulation, IAd
     /// <summary>The failure message of a show the screen did not take.</summary>
     public const string RefusedByScreen = "another full-screen ad is on screen or none may show now";
 
+    /// <summary>The failure message of an initialisation the simulation fails.</summary>
+    public const string InitializationFailed = "the network could not start";
+
     private readonly object gate = new();
     private readonly HashSet<string> loaded = new(StringComparer.Ordinal);
     private volatile bool initialized;
@@ -91,6 +94,12 @@ public sealed class SecondAdNetwork(IAdTimer timer, AdSimulation simulation, IAd
             if (string.IsNullOrEmpty(gameId))
             {
                 listener.OnInitializationFailed(NimboAdsInitializationError.InvalidArgument, "the game identifier is empty");
+                return;
+            }
+
+            if (simulation.FailSecondInitialization)
+            {
+                listener.OnInitializationFailed(NimboAdsInitializationError.Unknown, InitializationFailed);
                 return;
             }
 
@@ -137,7 +146,7 @@ public sealed class SecondAdNetwork(IAdTimer timer, AdSimulation simulation, IAd
             ready = loaded.Remove(adUnitId);
         }
 
-        if (!ready || simulation.FailShow)
+        if (!ready || simulation.FailsShow(rewarded ? AdFormat.Rewarded : AdFormat.Interstitial))
         {
             var error = ready ? NimboAdsShowError.VideoPlayerError : NimboAdsShowError.NotReady;
             timer.After(0, () => listener.OnNimboAdsShowFailure(adUnitId, error, ready ? "the video could not play" : "the unit is not loaded"));

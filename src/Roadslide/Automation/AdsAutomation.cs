@@ -18,7 +18,7 @@ public static class AdsAutomation
         ArgumentNullException.ThrowIfNull(r);
         r.Command("ads", Ads);
         r.Command("ad", Ad, "action");
-        r.Command("adnet", AdNet, "fill", "latency", "failShow");
+        r.Command("adnet", AdNet, "fill", "latency", "failShow", "failShowFormats", "failSecondInit", "dismissBeforeReward", "bannerFailure");
         r.Command("network", Network, "online");
     }
 
@@ -75,14 +75,62 @@ public static class AdsAutomation
             {
                 simulation.FailShow = Flag(request, "failShow");
             }
+
+            if (AutomationArgs.Has(request, "failShowFormats"))
+            {
+                simulation.FailShowFormats = Formats(request, "failShowFormats");
+            }
+
+            if (AutomationArgs.Has(request, "failSecondInit"))
+            {
+                simulation.FailSecondInitialization = Flag(request, "failSecondInit");
+            }
+
+            if (AutomationArgs.Has(request, "dismissBeforeReward"))
+            {
+                simulation.DismissBeforeReward = Flag(request, "dismissBeforeReward");
+            }
+
+            if (AutomationArgs.Has(request, "bannerFailure"))
+            {
+                simulation.BannerFailure = Named<BannerFailure>(request, "bannerFailure");
+            }
         }
         catch (ArgumentOutOfRangeException e)
         {
             throw new AutomationException(e.Message.Split(" (Parameter", 2)[0]);
         }
 
-        yield return new JsonObject { ["fill"] = simulation.Fill, ["latency"] = simulation.LatencySeconds, ["failShow"] = simulation.FailShow };
+        yield return new JsonObject
+        {
+            ["fill"] = simulation.Fill,
+            ["latency"] = simulation.LatencySeconds,
+            ["failShow"] = simulation.FailShow,
+            ["failShowFormats"] = new JsonArray([.. simulation.FailShowFormats.Order().Select(f => (JsonNode?)JsonValue.Create(f.ToString()))]),
+            ["failSecondInit"] = simulation.FailSecondInitialization,
+            ["dismissBeforeReward"] = simulation.DismissBeforeReward,
+            ["bannerFailure"] = simulation.BannerFailure.ToString(),
+        };
     }
+
+    // The formats by the names the cards report ("Interstitial", "Rewarded", "RewardedInterstitial", "AppOpen").
+    private static AdFormat[] Formats(JsonObject request, string name) =>
+        request[name] is JsonArray list
+            ? [.. list.Select(item => item is JsonValue v && v.GetValueKind() == JsonValueKind.String ? Parse<AdFormat>(name, v.GetValue<string>()) : throw new AutomationException($"'{name}' must be a list of format names"))]
+            : throw new AutomationException($"'{name}' must be a list of format names");
+
+    private static T Named<T>(JsonObject request, string name)
+        where T : struct, Enum =>
+        request[name] is JsonValue v && v.GetValueKind() == JsonValueKind.String
+            ? Parse<T>(name, v.GetValue<string>())
+            : throw new AutomationException($"'{name}' must be one of {string.Join(", ", Enum.GetNames<T>())}");
+
+    // Names only, letter for letter: no numbers, no other case.
+    private static T Parse<T>(string name, string text)
+        where T : struct, Enum =>
+        Enum.GetNames<T>().Contains(text, StringComparer.Ordinal)
+            ? Enum.Parse<T>(text)
+            : throw new AutomationException($"'{name}' must be one of {string.Join(", ", Enum.GetNames<T>())}, not \"{text}\"");
 
     private static IEnumerable<JsonObject?> Network(AutomationContext c, JsonObject request)
     {

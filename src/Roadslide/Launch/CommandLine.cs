@@ -15,45 +15,55 @@ public static class RoadslideCommandLine
         var automation = new Option<bool>("--automation") { Description = "Serve the JSON-lines automation protocol on standard input and output." };
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = "Folder for saved progress (default: the user data directory).", HelpName = "DIR",
+            Description = "Folder for saved progress (default: the user data directory).",
+            HelpName = "DIR",
             CustomParser = r => ArgumentRules.Path(r, "--data-dir", "folder"),
         };
         var seed = new Option<int>("--seed")
         {
-            Description = "Seed of the game's random source.", HelpName = "N",
+            Description = "Seed of the game's random source.",
+            HelpName = "N",
             CustomParser = r => ArgumentRules.WholeNumber(r, "--seed"),
         };
         var level = new Option<int?>("--level")
         {
-            Description = "Open the gameplay scene at this level index.", HelpName = "N", Arity = ArgumentArity.ExactlyOne,
+            Description = "Open the gameplay scene at this level index.",
+            HelpName = "N",
+            Arity = ArgumentArity.ExactlyOne,
             CustomParser = r => ArgumentRules.WholeNumber(r, "--level", min: 0),
         };
         var font = new Option<string?>("--font")
         {
-            Description = "TrueType font file for text.", HelpName = "PATH",
+            Description = "TrueType font file for text.",
+            HelpName = "PATH",
             CustomParser = r => ArgumentRules.Path(r, "--font", "font file"),
         };
         var demo = new Option<bool>("--demo") { Description = "Show the demonstration scene with every tile kind and widget." };
         var fps = new Option<int>("--fps")
         {
-            Description = "Window frame rate cap; 0 runs uncapped (for measuring).", HelpName = "N",
+            Description = "Window frame rate cap; 0 runs uncapped (for measuring).",
+            HelpName = "N",
             DefaultValueFactory = _ => LaunchOptions.DefaultFrameRate,
             CustomParser = r => ArgumentRules.WholeNumber(r, "--fps", min: 0),
         };
 
         var remoteConfig = new Option<string?>("--remote-config")
         {
-            Description = "Where the remote ad settings are fetched from: a file or an http(s) URL (default: content/remote-config.json).", HelpName = "PATH|URL",
+            Description = "Where the remote ad settings are fetched from: a file or an http(s) URL (default: content/remote-config.json).",
+            HelpName = "PATH|URL",
             CustomParser = r => ArgumentRules.RemoteSource(r, "--remote-config"),
         };
         var deviceMemory = new Option<int?>("--device-memory-mb")
         {
-            Description = "The device memory the ad tiers go by, in MB (default: the machine's).", HelpName = "N", Arity = ArgumentArity.ExactlyOne,
+            Description = "The device memory the ad tiers go by, in MB (default: the machine's).",
+            HelpName = "N",
+            Arity = ArgumentArity.ExactlyOne,
             CustomParser = r => ArgumentRules.WholeNumber(r, "--device-memory-mb", min: 1),
         };
         var ads = new Option<string>("--ads")
         {
-            Description = "Ad unit identifiers: test (always filled) or live.", HelpName = "test|live",
+            Description = "Ad unit identifiers: test (always filled) or live.",
+            HelpName = "test|live",
             DefaultValueFactory = _ => "test",
             CustomParser = r => ArgumentRules.OneOf(r, "--ads", "test", "live"),
         };

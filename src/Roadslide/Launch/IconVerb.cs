@@ -15,7 +15,9 @@ public static class IconVerb
     {
         var output = new Option<string>("--out")
         {
-            Description = "Folder to write the size folders into (made if missing).", Required = true, HelpName = "DIR",
+            Description = "Folder to write the size folders into (made if missing).",
+            Required = true,
+            HelpName = "DIR",
             CustomParser = r => ArgumentRules.Path(r, "--out", "folder"),
         };
         var icons = new Command("icons", "Write the game's icon as PNG files, 16 to 512 pixels.") { output };

@@ -10,7 +10,8 @@ public sealed class LevelsVerbs(TextWriter stdout, TextWriter stderr)
         var levels = new Command("levels", "Level tooling: validate, solve and generate level files.");
         var file = new Option<string>("--file")
         {
-            Description = "Level file (default: the shipped content/levels.json).", HelpName = "F",
+            Description = "Level file (default: the shipped content/levels.json).",
+            HelpName = "F",
             DefaultValueFactory = _ => Roadslide.Levels.Cli.LevelsCommands.DefaultFile,
             CustomParser = r => ArgumentRules.Path(r, "--file", "level file"),
         };

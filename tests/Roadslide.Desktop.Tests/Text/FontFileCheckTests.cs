@@ -60,8 +60,9 @@ public class FontFileCheckTests
         ["contour ends equal"] = () => Build(t => Put16(t["glyf"], BoxEnds + 2, 1)),
         ["points past the glyph"] = () => Build(t => Put16(t["glyf"], BoxEnds + 2, 200)),
         ["flags repeat past the glyph"] = () => Build(t => Put16(t["glyf"], BoxEnds + 4, 20)),
-        ["point outside the box"] = () => Build(t => Put16(t["glyf"], BoxPoints + 2, 600)),
-        ["part placed outside the box"] = () => Build(t => Put16(t["glyf"], CompositePart + 2, 1000)),
+        // A line is 1000 units high; a box may span 8 lines, so these cannot be held by widening it.
+        ["point far outside the box"] = () => Build(t => Put16(t["glyf"], BoxPoints + 2, 9000)),
+        ["part placed far outside the box"] = () => Build(t => Put16(t["glyf"], CompositePart + 2, 8000)),
         ["inverted box"] = () => Build(t => Put16(t["glyf"], Box + 6, -5)),
         ["huge box"] = () => Build(t => { Put16(t["glyf"], Box + 2, -32768); Put16(t["glyf"], Box + 6, 32767); }),
         ["part placed by points"] = () => Build(t => Put16(t["glyf"], CompositeFlags, 0x0001)),
@@ -123,8 +124,8 @@ public class FontFileCheckTests
     [InlineData("contour ends equal", "glyph 0: its contour ends do not increase")]
     [InlineData("points past the glyph", "glyph 0:")]
     [InlineData("flags repeat past the glyph", "glyph 0:")]
-    [InlineData("point outside the box", "glyph 0: a point lies outside its box")]
-    [InlineData("part placed outside the box", "glyph 2: a part lies outside its box")]
+    [InlineData("point far outside the box", "glyph 0: a point lies outside its box")]
+    [InlineData("part placed far outside the box", "glyph 2: a part lies outside its box")]
     [InlineData("inverted box", "glyph 0: its box")]
     [InlineData("huge box", "too large")]
     [InlineData("part placed by points", "glyph 2: a part is placed by matching points")]
@@ -209,15 +210,65 @@ public class FontFileCheckTests
         }
     }
 
-    [Fact]
-    public void Installed_TrueType_fonts_pass()
+    // Stock fonts stray outside their boxes by a few units (the composite placement scales scaled parts twice,
+    // and some simple glyphs' boxes are a unit short): those boxes are widened, exactly to what the points need.
+    [Theory]
+    [InlineData("near point", BoxPoints + 2, 600, new[] { 0, 0, 0, 600, 700, 2, 10, 0, 610, 700 })]
+    [InlineData("near part", CompositePart + 2, 1000, new[] { 2, 10, 0, 1500, 700 })]
+    [InlineData("part to the left, below", CompositePart + 2, -300, new[] { 2, -300, 0, 510, 700 })]
+    [InlineData("point below", BoxPoints + 10, 65536 - 900, new[] { 0, 0, -900, 500, 700, 2, 10, -900, 510, 700 })]
+    public void A_glyph_straying_outside_its_box_is_accepted_with_the_box_widened_to_hold_it(string stray, int at, int value, int[] widened)
     {
-        var folder = "/usr/share/fonts/truetype";
+        var font = Build(t => Put16(t["glyf"], at, value));
+        Assert.True(FontFileCheck.Problem(font, out var fixes) is null, stray);
+        var glyf = GlyfAt(font);
+        var expected = widened.Chunk(5).Select(w => new GlyphCheck.BoxFix(glyf + (w[0] == 0 ? Box : Composite) + 2, (short)w[1], (short)w[2], (short)w[3], (short)w[4]));
+        Assert.Equal(expected, fixes);
+
+        foreach (var fix in fixes)
+        {
+            fix.Apply(font);
+        }
+
+        Assert.Null(FontFileCheck.Problem(font, out var again));
+        Assert.Empty(again);
+    }
+
+    [Fact]
+    public void A_whole_font_needs_no_fixes()
+    {
+        Assert.Null(FontFileCheck.Problem(Build(), out var fixes));
+        Assert.Empty(fixes);
+    }
+
+    // tools/test.sh installs these packages' fonts where it can (Debian, as root); the folders that are there are
+    // checked, and none need be. Every font must pass, and once fixed must draw inside its boxes.
+    [Theory]
+    [InlineData("/usr/share/fonts/truetype/noto")]
+    [InlineData("/usr/share/fonts/truetype/dejavu")]
+    [InlineData("/usr/share/fonts/truetype/liberation2")]
+    [InlineData("/usr/share/fonts/truetype/freefont")]
+    public void Stock_TrueType_fonts_pass(string folder)
+    {
         var fonts = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.ttf", SearchOption.AllDirectories) : [];
         foreach (var file in fonts)
         {
-            Assert.True(FontFileCheck.Problem(File.ReadAllBytes(file)) is null, $"{file}: {FontFileCheck.Problem(File.ReadAllBytes(file))}");
+            var font = File.ReadAllBytes(file);
+            var problem = FontFileCheck.Problem(font, out var fixes);
+            Assert.True(problem is null, $"{file}: {problem}");
+            foreach (var fix in fixes)
+            {
+                fix.Apply(font);
+            }
+
+            Assert.True(FontFileCheck.Problem(font, out var again) is null && again.Length == 0, $"{file}: still strays after its fixes");
         }
+    }
+
+    private static int GlyfAt(byte[] font)
+    {
+        var at = Entry(font, "glyf");
+        return (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(at + 8));
     }
 
     private static byte[] Patched(byte[] font, int at, int value)

@@ -54,6 +54,38 @@ public class TextTests
         Assert.Contains("built-in", note);
     }
 
+    // A glyph straying outside its box is drawn from a box widened to hold it: every read of the file carries the
+    // widened box, and nothing else differs from the file.
+    [Fact]
+    public void Each_read_of_a_font_carries_its_widened_boxes()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"roadslide-font-{Guid.NewGuid():N}.ttf");
+        var font = TestFont.Build(t => TestFont.Put16(t["glyf"], TestFont.BoxPoints + 2, 600));
+        File.WriteAllBytes(file, font);
+        try
+        {
+            var (source, problem) = FontFileReader.Open(file);
+            Assert.Null(problem);
+            using (source)
+            {
+                var read = new byte[source!.Length];
+                Assert.True(source.TryRead(read));
+                Assert.True(source.TryRead(read));
+                Assert.Null(FontFileCheck.Problem(read, out var left));
+                Assert.Empty(left);
+                var changed = Enumerable.Range(0, font.Length).Where(i => font[i] != read[i]).ToArray();
+                Assert.NotEmpty(changed);
+                Assert.Equal(File.ReadAllBytes(file), font);
+                Assert.True(FontFileCheck.Problem(font, out var fixes) is null && fixes.Length == 2);
+                Assert.All(changed, i => Assert.Contains(fixes, f => i >= f.At && i < f.At + 8));
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     // Each size is read again from the open file: only the bytes that were checked may be used (a file grown at the
     // end still holds them all).
     [Theory]

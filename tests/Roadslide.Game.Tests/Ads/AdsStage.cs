@@ -109,12 +109,12 @@ internal sealed class AdsStage : IDisposable
 
     /// <summary>
     /// Start-up to the menu through the real scenes: the consent accepted after the ads have loaded, the menu's
-    /// interstitial closed on the way.
+    /// interstitial closed on the way (the remote settings must let it show).
     /// </summary>
-    public static AdsStage ToMenu(int memoryMb, LevelFile levels)
+    public static AdsStage ToMenu(int memoryMb, LevelFile levels, string remoteJson = AllOn)
     {
         // The player reads the consent screen while the ads load: no ad comes over it.
-        var stage = new AdsStage(memoryMb, levels: levels, scene: 0);
+        var stage = new AdsStage(memoryMb, remoteJson, levels: levels, scene: 0);
         stage.Step(12);
         Assert.Null(stage.Card);
         stage.Engine.FindObjectOfType<Roadslide.Game.Meta.ConsentScreen>()!.Accept();

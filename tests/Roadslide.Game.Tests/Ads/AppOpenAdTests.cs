@@ -106,4 +106,23 @@ public sealed class AppOpenAdTests
         Assert.Equal([1, 1, 1, 0, 0], reloads);
         Assert.Equal(3, stage.Manager.appOpenAdLoadCount);
     }
+
+    // With consent stored, a return may bring the app-open ad only with no card on screen and 30 s after the last one.
+    [Fact]
+    public void A_return_may_bring_the_app_open_ad_only_with_no_card_up_and_30_s_after_the_last_card()
+    {
+        using var stage = new AdsStage(3000);
+        stage.UntilLoaded();
+        stage.Step(30);
+        Assert.True(stage.Manager.AppOpenMayShow());
+        Vantor_AdsManager.ShowInterstitial(PlaceholderName.nextlevel, "Gameplay");
+        stage.Step(0.3);
+        Assert.NotNull(stage.Card);
+        Assert.False(stage.Manager.AppOpenMayShow());
+        stage.Card!.Close();
+        stage.Step(29.9);
+        Assert.False(stage.Manager.AppOpenMayShow());
+        stage.Step(0.2);
+        Assert.True(stage.Manager.AppOpenMayShow());
+    }
 }

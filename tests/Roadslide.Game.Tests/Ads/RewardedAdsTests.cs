@@ -226,7 +226,7 @@ public sealed class RewardedAdsTests
         stage.UntilLoaded();
         Assert.False(Vantor_AdsManager.IsVideoAvailable());
         Vantor_AdsManager.ShowRewardedVideo(() => { });
-        Assert.True(stage.Logged(MyAdsManager.NoVideoLine));
+        Assert.True(stage.Logged("no video ad to show"));
         Assert.Equal(0, stage.Count("rewarded") + stage.Count("rewarded interstitial") + stage.Count("second initialize"));
     }
 

@@ -110,7 +110,7 @@ public sealed class DontSwapTests
             var y = tile.transform.position.Y;
             if (y != lastY)
             {
-                Assert.Equal(DontSwap.JerkHeight, y - lastY, 6);
+                Assert.Equal(0.0001, y - lastY, 6);
                 nudges.Add(stage.RealTime - started);
                 lastY = y;
             }

@@ -1,4 +1,3 @@
-using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Saving;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Tests.Support;
@@ -129,7 +128,7 @@ public sealed class GlobalGameManagerHintsTests
         var shownAt = h.Engine.Time.Time;
         Assert.Equal(1, savingManager.HintShowingButton);
         Assert.True(h.StepUntil(() => !Shown(Ui.hintShowingHand), 10));
-        Assert.InRange(h.Engine.Time.Time - shownAt, GlobalGameManager.HintHandSeconds - 0.001, GlobalGameManager.HintHandSeconds + 0.02);
+        Assert.InRange(h.Engine.Time.Time - shownAt, 7 - 0.001, 7 + 0.02);
 
         // The level again (a restart loads the scene anew): no hand.
         h.Engine.Scenes.LoadScene(GameplayScene.BuildIndex);

@@ -39,6 +39,7 @@ public sealed class GlobalGameManagerTests
     {
         { "negative", store => store.SetInt(StoreKeys.CurrentLevel, -5), "Stored level -5 is" },
         { "beyond the file", store => store.SetInt(StoreKeys.CurrentLevel, int.MaxValue), $"Stored level {int.MaxValue} is" },
+        { "just past the last level", store => store.SetInt(StoreKeys.CurrentLevel, 2), "Stored level 2 is" },
         { "a text", store => store.SetString(StoreKeys.CurrentLevel, "abc"), "Stored level \"abc\" is" },
         { "an empty text", store => store.SetString(StoreKeys.CurrentLevel, ""), "Stored level \"\" is" },
         { "a text of digits", store => store.SetString(StoreKeys.CurrentLevel, "1"), "Stored level \"1\" is" },
@@ -53,6 +54,19 @@ public sealed class GlobalGameManagerTests
         h.WaitUntilReady();
         Assert.True(h.Manager.currentLevel == 0, what);
         Assert.Single(h.Engine.Log.Since(0), l => l.Level == LogLevel.Warning && l.Text.StartsWith(warned, StringComparison.Ordinal) && l.Text.EndsWith("is not one of the 2 levels; playing level 0.", StringComparison.Ordinal));
+    }
+
+    // The first and the last level are levels: played with no warning.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_stored_level_of_the_file_is_played_without_a_warning(int level)
+    {
+        var one = Fixtures.OneMove().leveldefinitions[0];
+        using var h = new BoardHarness(Fixtures.File(3, 2, one, one), level: level);
+        h.WaitUntilReady();
+        Assert.Equal(level, h.Manager.currentLevel);
+        Assert.DoesNotContain(h.Engine.Log.Since(0), l => l.Level == LogLevel.Warning && l.Text.StartsWith("Stored level", StringComparison.Ordinal));
     }
 
     [Fact]

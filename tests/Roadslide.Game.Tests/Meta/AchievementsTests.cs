@@ -35,7 +35,7 @@ public sealed class AchievementsTests
             Assert.Equal((10 * k).ToString(), Child(button, Achievements.RewardChild));
             Assert.Equal(ArtCatalog.MilestoneLocked, Look(button));
             Assert.False(Clickable(button));
-            Assert.Equal(Achievements.ButtonScale, button.transform.localScale.X);
+            Assert.Equal(0.9235f, button.transform.localScale.X);
         }
     }
 

@@ -26,6 +26,6 @@ public sealed class LoadSceneTests
         loader.StartCoroutine(loader.LoadScenes());
         Assert.True(h.StepUntil(() => h.Scene == GameplayScene.BuildIndex, 5));
         // One frame's wait, one frame to prepare, then 0.8 s held back.
-        Assert.InRange(h.RealTime - start, LoadScene.ActivationDelay - 1e-6, LoadScene.ActivationDelay + 4.0 / 90);
+        Assert.InRange(h.RealTime - start, 0.8 - 1e-6, 0.8 + 4.0 / 90);
     }
 }

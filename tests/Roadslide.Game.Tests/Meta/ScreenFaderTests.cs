@@ -14,7 +14,7 @@ public sealed class ScreenFaderTests
     {
         Assert.True(Overlay.enabled);
         Assert.Equal(1f, Overlay.alpha);
-        h.Step(FadeInOutPlay.StartDelay - 0.05);
+        h.Step(1.2 - 0.05);
         Assert.True(Overlay.enabled);
         Assert.Equal(1f, Overlay.alpha);
         h.Step(0.05 + SceneFader.FadeSeconds / 2);

@@ -43,7 +43,7 @@ public sealed class StoreFlowsTests
         using var h = new ServicesHarness(online: false);
         Assert.True(h.StepUntil(() => h.Engine.Scenes.ActiveScene == 1));
         var review = new Roadslide.Platform.GameObject(h.Engine, "ReviewHost").AddComponent<Inn_App_REview>();
-        int Sent() => h.LogLines().Count(l => l == Inn_App_REview.RequestLogLine);
+        int Sent() => h.LogLines().Count(l => l == "Request Sended");
 
         // Offline: the request fails and the routine stops without a word.
         review.RequesSend();

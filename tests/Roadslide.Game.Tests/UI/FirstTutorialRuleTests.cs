@@ -34,6 +34,20 @@ public sealed class FirstTutorialRuleTests
         Assert.True(solvable == FirstTutorialRule.CanStillSolve(First, layout, Steps, step), what);
     }
 
+    // Layouts and steps the model cannot hold are not judged: no way is given, and the rule does not object.
+    [Theory]
+    [InlineData("a tile off the grid", new[] { 0, 1, 1, 0, 9, 9, 2, 1, 0, 3, 2, 3 }, new[] { 1, 2 })]
+    [InlineData("a tile without a cell", new[] { 0, 1, 1, 0, 3, 3, 2, 1, 0, 3 }, new[] { 1, 2 })]
+    [InlineData("a step before the first tile", new[] { 0, 1, 1, 0, 3, 3, 2, 1, 0, 3, 2, 3 }, new[] { 1, -1 })]
+    [InlineData("a step past the last tile", new[] { 0, 1, 1, 0, 3, 3, 2, 1, 0, 3, 2, 3 }, new[] { 1, 6 })]
+    [InlineData("a step on the start tile, which never moves", new[] { 0, 1, 1, 0, 3, 3, 2, 1, 0, 3, 2, 3 }, new[] { 0, 2 })]
+    public void A_layout_or_steps_outside_the_model_are_not_judged(string what, int[] cells, int[] steps)
+    {
+        var layout = Enumerable.Range(0, cells.Length / 2).Select(i => new GridCell(cells[2 * i], cells[2 * i + 1])).ToList();
+        Assert.True(FirstTutorialRule.WayToSolve(First, layout, steps, 0) is null, what);
+        Assert.True(FirstTutorialRule.CanStillSolve(First, layout, steps, 0), what);
+    }
+
     [Fact]
     public void The_way_from_the_starting_layout_is_the_three_moves_the_pointers_show()
     {

@@ -59,6 +59,7 @@ public sealed class FirstTutorialSafetyTests
         Assert.True(PlayTheSteps(h, 30), $"{what}: the first level was never solved");
         Assert.True(h.StepUntil(() => savingManager.TutorialCount == 1, 1));
         Assert.Equal(restarts, Tutorial(h).Restarts);
+        Assert.Equal(restarts, h.Engine.Log.Since(0).Count(l => l.Text == "First tutorial: the board cannot be solved one step at a time any more; the tiles go back and the steps start again."));
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class HintControllerTests
         h.Manager.OpenHintData();
         var opened = h.RealTime;
         Assert.True(h.StepUntil(() => hint.Built, 1));
-        Assert.InRange(h.RealTime - opened, HintController.BuildDelaySeconds, HintController.BuildDelaySeconds + 0.02);
+        Assert.InRange(h.RealTime - opened, 0.05 - 1e-6, 0.05 + 0.02);
 
         h.Manager.HideHint();
         h.Manager.OpenHintData();
@@ -66,6 +66,63 @@ public sealed class HintControllerTests
         Assert.Equal(ArtCatalog.FixedName(ArtCatalog.Vertical), Picture(pictures[1]).sprite!.name);
         Assert.Equal(ArtCatalog.Vertical, Picture(pictures[2]).sprite!.name);
         Assert.All(pictures, p => Assert.True(Picture(p).sortingOrder >= SortingOrders.HintPictures));
+    }
+
+    // Every kind of record, fixed and not, and slots the picture does not have (left out with a warning).
+    [Fact]
+    public void Every_kind_of_record_is_drawn_with_its_template_and_look_and_records_outside_the_picture_are_left_out()
+    {
+        var file = GuidedLevels.Column();
+        var hint = new Roadslide.Levels.Files.LevelHintData
+        {
+            data =
+            [
+                Roadslide.Levels.Files.AllData.Of(TileKind.DownRight, 1, true, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.DownLeft, 3, false, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.UpLeft, 5, true, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.UpRight, 7, false, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.Horizontal, 0, true, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.Horizontal, 2, false, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.Vertical, 8, false, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.Vertical, -1, false, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.DownRight, 4, false, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.DownLeft, 6, true, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.UpLeft, 1, false, Vector3.Zero),
+                Roadslide.Levels.Files.AllData.Of(TileKind.UpRight, 3, true, Vector3.Zero),
+            ],
+        };
+        file.levelHintdatas = [hint, hint];
+        using var h = new BoardHarness(file, beforeLoad: _ => savingManager.HintCount = 5);
+        h.WaitUntilSettled();
+        h.Manager.OpenHintData();
+        h.Step(0.1);
+        var pictures = Controller(h).Pictures;
+        var slots = Controller(h).parentHintData!.transform;
+        var builder = LevelGanaerator.instance!;
+        (string Template, int Slot, string Look)[] expected =
+        [
+            (builder.DownRight!.Name, 1, ArtCatalog.FixedName(ArtCatalog.DownRight)),
+            (builder.downLeft!.Name, 3, ArtCatalog.DownLeft),
+            (builder.Upleft!.Name, 5, ArtCatalog.FixedName(ArtCatalog.UpLeft)),
+            (builder.upRight!.Name, 7, ArtCatalog.UpRight),
+            (builder.Horizontal!.Name, 0, ArtCatalog.FixedName(ArtCatalog.Horizontal)),
+            (builder.Horizontal!.Name, 2, ArtCatalog.Horizontal),
+            (builder.DownRight!.Name, 4, ArtCatalog.DownRight),
+            (builder.downLeft!.Name, 6, ArtCatalog.FixedName(ArtCatalog.DownLeft)),
+            (builder.Upleft!.Name, 1, ArtCatalog.UpLeft),
+            (builder.upRight!.Name, 3, ArtCatalog.FixedName(ArtCatalog.UpRight)),
+        ];
+        Assert.Equal(expected.Select(e => e.Template), pictures.Select(p => p.name));
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            Assert.Same(slots.GetChild(expected[i].Slot), pictures[i].transform.parent);
+            Assert.Equal(expected[i].Look, Picture(pictures[i]).sprite!.name);
+            Assert.True(pictures[i].activeSelf);
+            Assert.True(pictures[i].transform.GetChild(0).gameObject.activeSelf);
+        }
+
+        Assert.Equal(2, h.Engine.Log.Since(0).Count(l => l.Text.StartsWith("Hint picture: no slot", StringComparison.Ordinal)));
+        Assert.True(h.Engine.Log.Contains("Hint picture: no slot 8 (the picture has 8) or no template; the record is left out."));
     }
 
     [Fact]

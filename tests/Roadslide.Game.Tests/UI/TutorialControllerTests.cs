@@ -1,5 +1,4 @@
 using Roadslide.Game.Layout;
-using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Saving;
 using Roadslide.Game.Scenes;
 using Roadslide.Game.Tests.Support;
@@ -34,7 +33,7 @@ public sealed class TutorialControllerTests
         h.WaitUntilReady();
         Assert.Equal([1, 2, 3], Selectable(h.Manager));
         Assert.True(h.StepUntil(() => Selectable(h.Manager).Length == 1, 2));
-        Assert.InRange(h.Engine.Time.Time - activated, TutorialController.LockDelaySeconds - 0.001, TutorialController.LockDelaySeconds + 0.02);
+        Assert.InRange(h.Engine.Time.Time - activated, 1.2 - 0.001, 1.2 + 0.02);
         Assert.Equal([1], Selectable(h.Manager));
 
         // Another tile cannot be dragged.
@@ -146,7 +145,7 @@ public sealed class TutorialControllerTests
         h.Frames(1);
         var started = h.Engine.Time.Time;
         Assert.True(h.StepUntil(() => Shown(h.Manager.tutorialController), 8));
-        Assert.InRange(h.Engine.Time.Time - started, GlobalGameManager.SecondTutorialSeconds - 0.02, GlobalGameManager.SecondTutorialSeconds + 0.02);
+        Assert.InRange(h.Engine.Time.Time - started, 7 - 0.02, 7 + 0.02);
         Assert.True(Shown(h.Manager.TutorialImage));
         Assert.True(Shown(Finger(h, "secondLevelFingers_0")));
         Assert.False(Shown(Finger(h, "secondLevelFingers_1")));

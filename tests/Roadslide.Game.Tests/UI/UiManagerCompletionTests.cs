@@ -213,6 +213,24 @@ public sealed class UiManagerCompletionTests
         Assert.Null(s.Active("doubleCashPopUp"));
     }
 
+    // Each level pays its own base reward; a level the reward list does not reach pays none.
+    [Theory]
+    [InlineData(0, 3, 10)]
+    [InlineData(1, 3, 25)]
+    [InlineData(2, 3, 40)]
+    [InlineData(2, 2, 0)]
+    public void A_completion_pays_the_base_reward_of_the_level_played(int level, int rewardsKept, int coins)
+    {
+        var file = CompletionScene.Levels(3);
+        file.levelReward = [10, 25, 40];
+        using var s = new CompletionScene(file, level);
+        s.H.WaitUntilReady();
+        Roadslide.Game.Board.LevelGanaerator.instance!.levelReward = [.. file.levelReward.Take(rewardsKept)];
+        s.Complete();
+        s.H.Step(6);
+        Assert.Equal(coins, savingManager.Coins);
+    }
+
     [Theory]
     [InlineData(0, 3, 0, 1)]
     [InlineData(1, 3, 0, 2)]

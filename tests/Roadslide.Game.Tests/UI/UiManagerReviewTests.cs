@@ -20,7 +20,7 @@ public sealed class UiManagerReviewTests
         // The sequence adds this completion to the counter; the verdict follows the panel by 0.7 s.
         Assert.True(s.H.StepUntil(() => s.Engine.Log.Contains((due ? "True" : "False") + "Review Bool"), 10));
         var log = s.Engine.Log.Since(0).Select(l => l.Text).ToList();
-        Assert.Equal(due, log.Contains(Inn_App_REview.RequestLogLine));
+        Assert.Equal(due, log.Contains("Request Sended"));
         Assert.Equal(due ? 0 : before + 1, savingManager.ReviewAfterCounter);
         s.H.Step(1);
         var review = PlatformServices.Of(s.Engine).AppStore.Review;

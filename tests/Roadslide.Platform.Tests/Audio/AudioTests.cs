@@ -110,7 +110,7 @@ public class AudioTests
         using var host = new HeadlessHost();
         var source = host.Engine.Construct(() =>
         {
-            var obj = new GameObject(host.Engine, "Menu") ;
+            var obj = new GameObject(host.Engine, "Menu");
             obj.SetActive(false);
             var s = obj.AddComponent<AudioSource>();
             s.clip = host.Engine.Audio.Clip("win");

@@ -13,6 +13,7 @@ public sealed class GamePauseTests
     [InlineData("", "", 0)]
     [InlineData("card+Ad", "Ad", 1)]
     [InlineData("card+Ad card+Ad", "Ad", 1)]
+    [InlineData("card+Ad card+Ad card-Ad", "", 2)]
     [InlineData("card+Ad card-Ad", "", 2)]
     [InlineData("card-Ad", "", 0)]
     [InlineData("card+Ad overlay-Ad", "Ad", 1)]
@@ -133,5 +134,14 @@ public sealed class GamePauseTests
         engine.SetAway(false);
         Assert.Empty(engine.Pause.Reasons);
         Assert.Equal(1f, engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_hold_or_release_without_a_holder_is_refused()
+    {
+        var pause = new GamePause();
+        Assert.Throws<ArgumentNullException>(() => pause.Hold(null!, PauseReason.Ad));
+        Assert.Throws<ArgumentNullException>(() => pause.Release(null!, PauseReason.Ad));
+        Assert.Throws<ArgumentNullException>(() => pause.ReleaseAll(null!));
     }
 }

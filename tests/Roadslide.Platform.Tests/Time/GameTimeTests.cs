@@ -16,7 +16,8 @@ public class GameTimeTests
         engine.Step();
         Assert.Equal((float)GameTime.MaximumDeltaTime, engine.Time.UnscaledDeltaTime, 5);
         Assert.Equal(5.01, engine.Time.RealTime, 6);
-        Assert.True(engine.Time.SmoothDeltaTime < engine.Time.DeltaTime);
+        // A fifth of the way from the smoothed time to the new frame's (at most a third of a second).
+        Assert.Equal(0.01f + (1f / 3 - 0.01f) * 0.2f, engine.Time.SmoothDeltaTime, 5);
 
         engine.Time.TimeScale = 0.5f;
         var before = engine.Time.Time;
@@ -39,6 +40,7 @@ public class GameTimeTests
     [Theory]
     [InlineData(1.0, 1.0, true)]
     [InlineData(1.0 - 5e-8, 1.0, true)]
+    [InlineData(1.0 - 1e-7, 1.0, true)]
     [InlineData(1.0 - 2e-7, 1.0, false)]
     [InlineData(0.0, 1.0, false)]
     [InlineData(2.5, 1.0, true)]
@@ -68,5 +70,21 @@ public class GameTimeTests
         Core.Hosts.Add(host.Engine, "p", journal);
         host.Frames(90);
         Assert.InRange(journal.Count(l => l == "p:FixedUpdate"), 49, 50);
+    }
+
+    // Real time counts from the engine's start, also while the app is away and its frames are held.
+    [Fact]
+    public void Real_time_counts_from_the_start_also_while_away()
+    {
+        var clock = new ManualClock { Seconds = 100 };
+        using var engine = new Engine(new EngineOptions(), clock);
+        clock.Advance(0.5);
+        engine.Step();
+        Assert.Equal(0.5, engine.Time.RealTime, 6);
+        engine.SetAway(true);
+        clock.Advance(2);
+        engine.Step();
+        Assert.Equal(2.5, engine.Time.RealTime, 6);
+        Assert.Equal(0f, engine.Time.UnscaledDeltaTime);
     }
 }

@@ -66,6 +66,21 @@ public sealed class AdsAutomationTests
         Assert.False((bool?)p.Ask("""{"cmd":"adnet","fill":2}""")["ok"]);
         Assert.False((bool?)p.Ask("""{"cmd":"adnet","latency":-1}""")["ok"]);
         Assert.False((bool?)p.Ask("""{"cmd":"ad","action":"dance"}""")["ok"]);
+
+        // The rarer paths of the networks, each a switch of its own.
+        var paths = Ok(p.Ask("""{"cmd":"adnet","failShowFormats":["Rewarded","Interstitial"],"failSecondInit":true,"dismissBeforeReward":true,"bannerFailure":"WithoutText"}"""));
+        Assert.Equal(["Interstitial", "Rewarded"], paths["failShowFormats"]!.AsArray().Select(f => (string?)f));
+        Assert.True((bool?)paths["failSecondInit"]);
+        Assert.True((bool?)paths["dismissBeforeReward"]);
+        Assert.Equal("WithoutText", (string?)paths["bannerFailure"]);
+        foreach (var bad in new[] { """{"cmd":"adnet","failShowFormats":["Banner"]}""", """{"cmd":"adnet","failShowFormats":"Rewarded"}""", """{"cmd":"adnet","failShowFormats":[1]}""", """{"cmd":"adnet","bannerFailure":"withoutText"}""", """{"cmd":"adnet","bannerFailure":"1"}""", """{"cmd":"adnet","failSecondInit":1}""" })
+        {
+            Assert.False((bool?)p.Ask(bad)["ok"], bad);
+        }
+
+        var cleared = Ok(p.Ask("""{"cmd":"adnet","failShowFormats":[],"failSecondInit":false,"dismissBeforeReward":false,"bannerFailure":"None"}"""));
+        Assert.Empty(cleared["failShowFormats"]!.AsArray());
+        Assert.Equal("None", (string?)cleared["bannerFailure"]);
         Ok(p.Ask("""{"cmd":"network","online":true}"""));
         Ok(p.Ask("""{"cmd":"wait","seconds":12}"""));
         var report = Ads(p);

@@ -17,7 +17,7 @@ public sealed class ArgumentTextTests
     [InlineData("""{"cmd":"clock","now":"0001-01-01T00:00:00+14:00"}""", "'now' is out of range: \"0001-01-01T00:00:00+14:00\" lies outside the calendar's range (years 1 to 9999 in UTC)")]
     [InlineData("""{"cmd":"clock","now":"2026-12-23T10:00:00+15:00"}""", "'now' has an offset out of range: a UTC offset lies within ±14:00, not \"+15:00\"")]
     [InlineData("""{"cmd":"clock","now":"2026-13-23T10:00:00Z"}""", "'now' must be an ISO 8601 date and time with its UTC offset")]
-    [InlineData("""{"cmd":"adnet","fill":1,"fil":0}""", "unknown argument 'fil' for 'adnet' (its arguments are 'fill', 'latency', 'failShow')")]
+    [InlineData("""{"cmd":"adnet","fill":1,"fil":0}""", "unknown argument 'fil' for 'adnet' (its arguments are 'fill', 'latency', 'failShow', 'failShowFormats', 'failSecondInit', 'dismissBeforeReward', 'bannerFailure')")]
     [InlineData("""{"cmd":"ads","all":true}""", "unknown argument 'all' for 'ads' (it takes no arguments)")]
     public void An_argument_the_command_cannot_use_is_named_with_what_is_wrong_with_it(string line, string error)
     {
@@ -66,13 +66,43 @@ public sealed class ArgumentTextTests
         Assert.Equal(
             new Dictionary<string, string>
             {
-                ["ad"] = "action", ["adnet"] = "fill latency failShow", ["ads"] = "", ["analytics"] = "source",
-                ["cellToScreen"] = "col row", ["click"] = "name", ["clock"] = "now advance", ["daily"] = "", ["drag"] = "from to",
-                ["focus"] = "window", ["frames"] = "count", ["hello"] = "", ["key"] = "key", ["layout"] = "", ["links"] = "", ["log"] = "since",
-                ["network"] = "online", ["pad"] = "button", ["pause"] = "", ["permission"] = "answer", ["pointer"] = "action x y",
-                ["push"] = "title body from", ["quit"] = "", ["resume"] = "", ["review"] = "", ["screenToWorld"] = "x y",
-                ["screenshot"] = "path", ["state"] = "", ["stick"] = "x y", ["store"] = "", ["store.set"] = "key int text", ["touch"] = "action x y",
-                ["ui"] = "", ["undo"] = "", ["update"] = "", ["wait"] = "seconds", ["window"] = "fullscreen width height",
+                ["ad"] = "action",
+                ["adnet"] = "fill latency failShow failShowFormats failSecondInit dismissBeforeReward bannerFailure",
+                ["ads"] = "",
+                ["analytics"] = "source",
+                ["cellToScreen"] = "col row",
+                ["click"] = "name",
+                ["clock"] = "now advance",
+                ["daily"] = "",
+                ["drag"] = "from to",
+                ["focus"] = "window",
+                ["frames"] = "count",
+                ["hello"] = "",
+                ["key"] = "key",
+                ["layout"] = "",
+                ["links"] = "",
+                ["log"] = "since",
+                ["network"] = "online",
+                ["pad"] = "button",
+                ["pause"] = "",
+                ["permission"] = "answer",
+                ["pointer"] = "action x y",
+                ["push"] = "title body from",
+                ["quit"] = "",
+                ["resume"] = "",
+                ["review"] = "",
+                ["screenToWorld"] = "x y",
+                ["screenshot"] = "path",
+                ["state"] = "",
+                ["stick"] = "x y",
+                ["store"] = "",
+                ["store.set"] = "key int text",
+                ["touch"] = "action x y",
+                ["ui"] = "",
+                ["undo"] = "",
+                ["update"] = "",
+                ["wait"] = "seconds",
+                ["window"] = "fullscreen width height",
                 ["worldToScreen"] = "x y",
             },
             declared);
