@@ -1,5 +1,5 @@
 using System.Globalization;
-using Roadslide.Game.Board;
+using Roadslide.Game.Saving;
 using Roadslide.Platform;
 using Roadslide.Platform.Store;
 using Roadslide.Platform.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadslide.Game.Layout;
 using Roadslide.Game.Meta;
 using Roadslide.Platform;
 using Roadslide.Platform.Audio;

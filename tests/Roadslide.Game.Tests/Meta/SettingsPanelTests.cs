@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Roadslide.Game.Board;
 using Roadslide.Game.Meta;
+using Roadslide.Game.Saving;
 using Roadslide.Game.Scenes;
 using Roadslide.Platform.Input;
 using Roadslide.Platform.Store;
