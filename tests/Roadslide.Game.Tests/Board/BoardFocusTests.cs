@@ -35,8 +35,29 @@ public sealed class BoardFocusTests
             h.Step(0.4);
         }
 
-        // Every tile the keys lead to from the first one shown, found by pressing them: the focus is hidden with a
-        // press on a free cell and shown again with a key, then walked along the way found so far.
+        AssertEveryTileReached(h, because);
+    }
+
+    // Start (0,0), a horizontal piece on (2,0), a vertical on (0,2), a horizontal on (1,1) and the end on (2,2):
+    // the middle piece is diagonal to all four corners, each of them in line with two others.
+    [Fact]
+    public void A_tile_in_the_middle_of_four_corners_can_be_reached_with_the_arrow_keys()
+    {
+        var level = Fixtures.Level(
+            Fixtures.Start(0, 0, Side.Up),
+            Fixtures.Piece(TileKind.Horizontal, 2, 0),
+            Fixtures.Piece(TileKind.Vertical, 0, 2),
+            Fixtures.Piece(TileKind.Horizontal, 1, 1),
+            Fixtures.End(2, 2, Side.Down));
+        using var h = new BoardHarness(Fixtures.File(3, 3, level));
+        h.WaitUntilSettled();
+        AssertEveryTileReached(h, "the middle of four corners");
+    }
+
+    // Every tile the keys lead to from the first one shown, found by pressing them: the focus is hidden with a
+    // press on a free cell and shown again with a key, then walked along the way found so far.
+    private static void AssertEveryTileReached(BoardHarness h, string because)
+    {
         var free = FreeCell(h);
         var paths = new Dictionary<(float, int), List<Key>>();
         var queue = new Queue<(float, int)>();
