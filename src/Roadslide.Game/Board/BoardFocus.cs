@@ -58,8 +58,16 @@ public static class BoardFocus
         return manager.dontSwaps.Count > 0 ? manager.dontSwaps[0] : null;
     }
 
-    // The tile nearest ahead in cells: more than nothing that way, no farther aside than twice as far ahead,
-    // scored by the distance ahead plus twice the distance aside (ties: the earlier tile).
+    // A column nearer ahead always wins over a row nearer aside: boards are far fewer cells across than this.
+    private const float ColumnFirst = 1000f;
+
+    // Where a direction takes the focus, in cells. Left and Right step to the nearest column that way holding a
+    // tile, and in it to the tile nearest the focus's row; Up and Down walk the focus's column, and with nothing
+    // more that way in it go to the tile nearest ahead (more than nothing that way, no farther aside than twice as
+    // far ahead, scored by the distance ahead plus twice the distance aside). Ties go to the earlier tile. As Left
+    // and Right never pass over a column and Up and Down never pass over a tile of the column, every tile can be
+    // reached from every other: the nearest-ahead score alone can leave a tile that sits diagonal to all its
+    // neighbours out of every key's reach.
     internal static DontSwap? Nearest(GlobalGameManager manager, DontSwap from, NavigationDirection way)
     {
         if (from.GetComponent<PivoSelectableBlock>() is not { } origin)
@@ -68,6 +76,15 @@ public static class BoardFocus
         }
 
         var (dx, dy) = Step(way);
+        return dx != 0
+            ? Best(manager, from, origin, dx, dy, (ahead, aside) => (ahead * ColumnFirst) + aside)
+            : Best(manager, from, origin, dx, dy, (ahead, aside) => aside == 0f ? ahead : float.NaN)
+              ?? Best(manager, from, origin, dx, dy, (ahead, aside) => aside > 2f * ahead ? float.NaN : ahead + (2f * aside));
+    }
+
+    // The tile ahead of the origin with the least score (NaN: not a candidate), the earlier on ties.
+    private static DontSwap? Best(GlobalGameManager manager, DontSwap from, PivoSelectableBlock origin, int dx, int dy, Func<float, float, float> score)
+    {
         DontSwap? best = null;
         var bestScore = float.MaxValue;
         foreach (var tile in manager.dontSwaps)
@@ -80,16 +97,15 @@ public static class BoardFocus
             var ox = b.x - origin.x;
             var oy = (float)(b.y - origin.y);
             var ahead = (ox * dx) + (oy * dy);
-            var aside = MathF.Abs((ox * dy) - (oy * dx));
-            if (ahead <= 0f || aside > 2f * ahead)
+            if (ahead <= 0f)
             {
                 continue;
             }
 
-            var score = ahead + (2f * aside);
-            if (score < bestScore)
+            var value = score(ahead, MathF.Abs((ox * dy) - (oy * dx)));
+            if (!float.IsNaN(value) && value < bestScore)
             {
-                bestScore = score;
+                bestScore = value;
                 best = tile;
             }
         }

@@ -222,16 +222,18 @@ public sealed class BoardKeyboardTests
         h.Step(1.2);
         Assert.Equal([1], Selectable(h.Manager));
 
-        // Focus tile 1, then over to tile 3, which is locked: it refuses.
+        // Focus tile 1, then a column at a time over tile 2 to tile 3, which is locked: it refuses.
         Press(h, Key.Right);
         Assert.Same(h.Tiles[1], h.Keys.Focused);
+        Press(h, Key.Right);
+        Assert.Same(h.Tiles[2], h.Keys.Focused);
         Press(h, Key.Right);
         Assert.Same(h.Tiles[3], h.Keys.Focused);
         Press(h, Key.Enter);
         Assert.Null(h.Keys.Held);
         Assert.Equal(1, Shakes(h.Tiles[3]));
 
-        Press(h, Key.Left);
+        Press(h, Key.Left, Key.Left);
         Assert.Same(h.Tiles[1], h.Keys.Focused);
         Press(h, Key.Enter, Key.Down);
         Assert.Equal((1f, 0), BoardHarness.CellOf(h.Tiles[1]));

@@ -55,6 +55,35 @@ public sealed partial class KeyboardPlayTests
     }
 
     [Fact]
+    public void The_third_level_is_solved_with_keys_alone_after_moves_that_put_a_tile_diagonal_to_every_neighbour()
+    {
+        using var data = new TempDirectory();
+        var levels = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels.json"));
+        using var game = new RoadslideProcess(data.Path, "--level", "2");
+        WaitFor(game, s => s["board"]?["ready"]?.GetValue<bool>() == true, 20, "level 2 never became ready");
+
+        // Three moves leave the horizontal piece on (1,1) with no tile in its row or column nearer than a tile
+        // straight ahead of each neighbour: the keys still reach it, and it moves back up.
+        var board = Board.FromLevel(levels, 2);
+        Move[] detour = [new(new(1, 2), new(0, 2)), new(new(0, 1), new(1, 1)), new(new(1, 0), new(2, 0)), new(new(1, 1), new(1, 2))];
+        foreach (var move in detour)
+        {
+            MoveByKeys(game, move, "enter");
+            board = board.Move(board.TileAt(move.From)!.Index, move.Direction!.Value);
+        }
+
+        // Then the search's moves from there, a key every two frames.
+        foreach (var move in Solver.Solve(board).Solution)
+        {
+            MoveByKeys(game, move, "space");
+        }
+
+        WaitFor(game, s => Panels(s).Contains("gameCompleted"), 40, "level 2: the level-complete panel never showed");
+        Ok(game.Ask("""{"cmd":"quit"}"""));
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    [Fact]
     public void The_tutorial_levels_are_solved_and_left_with_a_controller_alone()
     {
         using var data = new TempDirectory();
@@ -132,7 +161,9 @@ public sealed partial class KeyboardPlayTests
         Assert.NotNull(TileOn(State(game), move.To));
     }
 
-    // Walks the focus with the arrow keys: along the farther axis first, the other when that one does not move it.
+    // Walks the focus with the arrow keys as a player who learns the board would: the keys' moves seen so far are
+    // kept, the known way to the target is taken when there is one, else the nearest key not yet tried from a tile,
+    // the ones toward the target first. Only a board on which no key leads to the target fails.
     private static void FocusOn(RoadslideProcess game, GridCell target, string command)
     {
         if (State(game)["focus"] is not JsonObject)
@@ -140,33 +171,66 @@ public sealed partial class KeyboardPlayTests
             Press(game, command, "right");
         }
 
-        var stuck = false;
-        for (var press = 0; press < 40; press++)
+        var seen = new Dictionary<(GridCell, string), GridCell>();
+        for (var press = 0; press < 400; press++)
         {
-            var focus = State(game)["focus"]!;
-            var (col, row) = ((int)focus["col"]!, (int)focus["row"]!);
-            if (col == target.Col && row == target.Row)
+            var at = FocusCell(State(game));
+            if (at == target)
             {
                 return;
             }
 
-            var (dx, dy) = (target.Col - col, target.Row - row);
-            var horizontal = (Math.Abs(dx) >= Math.Abs(dy)) ^ stuck;
-            horizontal = horizontal ? dx != 0 : dy == 0;
-            Press(game, command, horizontal ? (dx > 0 ? "right" : "left") : (dy > 0 ? "up" : "down"));
-            var after = State(game)["focus"]!;
-            var still = (int)after["col"]! == col && (int)after["row"]! == row;
-            if (still && stuck)
+            if (NextWay(seen, at, target) is not { } way)
             {
-                // Neither way toward the target moves the focus (no tile there): a step around, the other way.
-                Press(game, command, dx == 0 ? (press % 4 < 2 ? "left" : "right") : (dy > 0 ? "down" : "up"));
+                break;
             }
 
-            stuck = still && !stuck;
+            Press(game, command, way);
+            seen[(at, way)] = FocusCell(State(game));
         }
 
         var last = State(game);
         Assert.Fail($"the focus never reached {target}: level {last["board"]?["level"]}, focus {last["focus"]?.ToJsonString()}, panels {string.Join(" ", Panels(last))} tiles {last["board"]?["tiles"]?.ToJsonString()}");
+    }
+
+    private static GridCell FocusCell(JsonObject state) => new((int)state["focus"]!["col"]!, (int)state["focus"]!["row"]!);
+
+    // The first way of the shortest known path to the target, or toward the nearest way not tried yet; null when
+    // every way from every tile reached has been tried.
+    private static string? NextWay(Dictionary<(GridCell, string), GridCell> seen, GridCell from, GridCell target)
+    {
+        var first = new Dictionary<GridCell, string?> { [from] = null };
+        var queue = new Queue<GridCell>([from]);
+        while (queue.Count > 0)
+        {
+            var cell = queue.Dequeue();
+            if (cell == target)
+            {
+                return first[cell];
+            }
+
+            string[] ways = ["left", "right", "up", "down"];
+            foreach (var way in ways.OrderBy(w => w switch
+                     {
+                         "left" => target.Col < cell.Col ? 0 : 1,
+                         "right" => target.Col > cell.Col ? 0 : 1,
+                         "up" => target.Row > cell.Row ? 0 : 1,
+                         _ => target.Row < cell.Row ? 0 : 1,
+                     }))
+            {
+                if (!seen.TryGetValue((cell, way), out var next))
+                {
+                    return first[cell] ?? way;
+                }
+
+                if (first.TryAdd(next, first[cell] ?? way))
+                {
+                    queue.Enqueue(next);
+                }
+            }
+        }
+
+        return null;
     }
 
     // The panel's buttons take the keys: Tab or the arrows until NextLevel has the focus, then Enter.
