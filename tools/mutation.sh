@@ -6,7 +6,7 @@
 # summed up in artifacts/mutation/summary.md. Slow (minutes per folder): not part of tools/test.sh.
 #
 #   bash tools/mutation.sh                              every folder
-#   bash tools/mutation.sh src/Roadslide.Game/ads ...   only these
+#   bash tools/mutation.sh src/Roadslide.Game/Ads ...   only these
 #   MUTATION_CONCURRENCY=2 bash tools/mutation.sh ...   fewer parallel test runners (default 4)
 #   bash tools/mutation.sh --summary                    only the figures of the reports there are
 # The survivors (and mutants no test reaches) are listed in artifacts/mutation/survivors.tsv.
@@ -27,8 +27,9 @@ if [ "${1:-}" = "--summary" ]; then
 fi
 
 if [ $# -eq 0 ]; then
-  set -- src/Roadslide.Game/ads src/Roadslide.Game/board src/Roadslide.Game/content src/Roadslide.Game/meta \
-    src/Roadslide.Game/scenes src/Roadslide.Game/services src/Roadslide.Game/solver src/Roadslide.Game/ui \
+  set -- src/Roadslide.Game/Ads src/Roadslide.Game/Board src/Roadslide.Game/Content src/Roadslide.Game/Layout \
+    src/Roadslide.Game/LevelPlay src/Roadslide.Game/Meta src/Roadslide.Game/Saving src/Roadslide.Game/Scenes \
+    src/Roadslide.Game/Services src/Roadslide.Game/Session src/Roadslide.Game/Shared src/Roadslide.Game/UI \
     src/Roadslide.Platform/Time src/Roadslide.Platform/Routines src/Roadslide.Platform/Store
 fi
 
