@@ -20,7 +20,7 @@ public sealed class SideFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>Puts a special file of <paramref name="kind"/> at <paramref name="path"/>.</summary>
+    /// <summary>Puts a non-regular file of <paramref name="kind"/> at <paramref name="path"/>.</summary>
     private static void Make(string path, string kind)
     {
         switch (kind)

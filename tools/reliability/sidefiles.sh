@@ -83,7 +83,7 @@ verdict() {
   if [ -n "${SERVED:-}" ]; then report "$name" "served ($*)" served; else report "$name" "clear ($*)" clear; fi
 }
 
-# make PATH KIND: puts a special file of KIND at PATH.
+# make PATH KIND: puts a non-regular file of KIND at PATH.
 make() {
   local path=$1 kind=$2
   rm -rf "$path"

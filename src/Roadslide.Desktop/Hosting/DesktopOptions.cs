@@ -3,7 +3,7 @@ namespace Roadslide.Desktop.Hosting;
 /// <summary>How the window starts. Sizes are window pixels.</summary>
 public sealed class DesktopOptions
 {
-    /// <summary>The first window's size, shrunk (aspect kept) to fit the monitor's work area.</summary>
+    /// <summary>The first window's size, shrunk (its proportions kept) to fit the monitor's work area.</summary>
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

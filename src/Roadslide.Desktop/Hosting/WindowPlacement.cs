@@ -28,7 +28,7 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 
 /// <summary>
 /// Where the window opens, in desktop pixels of its inside (the window system adds its frame around it). A first
-/// window keeps the game's portrait size, shrunk (aspect kept) to at most <see cref="MaxShare"/> of the work
+/// window keeps the game's portrait size, shrunk (its proportions kept) to at most <see cref="MaxShare"/> of the work
 /// area's height and width, centred on the work area. A remembered window keeps its size and place, clamped into
 /// the work area of the monitor it mostly lies on; one that lies on no monitor any more is centred on the first.
 /// </summary>

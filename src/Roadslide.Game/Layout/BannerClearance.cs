@@ -84,7 +84,7 @@ public sealed class BannerClearance : Behaviour
         if (wideHeight is { } needed)
         {
             var area = new Vector2(width - left - right, height - top - bottom);
-            var wanted = AspectLayout.IsWide(area) ? new Vector2(reference.X, MathF.Min(needed, reference.Y)) : reference;
+            var wanted = OrientationLayout.IsWide(area) ? new Vector2(reference.X, MathF.Min(needed, reference.Y)) : reference;
             if (canvas.referenceResolution != wanted)
             {
                 canvas.referenceResolution = wanted;

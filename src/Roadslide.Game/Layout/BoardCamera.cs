@@ -9,7 +9,7 @@ namespace Roadslide.Game.Layout;
 /// Keeps the whole board in view on any window shape: every frame it sizes the orthographic camera on its object so
 /// the board (plus a margin) fits the part of the interface's canvas the level's interface leaves free, and centres
 /// the board there. In portrait that is the band between the header and the bottom bar; in landscape (see
-/// <see cref="AspectLayout.IsWide"/>) the space between the side columns that hold the header and the bar. The
+/// <see cref="OrientationLayout.IsWide"/>) the space between the side columns that hold the header and the bar. The
 /// canvas already leaves out any banner's band. Without a canvas the bands are fractions of the screen height.
 /// </summary>
 public sealed class BoardCamera : Behaviour
@@ -62,7 +62,7 @@ public sealed class BoardCamera : Behaviour
         if (frame is { IsDestroyed: false } canvas)
         {
             var size = canvas.size;
-            var (side, top, bottom) = AspectLayout.IsWide(size) ? (LandscapeSide, LandscapeEnds, LandscapeEnds) : (0f, PortraitTop, PortraitBottom);
+            var (side, top, bottom) = OrientationLayout.IsWide(size) ? (LandscapeSide, LandscapeEnds, LandscapeEnds) : (0f, PortraitTop, PortraitBottom);
             var toScreen = canvas.CanvasToScreen;
             var min = Vector2.Transform(new Vector2(-size.X / 2f + side, -size.Y / 2f + bottom), toScreen);
             var max = Vector2.Transform(new Vector2(size.X / 2f - side, size.Y / 2f - top), toScreen);

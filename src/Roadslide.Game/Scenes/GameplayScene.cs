@@ -103,7 +103,7 @@ public static class GameplayScene
     {
         var canvas = UIObjects.Canvas(engine, "Canvas", sortingOrder: 10);
         BannerClearance.Add(canvas);
-        var layout = canvas.gameObject.AddComponent<AspectLayout>();
+        var layout = canvas.gameObject.AddComponent<OrientationLayout>();
         var root = canvas.transform;
         var ui = canvas.gameObject.AddComponent<UiManager>();
 
@@ -134,7 +134,7 @@ public static class GameplayScene
 
     // In landscape the header and the bottom bar stand in the left column (under the back button), the board beside
     // them: the column's middle is half a column in from the left edge; canvas units from the top edge.
-    private static void Landscape(AspectLayout layout, UiManager ui, RectTransform bar)
+    private static void Landscape(OrientationLayout layout, UiManager ui, RectTransform bar)
     {
         const float middle = BoardCamera.LandscapeSide / 2f;
         var topLeft = new Vector2(0f, 1f);

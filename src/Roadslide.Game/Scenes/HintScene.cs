@@ -124,7 +124,7 @@ public static class HintScene
         // Under the header (its figures end 295 units down), clear of the tutorial's caption above the bottom bar.
         var caption = TutorialScene.Banner(engine, holder.transform, "HintCaption", "The solution: slide your tiles into these places", 40, 1f, 400f);
         // In landscape the header stands beside the board: the caption goes to the band over the board.
-        root.gameObject.GetComponent<AspectLayout>()?.Add(caption.RectTransform(), new Vector2(0.5f, 1f), new Vector2(0f, -35f));
+        root.gameObject.GetComponent<OrientationLayout>()?.Add(caption.RectTransform(), new Vector2(0.5f, 1f), new Vector2(0f, -35f));
         holder.gameObject.SetActive(false);
         ui.closeHintButton = holder.gameObject;
 

@@ -210,7 +210,7 @@ public static class TutorialScene
     {
         var banner = Banner(engine, root, "TutorialImage", TutorialCaption.FirstLevelText, 44, 0f, 250f);
         // In landscape the bar stands beside the board: the caption goes to the band under the board.
-        root.gameObject.GetComponent<AspectLayout>()?.Add(banner.RectTransform(), new Vector2(0.5f, 0f), new Vector2(0f, 35f));
+        root.gameObject.GetComponent<OrientationLayout>()?.Add(banner.RectTransform(), new Vector2(0.5f, 0f), new Vector2(0f, 35f));
         var words = banner.AddComponent<TutorialCaption>();
         words.backing = banner.GetComponent<Image>();
         words.caption = banner.transform.GetChild(0).gameObject.GetComponent<Text>();

@@ -384,7 +384,7 @@ public static class SideFile
             FileKind.Pipe => "a pipe (FIFO)",
             FileKind.Device => "a device",
             FileKind.Socket => "a socket",
-            _ => "a special file",
+            _ => "a device or other non-regular file",
         };
 
         private static bool Stat(int directory, string path, int flags, out Status status, out int errno)

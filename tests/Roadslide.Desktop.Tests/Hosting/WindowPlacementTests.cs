@@ -14,7 +14,7 @@ public class WindowPlacementTests
     [InlineData(0, 27, 1280, 773, 444, 66, 391, 695)]
     [InlineData(0, 0, 500, 1000, 25, 100, 450, 800)]
     [InlineData(1920, 0, 2560, 1440, 2930, 240, 540, 960)]
-    public void The_first_window_keeps_the_portrait_aspect_within_nine_tenths_of_the_work_area_and_is_centred(
+    public void The_first_window_keeps_the_portrait_proportions_within_nine_tenths_of_the_work_area_and_is_centred(
         int ax, int ay, int aw, int ah, int x, int y, int width, int height)
     {
         var area = new PixelRect(ax, ay, aw, ah);

@@ -44,7 +44,7 @@ public sealed class ArgumentTextTests
     {
         using var data = new TempDirectory();
         var path = Path.Combine(data.Path, "analytics.jsonl");
-        SpecialFiles.Make(path, kind);
+        NonRegularFiles.Make(path, kind);
 
         using var game = new RoadslideProcess(data.Path);
         var reply = game.Ask("""{"cmd":"analytics","source":"file"}""");

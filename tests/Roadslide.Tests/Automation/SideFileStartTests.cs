@@ -20,7 +20,7 @@ public sealed class SideFileStartTests
     {
         using var data = new TempDirectory();
         var path = Path.Combine(data.Path, file);
-        SpecialFiles.Make(path, kind);
+        NonRegularFiles.Make(path, kind);
 
         using var game = new RoadslideProcess(data.Path);
         Assert.True((bool?)game.Ask("""{"cmd":"hello"}""")["ok"]);

@@ -24,7 +24,7 @@ public readonly record struct Placement(Vector2 Anchor, Vector2 Pivot, Vector2 O
 /// a landscape one for the elements registered here, used while the canvas is clearly wider than tall (<see cref="LandscapeRatio"/>). Checked every frame,
 /// so a resize while the screen shows takes effect at once; elements are moved only when the shape flips.
 /// </summary>
-public sealed class AspectLayout : Behaviour
+public sealed class OrientationLayout : Behaviour
 {
     /// <summary>
     /// A canvas this many times wider than tall, or more, takes the landscape arrangement: below it the portrait

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Roadslide.Tests.Automation;
 
 /// <summary>Files in the game's way, for the tests that start the executable on them.</summary>
-internal static class SpecialFiles
+internal static class NonRegularFiles
 {
     /// <summary>
     /// Puts at <paramref name="path"/>: "pipe" (a FIFO nobody writes to), "dangling" (a link to nothing), "loop" (a
