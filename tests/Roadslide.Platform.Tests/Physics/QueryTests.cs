@@ -138,14 +138,23 @@ public class QueryTests
             Query();
         }
 
-        _ = GC.GetAllocatedBytesForCurrentThread();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < rounds; i++)
+        // Two measured batches, the smaller counts: a per-call allocation shows in both, while a one-off of the
+        // runtime (a method recompiled as it warms up, which lands when the machine lets it) shows in one at most.
+        long Batch()
         {
-            Query();
+            _ = GC.GetAllocatedBytesForCurrentThread();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < rounds; i++)
+            {
+                Query();
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        var allocated = Math.Min(Batch(), Batch());
+
         // Any per-call allocation costs at least 24 bytes a round; a one-off runtime allocation stays below this.
-        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < rounds, $"{GC.GetAllocatedBytesForCurrentThread() - before} bytes in {rounds} rounds");
+        Assert.True(allocated < rounds, $"{allocated} bytes in {rounds} rounds");
     }
 }
