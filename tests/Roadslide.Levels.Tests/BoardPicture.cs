@@ -52,17 +52,7 @@ internal static class BoardPicture
                     }
                     continue;
                 }
-                TileKind kind = body switch
-                {
-                    "H" => TileKind.Horizontal,
-                    "V" => TileKind.Vertical,
-                    "DL" => TileKind.DownLeft,
-                    "DR" => TileKind.DownRight,
-                    "UL" => TileKind.UpLeft,
-                    "UR" => TileKind.UpRight,
-                    "0" => TileKind.Empty,
-                    _ => throw new ArgumentException($"unknown token {token}"),
-                };
+                TileKind kind = PieceKind(body);
                 middle.Add((kind, TileCatalog.OpenSides(kind), isFixed, !decoy && kind != TileKind.Empty, cell));
             }
         }
@@ -80,7 +70,20 @@ internal static class BoardPicture
         return new Board(ordered, tiles);
     }
 
-    private static Side SideOf(char c) => c switch
+    /// <summary>The kind of a piece's token ("H", "DL", "0" …) without its marks.</summary>
+    public static TileKind PieceKind(string body) => body switch
+    {
+        "H" => TileKind.Horizontal,
+        "V" => TileKind.Vertical,
+        "DL" => TileKind.DownLeft,
+        "DR" => TileKind.DownRight,
+        "UL" => TileKind.UpLeft,
+        "UR" => TileKind.UpRight,
+        "0" => TileKind.Empty,
+        _ => throw new ArgumentException($"unknown token {body}"),
+    };
+
+    public static Side SideOf(char c) => c switch
     {
         '>' => Side.Right,
         '<' => Side.Left,
