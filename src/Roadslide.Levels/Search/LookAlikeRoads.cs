@@ -24,6 +24,7 @@ public sealed record LookAlikeResult(IReadOnlyList<Move>? Moves, long StatesChec
 public static class LookAlikeRoads
 {
     /// <exception cref="SearchLimitException">A limit was reached before every layout was looked at.</exception>
+    /// <exception cref="OperationCanceledException">The limits' cancellation was cancelled.</exception>
     /// <exception cref="ArgumentException">A time limit was given without a time source, or the board is too large.</exception>
     public static LookAlikeResult Find(Board board, SearchLimits? limits = null) => Find(board, limits, 0);
 
@@ -89,6 +90,10 @@ public static class LookAlikeRoads
             if (layouts.Count > limits.MaxStates)
             {
                 throw new SearchLimitException($"state limit of {limits.MaxStates}", i, layouts.MovesTo(i).Count);
+            }
+            if ((i & 1023) == 1023)
+            {
+                limits.Cancellation.ThrowIfCancellationRequested();
             }
             if ((i & 1023) == 1023 && limits is { MaxTime: { } time, Time: { } source } && source.GetElapsedTime(startedAt) > time)
             {

@@ -11,7 +11,10 @@ namespace Roadslide.Levels.Search;
 /// <param name="MaxTime">Longest the search may run, measured on <paramref name="Time"/>; null: no time limit.</param>
 /// <param name="Time">The time source of the time limit, given by the caller (the command line gives the
 /// system's); required with <paramref name="MaxTime"/>, since this library reads no clock of its own.</param>
-public sealed record SearchLimits(int MaxStates = 2_000_000, TimeSpan? MaxTime = null, TimeProvider? Time = null)
+/// <param name="Cancellation">Stops the search with an <see cref="OperationCanceledException"/> when cancelled (the
+/// editor's proof of a layout the player has since changed); looked at as often as the clock.</param>
+public sealed record SearchLimits(int MaxStates = 2_000_000, TimeSpan? MaxTime = null, TimeProvider? Time = null,
+    CancellationToken Cancellation = default)
 {
     public static SearchLimits Default { get; } = new();
 }
@@ -85,4 +88,10 @@ public sealed record SearchResult
 
     /// <summary>True when the whole reachable state space was searched.</summary>
     public bool Exhausted { get; init; }
+
+    /// <summary>
+    /// Dead ends among the states expanded: layouts from which every move leads back to a layout already met, so a
+    /// player who reaches one has to retrace. The depth that answered is not expanded and counts none.
+    /// </summary>
+    public long DeadEnds { get; init; }
 }

@@ -25,6 +25,7 @@ public static partial class Solver
         private int? historyOptimum;
         private int? hintDepth;
         private int optimumState = -1;
+        private long deadEnds;
 
         /// <summary>Everything asked is known: the optimum, and the hint's depth when a hint was given.</summary>
         private bool Answered => optimum is not null && (hint is null || hintDepth is not null);
@@ -71,6 +72,7 @@ public static partial class Solver
                 Solution = optimumState >= 0 ? Path(optimumState) : [],
                 StatesSearched = searched,
                 Exhausted = levelStart >= states.Count,
+                DeadEnds = deadEnds,
             };
         }
 
@@ -215,9 +217,14 @@ public static partial class Solver
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void AddAll(int index, ReadOnlySpan<StateSpace<TState>.Successor> made)
         {
+            bool any = false;
             foreach (StateSpace<TState>.Successor successor in made)
             {
-                states.Add(successor.State, successor.Hash, index, successor.Move);
+                any |= states.Add(successor.State, successor.Hash, index, successor.Move);
+            }
+            if (!any)
+            {
+                deadEnds++;
             }
         }
 
@@ -235,9 +242,10 @@ public static partial class Solver
             }
         }
 
-        /// <summary>The time limit, read once every <see cref="TimeCheckInterval"/> states.</summary>
+        /// <summary>The time limit and the cancellation, read once every <see cref="TimeCheckInterval"/> states.</summary>
         private void CheckTime(long searched, int depth)
         {
+            limits.Cancellation.ThrowIfCancellationRequested();
             if (limits is { MaxTime: { } time, Time: { } source } && source.GetElapsedTime(startedAt) > time)
             {
                 throw new SearchLimitException($"time limit of {time.TotalSeconds:0.###} s", searched, depth);

@@ -16,6 +16,7 @@ public static partial class Solver
     /// <param name="hint">When given, the search goes on past the optimum until it also finds a
     /// winning layout whose road is exactly these tiles (or runs out of states).</param>
     /// <exception cref="SearchLimitException">A limit was reached before the answer was known.</exception>
+    /// <exception cref="OperationCanceledException">The limits' cancellation was cancelled.</exception>
     /// <exception cref="ArgumentException">A time limit was given without a time source.</exception>
     public static SearchResult Solve(Board board, SearchLimits? limits = null, IReadOnlyList<HintTile>? hint = null) =>
         Solve(board, limits, hint, 0);

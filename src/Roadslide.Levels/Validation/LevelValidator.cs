@@ -170,8 +170,7 @@ public static class LevelValidator
             LookAlikeResult found = LookAlikeRoads.Find(board, limits, expectedStates);
             if (found.Moves is { } moves)
             {
-                string reached = moves.Count == 0 ? "at the start" : $"after {moves.Count} move{(moves.Count == 1 ? "" : "s")} ({string.Join("; ", moves)})";
-                problems.Add($"{reached} a road from the start to the end looks finished, every tile on it complete, but the rules refuse it");
+                problems.Add(LookAlikeProblem(moves));
             }
             return found.StatesChecked;
         }
@@ -180,6 +179,13 @@ public static class LevelValidator
             problems.Add($"the look-alike road check stopped at its {e.Limit} after {e.States} states (depth {e.Depth}); the level is not proven");
             return e.States;
         }
+    }
+
+    /// <summary>The problem a look-alike road makes, with the moves that reach it (the editor shows the same words).</summary>
+    public static string LookAlikeProblem(IReadOnlyList<Move> moves)
+    {
+        string reached = moves.Count == 0 ? "at the start" : $"after {moves.Count} move{(moves.Count == 1 ? "" : "s")} ({string.Join("; ", moves)})";
+        return $"{reached} a road from the start to the end looks finished, every tile on it complete, but the rules refuse it";
     }
 
     private static void CheckRecords(LevelDefinition definition, List<string> problems)
