@@ -17,7 +17,8 @@ namespace Roadslide.Game.Scenes;
 /// `RateUS`, `MoreGames` and `PrivacyPOlicy` (addresses from the link settings), the music and the click, the
 /// fader, and the meta game: `OpenAchievements` with the milestone list and its tutorial, `OpenSpinWheel` with the
 /// prize wheel, and the spin timer's countdown `nextSpinTimeToShow`; the level select, the daily puzzle and the help
-/// (<see cref="MenuLevelsDailyAndHelp"/>); the `Quit` button and its question (<see cref="QuitPanel"/>).
+/// (<see cref="MenuLevelsDailyAndHelp"/>); the `Quit` button and its question (<see cref="QuitPanel"/>); `OpenEditor`,
+/// the level editor (<see cref="EditorScene"/>).
 /// </summary>
 public static class MainMenuScene
 {
@@ -68,7 +69,8 @@ public static class MainMenuScene
         var privacy = RowButton(engine, row.transform, "PrivacyPOlicy", ArtCatalog.IconPrivacy, "Privacy", 360f, click, () => menu.PrivacyPOlicy(links.Privacy));
         var extras = MenuLevelsDailyAndHelp.Build(engine, root.transform, levelCount, click);
         var quit = QuitPanel.Build(engine, root.transform, click);
-        menu.mainMenuSound = [.. menu.mainMenuSound, .. MenuMeta.Build(engine, root.transform, levelCount, click, [play, sound, rate, more, privacy, .. extras, quit])];
+        var editor = EditorButton(engine, root.transform, click);
+        menu.mainMenuSound = [.. menu.mainMenuSound, .. MenuMeta.Build(engine, root.transform, levelCount, click, [play, sound, rate, more, privacy, .. extras, quit, editor])];
 
         SceneFader.Build(engine);
     }
@@ -87,6 +89,17 @@ public static class MainMenuScene
         label.rectTransform.anchoredPosition = new Vector2(40f, 0f);
         pill.gameObject.AddComponent<Coins>().coinsText = label;
         return pill.gameObject;
+    }
+
+    // The level editor, a scene of its own: at the top right, across from the quit button, under the balance.
+    private static Button EditorButton(Engine engine, Transform root, AudioSource click)
+    {
+        var open = UIObjects.Button(root, "OpenEditor", "Editor", engine.Sprites.Get(ArtCatalog.Button), new Vector2(200f, 100f), 48, Color.white);
+        open.targetGraphic!.color = MetaWidgets.Night.WithAlpha(0.75f);
+        MetaWidgets.Place(open.rectTransform, new Vector2(1f, 1f), new Vector2(-40f - 100f, -130f - 120f - 40f - 50f));
+        open.onClick.AddListener(click.Play);
+        open.onClick.AddListener(() => engine.Scenes.LoadScene(EditorScene.BuildIndex));
+        return open;
     }
 
     private static Button RowButton(Engine engine, Transform row, string name, string icon, string caption, float x, AudioSource click, Action operation)

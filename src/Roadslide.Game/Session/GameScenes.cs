@@ -11,7 +11,7 @@ public static class GameScenes
     /// Binds the game's statics to <paramref name="engine"/> (its store becomes <see cref="Board.savingManager.Store"/>;
     /// they are cleared when the engine ends) and registers the start-up (0), main-menu (1) and gameplay (2) scenes,
     /// gameplay built from <paramref name="content"/> (or from the daily puzzle when the menu chose it,
-    /// <see cref="Meta.PlayChoice"/>), and the demonstration scene.
+    /// <see cref="Meta.PlayChoice"/>), the level editor (3) and the demonstration scene.
     /// </summary>
     public static void Register(Engine engine, GameContent content)
     {
@@ -21,6 +21,7 @@ public static class GameScenes
         engine.Scenes.Register(StartupScene.BuildIndex, StartupScene.Name, StartupScene.Build);
         engine.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, e => MainMenuScene.Build(e, content.LevelCount));
         engine.Scenes.Register(GameplayScene.BuildIndex, GameplayScene.Name, e => GameplayScene.Build(e, Meta.DailyPlay.SceneContent(content, Meta.PlayChoice.Take(e))));
+        engine.Scenes.Register(EditorScene.BuildIndex, EditorScene.Name, EditorScene.Build);
         DemoScene.Register(engine);
     }
 }

@@ -18,5 +18,6 @@ public static class AutomationCommands
         AppAutomation.Register(registry);
         LayoutAutomation.Register(registry);
         PadAutomation.Register(registry);
+        EditorAutomation.Register(registry);
     }
 }

@@ -160,6 +160,7 @@ public sealed class LayoutCheckTests
         ["help"] = "CloseHelp",
         ["settings"] = "CloseSettings",
         ["quit"] = "ConfirmQuit",
+        ["editor"] = "ShowSolution",
         ["pause"] = "Resume",
         ["level"] = "OpenHintData",
         ["hint"] = "HideHint",

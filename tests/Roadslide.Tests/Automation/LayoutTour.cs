@@ -18,7 +18,7 @@ internal sealed record ScreenLayout(string Screen, IReadOnlyList<LayoutProblem> 
 /// A new player's first session on a headless game of a chosen window size, with the shipped content and the test
 /// ad units filling every load (every ad placement switched on), served in-process by the automation commands
 /// the executable serves. It walks to every screen the player meets, runs the protocol's <c>layout</c> command on
-/// each and keeps what it found: consent, each menu panel, the pause overlay, a level, its hint, the level-complete
+/// each and keeps what it found: consent, each menu panel, the level editor, the pause overlay, a level, its hint, the level-complete
 /// panel with and without its notices, and every ad format (the banners on the screens that show them, the
 /// interstitial, rewarded and app-open cards).
 /// </summary>
@@ -72,7 +72,7 @@ internal sealed class LayoutTour : IDisposable
     /// <summary>Every screen of the tour, in the order it meets them.</summary>
     public static readonly string[] ScreenNames =
     [
-        "consent", "interstitial card", "menu", "achievements", "wheel", "level select", "help", "settings", "quit", "pause", "level",
+        "consent", "interstitial card", "menu", "achievements", "wheel", "level select", "help", "settings", "quit", "editor", "pause", "level",
         "hint", "completion offer", "rewarded card", "completion with notices", "completion", "app-open card",
     ];
 
@@ -124,6 +124,24 @@ internal sealed class LayoutTour : IDisposable
             Click(close);
             Ask("""{"cmd":"wait","seconds":1}""");
         }
+
+        // The level editor with a level on its grid and the proof's every line: a look-alike road makes the longest.
+        Click("OpenEditor");
+        Ask("""{"cmd":"wait","seconds":1}""");
+        foreach (var name in new[]
+                 {
+                     "EditCell_0_1", "PaletteStart", "EditCell_1_1", "PaletteHorizontal", "ToggleFixed", "EditCell_2_2", "PaletteEnd", "TurnTile",
+                     "EditCell_1_0", "PaletteUpLeft", "EditCell_3_1", "PaletteUpLeft", "ToggleUsed",
+                 })
+        {
+            Click(name);
+        }
+
+        Ok(Ask("""{"cmd":"editorProof"}"""));
+        Record("editor");
+        Click("CloseEditor");
+        Until(() => Scene == MenuScene, 5, "the editor never went back to the menu");
+        Ask("""{"cmd":"wait","seconds":1}""");
 
         Ok(Ask("""{"cmd":"key","key":"p"}"""));
         Ask("""{"cmd":"wait","seconds":0.5}""");

@@ -1,0 +1,60 @@
+using Roadslide.Game.Shared;
+using Roadslide.Levels.Editing;
+using Roadslide.Levels.Files;
+using Roadslide.Levels.Tiles;
+using Roadslide.Platform;
+
+namespace Roadslide.Game.Editor;
+
+/// <summary>
+/// The editor's state for one engine, kept across scene loads so that the player comes back from playing the level,
+/// or from the menu, to the layout as they left it: the draft with its history, its proof (searching on a thread of
+/// its own, stopped when the engine ends), the cell chosen and the kind the palette holds. Only the editor's
+/// behaviours touch it, on the main thread.
+/// </summary>
+public sealed class EditorSession : IEngineSystem
+{
+    private LevelProof? proof;
+
+    public LevelDraft Draft { get; } = new();
+
+    /// <summary>The cell the tile buttons act on (the bottom left at first).</summary>
+    public GridCell Selected { get; set; } = new(0, 0);
+
+    /// <summary>The kind <c>PlaceTile</c> puts down.</summary>
+    public TileKind Brush { get; set; } = TileKind.Vertical;
+
+    /// <summary>The revision of the draft the proof was last given.</summary>
+    public int ProvenRevision { get; private set; } = -1;
+
+    /// <summary>The proof of the draft.</summary>
+    public LevelProof Proof => proof ?? throw new InvalidOperationException("the editor session has no proof before Of");
+
+    /// <summary>The engine's editor session, made (with its proof) on the first call.</summary>
+    public static EditorSession Of(Engine engine)
+    {
+        var session = EngineScoped.Find<EditorSession>(engine);
+        if (session is not null)
+        {
+            return session;
+        }
+
+        session = EngineScoped.Of<EditorSession>(engine);
+        session.proof = new LevelProof();
+        engine.Ended += session.proof.Dispose;
+        return session;
+    }
+
+    /// <summary>Gives the proof the draft's layout when it has changed since; true when it did.</summary>
+    public bool ProveIfChanged()
+    {
+        if (ProvenRevision == Draft.Revision)
+        {
+            return false;
+        }
+
+        ProvenRevision = Draft.Revision;
+        Proof.Prove(Draft.Layout);
+        return true;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+using Roadslide.Game.Editor;
+using Roadslide.Game.Scenes;
+using Roadslide.Levels.Editing;
+using Roadslide.Levels.Tiles;
+using Roadslide.Platform;
+
+namespace Roadslide.Automation;
+
+/// <summary>
+/// The level editor: the "state" reply's <c>editor</c> (in the editor scene: the layout, the chosen cell and kind,
+/// the proof's verdict and the screen's texts), and <c>editorProof</c>, which waits for the proof of the newest
+/// layout to finish and answers after the frame that shows it.
+/// </summary>
+public static class EditorAutomation
+{
+    /// <summary>Longest <c>editorProof</c> waits for a search, in real seconds.</summary>
+    public const double ProofWaitSeconds = 120;
+
+    public static void Register(AutomationRegistry r)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        r.StateField("editor", c => InEditor(c.Engine) ? Editor(c.Engine) : null);
+        r.Command("editorProof", Proof);
+    }
+
+    private static bool InEditor(Engine engine) => engine.Scenes.ActiveScene == EditorScene.BuildIndex;
+
+    private static IEnumerable<JsonObject?> Proof(AutomationContext c, JsonObject request)
+    {
+        if (!InEditor(c.Engine))
+        {
+            throw new AutomationException("the level editor is not on screen");
+        }
+
+        // The search runs on its own thread; waiting for it here is the protocol's wait, never the frame's.
+        var pending = EditorSession.Of(c.Engine).Proof.Pending;
+        if (!pending.Wait(TimeSpan.FromSeconds(ProofWaitSeconds)))
+        {
+            throw new AutomationException($"the proof did not finish within {ProofWaitSeconds} s");
+        }
+
+        yield return null;
+        yield return Editor(c.Engine);
+    }
+
+    private static JsonObject Editor(Engine engine)
+    {
+        var session = EditorSession.Of(engine);
+        var verdict = session.Proof.Current;
+        var layout = session.Draft.Layout;
+        var tiles = new JsonArray();
+        foreach (var cell in DraftLayout.Cells)
+        {
+            if (layout.At(cell) is { } tile)
+            {
+                tiles.Add((JsonNode)new JsonObject
+                {
+                    ["col"] = cell.Col,
+                    ["row"] = cell.Row,
+                    ["name"] = TileCatalog.Name(tile.Kind),
+                    ["open"] = TileCatalog.SidesComeFromRecord(tile.Kind) ? tile.Open.ToString().ToLowerInvariant() : null,
+                    ["fixed"] = tile.Fixed,
+                    ["isused"] = tile.Counts,
+                });
+            }
+        }
+
+        var editor = engine.FindObjectsOfType<LevelEditor>().FirstOrDefault();
+        return new JsonObject
+        {
+            ["tiles"] = tiles,
+            ["selected"] = new JsonArray(session.Selected.Col, session.Selected.Row),
+            ["brush"] = TileCatalog.Name(session.Brush),
+            ["undo"] = session.Draft.CanUndo,
+            ["redo"] = session.Draft.CanRedo,
+            ["proof"] = verdict.State.ToString().ToLowerInvariant(),
+            ["verdict"] = verdict.Text,
+            ["bestMoves"] = verdict.Level?.File?.bestMoves[0],
+            ["grade"] = verdict.Grade?.Name,
+            ["lookAlike"] = verdict.LookAlike,
+            ["solution"] = editor?.hint is { playing: true },
+            ["message"] = editor?.message?.text,
+        };
+    }
+}
