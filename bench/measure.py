@@ -385,6 +385,23 @@ def allocation(args, report, window):
     report.line("managed allocation per steady frame", ", ".join(parts), met, "0 B")
 
 
+def editor(args, report):
+    """The editor's headless frames while its proof searches hard layouts, against the menu's: the search has a
+    thread of its own, so the frame never waits for it."""
+    run = subprocess.run([args.alloc, "--editor"] + (["--quick"] if args.quick else []),
+                         stdin=subprocess.DEVNULL, capture_output=True, text=True)
+    values = dict((n.strip(), float(v)) for n, _, v in (l.partition(":") for l in run.stdout.splitlines() if ":" in l))
+    if run.returncode != 0 or "editor_p99_ms" not in values:
+        raise RuntimeError(f"--editor measured nothing (exit {run.returncode}): {run.stderr.strip().splitlines()[-3:]}")
+    e = {k: values[f"editor_{k}"] for k in ("median_ms", "p99_ms", "max_ms", "frames", "searches", "frames_searching")}
+    m = {k: values[f"menu_{k}"] for k in ("median_ms", "p99_ms", "max_ms")}
+    report.line("editor frame while the proof searches (headless)",
+                f"median {e['median_ms']:.3f} ms, p99 {e['p99_ms']:.3f} ms, max {e['max_ms']:.1f} ms over {e['frames']:.0f} frames "
+                f"({e['frames_searching']:.0f} searching, {e['searches']:.0f} searches done); menu median {m['median_ms']:.3f} ms, "
+                f"p99 {m['p99_ms']:.3f} ms, max {m['max_ms']:.1f} ms",
+                e["p99_ms"] - m["p99_ms"] <= 1.0, "p99 within 1 ms of the menu's")
+
+
 def validate(args, rep, report):
     runs = []
     for _ in range(rep):
@@ -406,7 +423,7 @@ def validate(args, rep, report):
 
 
 # The figures by group, for --only (still: the CPU of a still level and the peak memory 10 s in).
-GROUPS = ("uncapped", "animating", "still", "paused", "startup", "allocation", "validate")
+GROUPS = ("uncapped", "animating", "still", "paused", "startup", "allocation", "editor", "validate")
 
 
 def main():
@@ -445,6 +462,8 @@ def main():
             report.skip(name, "xvfb-run is missing")
     if "allocation" in only:
         allocation(args, report, window)
+    if "editor" in only:
+        editor(args, report)
     if "validate" in only:
         validate(args, 1 if quick else 3, report)
     return report.finish()

@@ -5,7 +5,7 @@
 #   --exe PATH                  measure that game executable instead of the build, e.g. the self-contained release
 #                               dist/roadslide-VERSION-linux-x64/roadslide (tools/package.sh)
 #   --only GROUP,...            only these figures: uncapped, animating, still (CPU of a still level and the peak
-#                               memory 10 s in), paused, startup, allocation, validate
+#                               memory 10 s in), paused, startup, allocation, editor, validate
 # Exits 1 when a figure misses its goal.
 set -euo pipefail
 cd "$(dirname "$0")/.."

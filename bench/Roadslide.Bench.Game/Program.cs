@@ -26,6 +26,13 @@ if (Array.IndexOf(args, "--alloc") is var at and >= 0 && at + 1 < args.Length)
     }
 }
 
+// "--editor": the editor's frame times while its proof searches, against the menu's (bench/measure.py "editor").
+if (args.Contains("--editor"))
+{
+    EditorFrames.Run(args.Contains("--quick"));
+    return 0;
+}
+
 // "--rate": times frames one by one and prints the median cost per frame and how many times faster than real
 // time (1/90 s per frame) a headless run goes; anything else goes to BenchmarkDotNet.
 if (args.Contains("--rate"))
