@@ -53,6 +53,7 @@ public sealed class DesktopHost : IGameHost, IHostWindow
 
         Engine = new Engine(engine, clock);
         Engine.Window = this;
+        Engine.Clipboard = new WindowClipboard();
         capture = new WindowCapture(Engine);
         pacer = new FramePacer(clock, Wait);
     }

@@ -65,6 +65,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The window the game runs in, set by a windowed host; null headless.</summary>
     public Hosting.IHostWindow? Window { get; set; }
 
+    /// <summary>The clipboard of text: the window's, set by a windowed host; one in memory headless.</summary>
+    public Hosting.IClipboard Clipboard { get; set; } = new Hosting.MemoryClipboard();
+
     public ScreenInfo Screen { get; }
 
     public MainThreadQueue MainThread { get; } = new();

@@ -10,7 +10,8 @@ namespace Roadslide.Automation;
 /// <summary>
 /// The level editor: the "state" reply's <c>editor</c> (in the editor scene: the layout, the chosen cell and kind,
 /// the proof's verdict and the screen's texts), and <c>editorProof</c>, which waits for the proof of the newest
-/// layout to finish and answers after the frame that shows it.
+/// layout to finish and answers after the frame that shows it; <c>clipboard</c>, the text the game copies to and
+/// pastes from.
 /// </summary>
 public static class EditorAutomation
 {
@@ -22,6 +23,23 @@ public static class EditorAutomation
         ArgumentNullException.ThrowIfNull(r);
         r.StateField("editor", c => InEditor(c.Engine) ? Editor(c.Engine) : null);
         r.Command("editorProof", Proof);
+        r.Command("clipboard", Clipboard, "text");
+    }
+
+    // The clipboard the game copies to and pastes from: read, or set when "text" is given.
+    private static IEnumerable<JsonObject?> Clipboard(AutomationContext c, JsonObject request)
+    {
+        if (request.ContainsKey("text"))
+        {
+            if (request["text"] is not JsonValue v || !v.TryGetValue(out string? text))
+            {
+                throw new AutomationException("argument 'text' must be a string");
+            }
+
+            c.Engine.Clipboard.SetText(text);
+        }
+
+        yield return new JsonObject { ["text"] = c.Engine.Clipboard.GetText() };
     }
 
     private static bool InEditor(Engine engine) => engine.Scenes.ActiveScene == EditorScene.BuildIndex;
