@@ -36,7 +36,7 @@ public sealed class BarButtonLook : Behaviour
 
     // Tip sizes in canvas units: one line (the name), two (the name over its key or button).
     private static readonly Vector2 OneLine = new(200f, 64f);
-    private static readonly Vector2 TwoLines = new(200f, 106f);
+    private static readonly Vector2 TwoLines = new(200f, 116f);
 
     private Color face = Color.white;
 
@@ -61,7 +61,7 @@ public sealed class BarButtonLook : Behaviour
         var label = UIObjects.Text(pill.transform, "TipText", name, OneLine, 36, Color.white);
         label.fontStyle = FontStyle.Bold;
         label.raycastTarget = false;
-        var keys = UIObjects.Text(pill.transform, "TipKeys", "", new Vector2(OneLine.X, 40f), 30, new Color(1f, 0.9f, 0.55f, 1f));
+        var keys = UIObjects.Text(pill.transform, "TipKeys", "", OneLine, 36, new Color(1f, 0.86f, 0.45f, 1f));
         keys.fontStyle = FontStyle.Bold;
         keys.raycastTarget = false;
         pill.gameObject.SetActive(false);
@@ -113,14 +113,33 @@ public sealed class BarButtonLook : Behaviour
             tip.SetActive(named);
         }
 
-        if (named && prompt is not null)
+        if (named)
         {
-            ShowPrompt(DevicePrompts.Pick(Engine.Input, prompt.Keys, prompt.Pad));
+            ShowPrompt(prompt is null ? "" : DevicePrompts.Pick(Engine.Input, prompt.Keys, prompt.Pad));
+            Lift();
         }
     }
 
-    // The second line, and the pill grown to hold it; its bottom edge stays 12 above the button's top edge (the
-    // button is 160 high), over the board's lower edge.
+    // The pill's bottom edge clears the focus ring round the button by 12 canvas units. The ring is sized to the
+    // screen, not to the canvas, so where the canvas is scaled down (a landscape window) it stands further out in
+    // canvas units; the button is 160 high.
+    private void Lift()
+    {
+        if (tip is null || GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+
+        var ring = FocusRing.Around(default, FocusRing.ScaleOf(Engine.Screen)).Outer.width / 2f / MathF.Max(canvas.scaleFactor, 0.001f);
+        var pill = tip.RectTransform();
+        var at = new Vector2(0f, 80f + ring + 12f + (pill.sizeDelta.Y / 2f));
+        if (pill.anchoredPosition != at)
+        {
+            pill.anchoredPosition = at;
+        }
+    }
+
+    // The second line, and the pill grown to hold it.
     private void ShowPrompt(string words)
     {
         if (promptText is null || tip is null || words == shownPrompt)
@@ -132,14 +151,12 @@ public sealed class BarButtonLook : Behaviour
         promptText.text = words;
         promptText.enabled = words.Length > 0;
         var size = words.Length > 0 ? TwoLines : OneLine;
-        var pill = tip.RectTransform();
-        pill.sizeDelta = size;
-        pill.anchoredPosition = new Vector2(0f, 80f + 12f + (size.Y / 2f));
+        tip.RectTransform().sizeDelta = size;
         if (nameText is not null)
         {
-            nameText.rectTransform.anchoredPosition = new Vector2(0f, words.Length > 0 ? 20f : 0f);
+            nameText.rectTransform.anchoredPosition = new Vector2(0f, words.Length > 0 ? 24f : 0f);
         }
 
-        promptText.rectTransform.anchoredPosition = new Vector2(0f, -28f);
+        promptText.rectTransform.anchoredPosition = new Vector2(0f, -26f);
     }
 }

@@ -41,13 +41,17 @@ public sealed class BarButtonPromptTests
         Assert.Equal(button, h.Engine.UI.Keyboard.focused?.gameObject.name);
         var tip = Tip(h, button);
         Assert.Equal((true, name, pad), (tip.Shown, tip.Name, tip.Prompt));
-        // A second line makes the pill taller; a lone name keeps it one line high.
-        Assert.Equal(pad.Length > 0 ? 106f : 64f, tip.Height);
+        // A second line makes the pill taller; a lone name keeps it one line high. Either stands clear of the
+        // focus ring round the button (screen pixels, y up), which is drawn over everything.
+        Assert.Equal(pad.Length > 0 ? 116f : 64f, tip.Height);
+        var pill = Button(h.Engine, button).GetComponent<BarButtonLook>()!.tip!.RectTransform().screenRect;
+        var ring = h.Engine.UI.Keyboard.Ring()!.Outer;
+        Assert.True(pill.y > ring.yMax, $"the tip ({pill}) is under the focus ring ({ring})");
 
         // A key (Shift moves nothing): the keys' prompt.
         MoveUndoTests.Key(h, Key.Shift);
         Assert.Equal((true, keys), (Tip(h, button).Shown, Tip(h, button).Prompt));
-        Assert.Equal(keys.Length > 0 ? 106f : 64f, Tip(h, button).Height);
+        Assert.Equal(keys.Length > 0 ? 116f : 64f, Tip(h, button).Height);
 
         // The controller again, then a click off the bar and the mouse over the button: the keys' prompt.
         Pad(h, PadButton.RB);
