@@ -9,7 +9,8 @@ namespace Roadslide.Tests.Automation;
 /// dialogs are the system's and the window's focus the desktop's, both answered through the protocol): consent,
 /// the menu's interstitial closed with B, every menu panel opened with A and closed with B (or Back for the help),
 /// the wheel spun and its rewarded video closed with B, the level select paged, a setting changed, the two tutorial
-/// levels and the third played and left (the double-coins card closed with B, a banner under the third), back in
+/// levels and the third played and left (the double-coins card closed with B, a banner under the third, its hints
+/// used up with Y and the hint's rewarded video closed with B), back in
 /// the menu the first milestone claimed (three levels counted as done before, through the store), and the app-open
 /// card of a return closed with B.
 /// </summary>
@@ -109,6 +110,31 @@ public sealed partial class KeyboardPlayTests
         // is there as on every level, and goes with the board.
         WaitFor(game, s => CloseCard(game, cards) && s["board"]?["level"]?.GetValue<int>() == 2 && s["board"]?["ready"]?.GetValue<bool>() == true, 30, "the third level never came");
         WaitFor(game, _ => Ok(game.Ask("""{"cmd":"ads"}"""))["bannersOnScreen"]!.AsArray().Any(b => (bool?)b!["filled"] == true), 10, "no banner showed on the third level");
+        // Y is the hint: each one owned shows the solution (B closes it), then the offer of one for a video; its
+        // watch button asks for a rewarded video, closed unwatched with B (no hint then).
+        var solutions = 0;
+        for (var press = 0; press < 6 && !Shows(game, "ShowHint"); press++)
+        {
+            Press(game, "pad", "y");
+            Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+            if (Panels(State(game)).Contains("hints"))
+            {
+                solutions++;
+                Press(game, "pad", "b");
+                Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+                Assert.DoesNotContain("hints", Panels(State(game)));
+            }
+        }
+
+        Assert.True(solutions > 0, "Y never showed the solution");
+        PressButton(game, "ShowHint");
+        WaitFor(game, _ => (string?)OnScreen(game)?["format"] == "Rewarded", 3, "the hint's video never showed");
+        Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+        var hintVideos = new SortedSet<string>(StringComparer.Ordinal);
+        CloseCard(game, hintVideos);
+        WaitFor(game, _ => OnScreen(game) is null, 2, "B did not close the hint's video");
+        Assert.Equal("Rewarded", string.Join(" ", hintVideos));
+        Assert.DoesNotContain("hints", Panels(State(game)));
         PlayByKeys(game, levels, 2, confirm: "a", command: "pad");
         LeaveByPad(game, cards);
         WaitFor(game, s => CloseCard(game, cards) && s["board"]?["level"]?.GetValue<int>() == 3 && s["board"]?["ready"]?.GetValue<bool>() == true, 30, "the fourth level never came");
