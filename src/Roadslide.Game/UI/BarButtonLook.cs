@@ -130,7 +130,7 @@ public sealed class BarButtonLook : Behaviour
             return;
         }
 
-        var ring = FocusRing.Around(default, FocusRing.ScaleOf(Engine.Screen)).Outer.width / 2f / MathF.Max(canvas.scaleFactor, 0.001f);
+        var ring = FocusRing.Extent(FocusRing.ScaleOf(Engine.Screen)) / MathF.Max(canvas.scaleFactor, 0.001f);
         var pill = tip.RectTransform();
         var at = new Vector2(0f, 80f + ring + 12f + (pill.sizeDelta.Y / 2f));
         if (pill.anchoredPosition != at)
