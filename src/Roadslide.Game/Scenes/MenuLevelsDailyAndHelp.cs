@@ -26,6 +26,11 @@ internal static class MenuLevelsDailyAndHelp
         openLevels.rectTransform.anchoredPosition = new Vector2(-245f, 130f);
         openLevels.onClick.AddListener(click.Play);
         openLevels.onClick.AddListener(() => select.gameObject.SetActive(true));
+        // Back from a player's level chosen in the level select: the list is open again.
+        if (UserLevelPlay.TakeOpenLevelSelect(engine))
+        {
+            select.gameObject.SetActive(true);
+        }
 
         var daily = MetaWidgets.FaceButton(engine, root, "PlayDaily", "Daily puzzle", new Vector2(460f, 150f), 56, DailyFace, Color.white);
         daily.rectTransform.anchoredPosition = new Vector2(245f, 130f);
