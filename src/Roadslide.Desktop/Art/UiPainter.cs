@@ -51,6 +51,7 @@ internal static class UiPainter
             ArtCatalog.IconRestart => Restart,
             ArtCatalog.IconNext => Next,
             ArtCatalog.IconUndo => Undo,
+            ArtCatalog.IconSettings => Gear,
             _ => throw new ArgumentException($"no painter for '{name}'", nameof(name)),
         };
         c.Fill(p => shape(p - new Vector2(2f, -3f)) - 6f, Palette.Ink.WithAlpha(0.3f));
@@ -140,5 +141,17 @@ internal static class UiPainter
         var tri = Sdf.Polygon(p, NextTriangle) - 3f;
         var bar = Sdf.Box(p, new Vector2(28f, 0f), new Vector2(5f, 27f), 2f);
         return Sdf.Union(tri, bar);
+    }
+
+    private static float Gear(Vector2 p)
+    {
+        // Eight square-ended teeth round a wheel with a round hole: the point is folded into the tooth nearest it,
+        // so one tooth (along +x) stands for all of them.
+        const float sector = MathF.PI / 4f;
+        var angle = MathF.Atan2(p.Y, p.X);
+        var folded = Sdf.Rotate(p, -MathF.Round(angle / sector) * sector * 180f / MathF.PI);
+        var tooth = Sdf.Box(folded, new Vector2(31f, 0f), new Vector2(9f, 7.5f), 2.5f);
+        var wheel = Sdf.Union(Sdf.Circle(p, Vector2.Zero, 27f), tooth);
+        return Sdf.Subtract(wheel, Sdf.Circle(p, Vector2.Zero, 11f));
     }
 }

@@ -22,7 +22,7 @@ public sealed class ScreenOverlayPicture : Behaviour
     /// <summary>The canvas drawn over the screen.</summary>
     public Canvas? overlay;
 
-    /// <summary>Real seconds of the swell and fade; 0 shows the picture steadily.</summary>
+    /// <summary>Real seconds of the swell and fade (a decoration: shorter under reduced motion); 0 shows the picture steadily.</summary>
     public float burstSeconds;
 
     private Image? picture;
@@ -39,8 +39,8 @@ public sealed class ScreenOverlayPicture : Behaviour
         Follow();
         if (burstSeconds > 0f)
         {
-            Tween.Scale(picture.transform, new Vector3(1.8f), burstSeconds).SetRealTime();
-            Tween.Fade(picture, 0f, burstSeconds).SetRealTime();
+            Tween.Scale(picture.transform, new Vector3(1.8f), burstSeconds).SetRealTime().SetDecoration();
+            Tween.Fade(picture, 0f, burstSeconds).SetRealTime().SetDecoration();
         }
     }
 

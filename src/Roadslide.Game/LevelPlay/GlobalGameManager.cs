@@ -152,8 +152,8 @@ public sealed partial class GlobalGameManager : Behaviour
 
         movesCount = 0;
         hintCounter = savingManager.HintCount;
-        // The first tutorial belongs to the first shipped level, not to the daily puzzle in its place.
-        if (savingManager.TutorialCount != 1 && play.Kind != PlayKind.Daily)
+        // The first tutorial belongs to the first shipped level, not to the daily puzzle or a player's level in its place.
+        if (savingManager.TutorialCount != 1 && play.IsShippedLevel)
         {
             TutorialImage?.SetActive(true);
             tutorialController?.SetActive(true);
@@ -164,7 +164,7 @@ public sealed partial class GlobalGameManager : Behaviour
 
         // The sound switch holds from the first move on, not only from the run (the move sound plays before it).
         CheckAudio();
-        if (play.Kind != PlayKind.Daily)
+        if (play.IsShippedLevel)
         {
             GameEvents.LevelStarted(currentLevel);
         }
@@ -172,9 +172,10 @@ public sealed partial class GlobalGameManager : Behaviour
 
     /// <summary>
     /// Whether this scene plays shipped level <paramref name="level"/>, as progress or as a replay: the tutorials and
-    /// the hint hand follow the level on screen, never the stored level, and never guide the daily puzzle.
+    /// the hint hand follow the level on screen, never the stored level, and never guide the daily puzzle or a
+    /// player's own level.
     /// </summary>
-    public bool Guides(int level) => Kind != PlayKind.Daily && currentLevel == level;
+    public bool Guides(int level) => Kind is PlayKind.Progress or PlayKind.Replay && currentLevel == level;
 
     /// <summary>Sound off: the move sound and the background sounds are disabled; sound on: enabled.</summary>
     public void CheckAudio()

@@ -24,7 +24,7 @@ internal sealed class HintSupply(GlobalGameManager manager)
 
     public void HintShowing()
     {
-        if (manager.Kind != PlayKind.Daily && manager.currentLevel >= 1 && savingManager.HintShowingButton == 0)
+        if (manager.Kind is PlayKind.Progress or PlayKind.Replay && manager.currentLevel >= 1 && savingManager.HintShowingButton == 0)
         {
             UiManager.instance?.hintShowingHand?.SetActive(true);
             savingManager.HintShowingButton = 1;
@@ -47,6 +47,14 @@ internal sealed class HintSupply(GlobalGameManager manager)
 
         var ui = UiManager.instance;
         if (!hintShownThisEntry && PaidForThisBoard)
+        {
+            ui?.hintShowingHand?.SetActive(false);
+            Show();
+            return;
+        }
+
+        // The hint of a player's own level is theirs to see: it costs no hint and leaves no paid mark.
+        if (manager.Kind == PlayKind.User)
         {
             ui?.hintShowingHand?.SetActive(false);
             Show();
@@ -94,14 +102,19 @@ internal sealed class HintSupply(GlobalGameManager manager)
 
     public void Show()
     {
-        savingManager.Store.SetInt(StoreKeys.HintPaidBoard, PaidBoard);
+        if (PaidBoard != 0)
+        {
+            savingManager.Store.SetInt(StoreKeys.HintPaidBoard, PaidBoard);
+        }
+
         hintShownThisEntry = true;
         var ui = UiManager.instance;
         ui?.closeHintButton?.SetActive(true);
         ui?.backButton?.SetActive(false);
         manager.hints?.SetActive(true);
         manager.EnableDisableFingers(false);
-        if (savingManager.HintShow != 1)
+        // The first hint's pointer to the back button is a guide of the shipped levels, as the tutorials are.
+        if (savingManager.HintShow != 1 && manager.Kind != PlayKind.User)
         {
             backButtonFingerRoutine = manager.StartCoroutine(manager.showBackButton());
             savingManager.HintShow = 1;
@@ -130,14 +143,17 @@ internal sealed class HintSupply(GlobalGameManager manager)
 
     /// <summary>
     /// The board's mark in "HintPaidBoard": the level index + 1 for a shipped level (played on or replayed), the
-    /// puzzle's day as yyyymmdd for the daily puzzle; never 0.
+    /// puzzle's day as yyyymmdd for the daily puzzle; 0 for a player's level, whose hint is free and never marked.
     /// </summary>
-    public int PaidBoard => PlayChoice.CurrentOf(manager.Engine) is { Kind: PlayKind.Daily, Daily: { } puzzle }
-        ? Levels.Daily.DailyStreak.StoredDay(puzzle.Date)
-        : manager.currentLevel + 1;
+    public int PaidBoard => PlayChoice.CurrentOf(manager.Engine) switch
+    {
+        { Kind: PlayKind.Daily, Daily: { } puzzle } => Levels.Daily.DailyStreak.StoredDay(puzzle.Date),
+        { Kind: PlayKind.User } => 0,
+        _ => manager.currentLevel + 1,
+    };
 
     /// <summary>A hint for this board was paid for and the board has not been solved since.</summary>
-    public bool PaidForThisBoard => savingManager.Store.GetInt(StoreKeys.HintPaidBoard) == PaidBoard;
+    public bool PaidForThisBoard => PaidBoard != 0 && savingManager.Store.GetInt(StoreKeys.HintPaidBoard) == PaidBoard;
 
     /// <summary>Solving the board uses its paid hint up (called in the completion's grant frame).</summary>
     public void UsedUp()

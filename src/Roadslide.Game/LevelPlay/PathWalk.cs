@@ -139,8 +139,8 @@ internal sealed class PathWalk(GlobalGameManager manager)
         yield return RealtimeWaits.Seconds(GlobalGameManager.SolvePauseSeconds);
 
         manager.GetNum = 0;
-        // The daily puzzle is no shipped level: its solve ends no tutorial.
-        if (savingManager.TutorialCount != 1 && manager.Kind != Meta.PlayKind.Daily)
+        // The daily puzzle and a player's level are no shipped level: their solve ends no tutorial.
+        if (savingManager.TutorialCount != 1 && manager.Kind is Meta.PlayKind.Progress or Meta.PlayKind.Replay)
         {
             savingManager.TutorialCount = 1;
             manager.tutorialController?.SetActive(false);

@@ -76,11 +76,16 @@ public static class DailyPlay
 
     /// <summary>
     /// The content a gameplay scene is built from: the shipped levels, or for the daily puzzle a level file of the
-    /// puzzle alone. A puzzle whose solve would not pay (<see cref="Pays"/>) is played for nothing.
+    /// puzzle alone (for a player's level its own, <see cref="UserLevelPlay"/>). A puzzle whose solve would not pay (<see cref="Pays"/>) is played for nothing.
     /// </summary>
     public static GameContent SceneContent(GameContent shipped, PlayChoice play)
     {
         ArgumentNullException.ThrowIfNull(shipped);
+        if (play.Kind == PlayKind.User)
+        {
+            return UserLevelPlay.ContentOf(play);
+        }
+
         if (play is not { Kind: PlayKind.Daily, Daily: { } puzzle })
         {
             return shipped;

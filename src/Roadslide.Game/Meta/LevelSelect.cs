@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Roadslide.Game.Content;
 using Roadslide.Platform;
 using Roadslide.Platform.Input;
 using Roadslide.Platform.Rendering;
@@ -15,11 +16,25 @@ namespace Roadslide.Game.Meta;
 /// current level scrolled into sight (and given the keyboard focus when the keys opened the panel). Its
 /// `CloseLevelSelect` button closes it, and so does Escape, which presses it while the list is in front. A
 /// controller's shoulder buttons page through the list: the focus goes a page of rows back (LB) or on (RB), to the
-/// nearest level that can be played, and the list scrolls to it.
+/// nearest level that can be played, and the list scrolls to it. Below the shipped levels, under the heading
+/// `userLevelsHeading` ("Your levels"), come the player's own levels of their pack (<see cref="UserLevelPack"/>) as
+/// `PlayUserLevel_n`, each showing its best; they are never locked, and one played comes back to the list. None shows
+/// while the pack is empty or was refused.
 /// </summary>
 public sealed class LevelSelect : Behaviour
 {
     public const string ButtonPrefix = "PlayLevel_";
+
+    public const string UserButtonPrefix = "PlayUserLevel_";
+
+    public const string UserHeadingName = "userLevelsHeading";
+
+    public const string UserHeadingText = "Your levels";
+
+    public static readonly Color UserFace = Color.FromBytes(0x7A, 0x5C, 0xC7);
+
+    /// <summary>Canvas units the heading over the player's levels takes in the list.</summary>
+    public const float HeadingHeight = 110f;
     public const int Columns = 4;
 
     /// <summary>Canvas units from one button's centre to the next, across and down.</summary>
@@ -36,6 +51,9 @@ public sealed class LevelSelect : Behaviour
     /// <summary>Builds one level button: an image with a button, children "Number", "Moves", "Tick" and "Lock".</summary>
     public Template? buttonPrefab;
 
+    /// <summary>Builds the heading over the player's own levels: a text.</summary>
+    public Template? headingPrefab;
+
     /// <summary>The list's content, the buttons' parent.</summary>
     public RectTransform? content;
 
@@ -50,18 +68,32 @@ public sealed class LevelSelect : Behaviour
     public const int PageRows = 5;
 
     private readonly List<Button> buttons = [];
+    private readonly List<Button> userButtons = [];
+    private GameObject? userHeading;
     private bool focusCurrent;
     private bool opening;
 
     public IReadOnlyList<Button> Buttons => buttons;
 
+    /// <summary>The buttons of the player's own levels, in the pack's order.</summary>
+    public IReadOnlyList<Button> UserButtons => userButtons;
+
     public static string ButtonName(int level) => ButtonPrefix + (level + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The button of the player's level <paramref name="index"/> (0-based in the pack): `PlayUserLevel_1` for the first.</summary>
+    public static string UserButtonName(int index) => UserButtonPrefix + (index + 1).ToString(CultureInfo.InvariantCulture);
 
     protected override void OnEnable()
     {
         if (buttons.Count == 0)
         {
             Build();
+        }
+
+        // The pack grows while the game runs (the editor keeps levels): the list follows it each time it opens.
+        if (userButtons.Count != UserLevelPack.Of(Engine).Levels.Count)
+        {
+            BuildUserLevels();
         }
 
         Refresh();
@@ -167,25 +199,116 @@ public sealed class LevelSelect : Behaviour
             return;
         }
 
-        var rows = (levelCount + Columns - 1) / Columns;
-        content.sizeDelta = new Vector2(content.sizeDelta.X, (2f * Padding) + (Pitch * rows));
+        content.sizeDelta = new Vector2(content.sizeDelta.X, (2f * Padding) + (Pitch * Rows(levelCount)));
         for (var i = 0; i < levelCount; i++)
         {
             var item = Instantiate(buttonPrefab, content.transform);
             item.name = ButtonName(i);
-            var rect = item.RectTransform();
-            rect.anchorMin = new Vector2(0.5f, 1f);
-            rect.anchorMax = new Vector2(0.5f, 1f);
-            rect.pivot = new Vector2(0.5f, 0.5f);
-            var column = i % Columns;
-            var row = i / Columns;
-            rect.anchoredPosition = new Vector2((column - ((Columns - 1) / 2f)) * Pitch, -(Padding + (Pitch * (row + 0.5f))));
+            Place(item, i, 0f);
             var button = item.GetComponent<Button>()!;
             var level = i;
             button.onClick.AddListener(() => Play(level));
             Find<Text>(item, "Number")!.text = (i + 1).ToString(CultureInfo.InvariantCulture);
             buttons.Add(button);
         }
+    }
+
+    // The player's levels under their heading, below the shipped rows; made again when the pack has changed.
+    private void BuildUserLevels()
+    {
+        if (buttonPrefab is null || content is null)
+        {
+            return;
+        }
+
+        foreach (var old in userButtons)
+        {
+            Destroy(old.gameObject);
+        }
+
+        userButtons.Clear();
+        if (userHeading is not null)
+        {
+            Destroy(userHeading);
+            userHeading = null;
+        }
+
+        var pack = UserLevelPack.Of(Engine);
+        var levels = pack.Levels;
+        var shippedHeight = (2f * Padding) + (Pitch * Rows(levelCount));
+        if (levels.Count == 0)
+        {
+            content.sizeDelta = new Vector2(content.sizeDelta.X, shippedHeight);
+            return;
+        }
+
+        var top = shippedHeight - Padding;
+        if (headingPrefab is not null)
+        {
+            userHeading = Instantiate(headingPrefab, content.transform);
+            userHeading.name = UserHeadingName;
+            var rect = userHeading.RectTransform();
+            rect.anchorMin = new Vector2(0.5f, 1f);
+            rect.anchorMax = new Vector2(0.5f, 1f);
+            rect.pivot = new Vector2(0.5f, 0.5f);
+            rect.anchoredPosition = new Vector2(0f, -(top + (HeadingHeight / 2f)));
+            if (userHeading.GetComponent<Text>() is { } heading)
+            {
+                heading.text = UserHeadingText;
+            }
+        }
+
+        top += HeadingHeight;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var item = Instantiate(buttonPrefab, content.transform);
+            item.name = UserButtonName(i);
+            Place(item, i, top - Padding);
+            var button = item.GetComponent<Button>()!;
+            var index = i;
+            button.onClick.AddListener(() => PlayUserLevel(index));
+            button.interactable = true;
+            if (button.targetGraphic is { } face)
+            {
+                face.color = UserFace;
+            }
+
+            Find<Text>(item, "Number")!.text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            Find<Image>(item, "Tick")?.gameObject.SetActive(false);
+            Find<Image>(item, "Lock")?.gameObject.SetActive(false);
+            if (Find<Text>(item, "Moves") is { } moves)
+            {
+                moves.text = "Best " + levels[i].bestMoves[0].ToString(CultureInfo.InvariantCulture);
+            }
+
+            userButtons.Add(button);
+        }
+
+        content.sizeDelta = new Vector2(content.sizeDelta.X, top + (Pitch * Rows(levels.Count)) + Padding);
+    }
+
+    /// <summary>A button of the player's levels: plays that level, coming back to this list.</summary>
+    public void PlayUserLevel(int index)
+    {
+        var levels = UserLevelPack.Of(Engine).Levels;
+        if (index >= 0 && index < levels.Count)
+        {
+            UserLevelPlay.Play(Engine, levels[index], UserLevelReturn.LevelSelect, index + 1);
+        }
+    }
+
+    private static int Rows(int count) => (count + Columns - 1) / Columns;
+
+    // Button i of a block of rows whose first row starts <paramref name="top"/> canvas units below the list's padding.
+    private static void Place(GameObject item, int i, float top)
+    {
+        var rect = item.RectTransform();
+        rect.anchorMin = new Vector2(0.5f, 1f);
+        rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        var column = i % Columns;
+        var row = i / Columns;
+        rect.anchoredPosition = new Vector2((column - ((Columns - 1) / 2f)) * Pitch, -(top + Padding + (Pitch * (row + 0.5f))));
     }
 
     private static void Show(Button button, int level, LevelStanding standing)

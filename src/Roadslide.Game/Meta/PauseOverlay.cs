@@ -30,7 +30,7 @@ public sealed class PauseOverlay : Behaviour
     {
         if (caption is not null)
         {
-            var words = Engine.Input.lastDevice == InputDevice.Controller ? PadCaption : KeysCaption;
+            var words = UI.DevicePrompts.Pick(Engine.Input, KeysCaption, PadCaption);
             if (caption.text != words)
             {
                 caption.text = words;

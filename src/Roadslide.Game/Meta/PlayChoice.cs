@@ -1,15 +1,20 @@
 using Roadslide.Game.Shared;
 using Roadslide.Levels.Daily;
+using Roadslide.Levels.Files;
 using Roadslide.Platform;
 
 namespace Roadslide.Game.Meta;
 
-/// <summary>What a gameplay scene plays: the stored level (progress), a completed level again, or the day's puzzle.</summary>
+/// <summary>
+/// What a gameplay scene plays: the stored level (progress), a completed level again, the day's puzzle, or one of the
+/// player's own levels (<see cref="UserLevelPlay"/>).
+/// </summary>
 public enum PlayKind
 {
     Progress,
     Replay,
     Daily,
+    User,
 }
 
 /// <summary>
@@ -22,6 +27,18 @@ public enum PlayKind
 /// </summary>
 public readonly record struct PlayChoice(PlayKind Kind, int Level, DailyPuzzle? Daily)
 {
+    /// <summary>For a player's level: the one-level file played.</summary>
+    public LevelFile? UserLevel { get; init; }
+
+    /// <summary>For a player's level: its number in the pack as the level select shows it (1-based), or 0 for one not kept.</summary>
+    public int UserNumber { get; init; }
+
+    /// <summary>For a player's level: where the player goes once the car has arrived, or on leaving it.</summary>
+    public UserLevelReturn? ReturnTo { get; init; }
+
+    /// <summary>A level of the shipped file, played on or replayed: the tutorials, the hint hand and the level events follow it.</summary>
+    public bool IsShippedLevel => Kind is PlayKind.Progress or PlayKind.Replay;
+
     public static PlayChoice Progress => default;
 
     /// <summary>The choice the next gameplay scene of <paramref name="engine"/> takes.</summary>
@@ -40,6 +57,10 @@ public readonly record struct PlayChoice(PlayKind Kind, int Level, DailyPuzzle? 
 
     public static PlayChoice DailyOf(DailyPuzzle puzzle) => new(PlayKind.Daily, 0, puzzle ?? throw new ArgumentNullException(nameof(puzzle)));
 
+    /// <summary>A player's level, level 0 of its own one-level file.</summary>
+    public static PlayChoice UserOf(LevelFile oneLevel, UserLevelReturn back, int number = 0) =>
+        new(PlayKind.User, 0, null) { UserLevel = oneLevel ?? throw new ArgumentNullException(nameof(oneLevel)), ReturnTo = back, UserNumber = number };
+
     /// <summary>The gameplay scene's build takes the choice: it becomes <see cref="CurrentOf"/> and the next one is progress again.</summary>
     public static PlayChoice Take(Engine engine)
     {
@@ -54,10 +75,15 @@ public readonly record struct PlayChoice(PlayKind Kind, int Level, DailyPuzzle? 
 
     /// <summary>
     /// What a completion records besides the completion flow's own steps: the fewest moves of a shipped level
-    /// (played on or replayed), or the day and the streak of the daily puzzle.
+    /// (played on or replayed), or the day and the streak of the daily puzzle; nothing for a player's level.
     /// </summary>
     public void RecordSolve(int level, int moves)
     {
+        if (Kind == PlayKind.User)
+        {
+            return;
+        }
+
         if (Kind == PlayKind.Daily)
         {
             if (Daily is { } puzzle)

@@ -104,6 +104,7 @@ internal static class AchievementsPanel
         pulse.loopType = LoopType.Yoyo;
         pulse.ease = Ease.InOutSine;
         pulse.autoPlay = false;
+        pulse.decoration = true;
         return root;
     });
 

@@ -44,7 +44,7 @@ public static class HintScene
         button.gameObject.AddComponent<PadShortcut>().button = PadButton.Y;
         var icon = UIObjects.Image(button.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconHint), new Vector2(96f, 96f));
         icon.raycastTarget = false;
-        BarButtonLook.Attach(engine, button, icon, "Hint");
+        BarButtonLook.Attach(engine, button, icon, "Hint", prompt: DevicePrompts.Hint);
 
         var badge = UIObjects.Image(button.transform, "HintBadge", engine.Sprites.Get(ArtCatalog.ButtonRound), new Vector2(70f, 70f), Amber);
         badge.rectTransform.Anchor(new Vector2(1f, 1f), new Vector2(70f, 70f));

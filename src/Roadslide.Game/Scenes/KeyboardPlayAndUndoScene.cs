@@ -45,7 +45,7 @@ public static class KeyboardPlayAndUndoScene
         var icon = UIObjects.Image(undo.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconUndo), new Vector2(96f, 96f));
         icon.raycastTarget = false;
         // Dimmed while there is no move to take back (a move still gliding counts: it is taken back once it lands).
-        BarButtonLook.Attach(engine, undo, icon, "Undo", () => MoveUndo.Of(engine) is { Available: > 0 });
+        BarButtonLook.Attach(engine, undo, icon, "Undo", () => MoveUndo.Of(engine) is { Available: > 0 }, DevicePrompts.Undo);
         return undo;
     }
 }

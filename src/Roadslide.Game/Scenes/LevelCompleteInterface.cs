@@ -83,6 +83,7 @@ public static class LevelCompleteInterface
         pulse.loops = 2;
         pulse.loopType = LoopType.Yoyo;
         pulse.clock = TweenClock.Real;
+        pulse.decoration = true;
         var idle = icon.gameObject.AddComponent<starRandomMove>();
         // A glint now and then, not a throb: each pulse redraws the window for a few frames, and a level waiting
         // for the player should cost next to nothing.
@@ -182,6 +183,7 @@ public static class LevelCompleteInterface
             swell.duration = 0.3f;
             swell.ease = Ease.OutBack;
             swell.clock = TweenClock.Real;
+            swell.decoration = true;
             star.gameObject.SetActive(false);
             lit[i] = star.gameObject;
         }

@@ -10,7 +10,8 @@ namespace Roadslide.Game.Scenes;
 
 /// <summary>
 /// The level select of the main menu, built hidden: the panel `LevelSelect` with its scrolling list `levelList`
-/// of level buttons (`PlayLevel_1`, `PlayLevel_2`, …) and the close button `CloseLevelSelect`.
+/// of level buttons (`PlayLevel_1`, `PlayLevel_2`, …), below them the player's own levels under their heading
+/// (`PlayUserLevel_1`, …; <see cref="LevelSelect"/>), and the close button `CloseLevelSelect`.
 /// </summary>
 internal static class LevelSelectPanel
 {
@@ -40,6 +41,18 @@ internal static class LevelSelectPanel
 
         var select = panel.AddComponent<LevelSelect>();
         select.buttonPrefab = LevelButton(click);
+        select.headingPrefab = new Template("heading", e =>
+        {
+            var root = new GameObject(e, LevelSelect.UserHeadingName);
+            root.RectTransform().sizeDelta = new Vector2(860f, LevelSelect.HeadingHeight);
+            var label = root.AddComponent<Text>();
+            label.text = LevelSelect.UserHeadingText;
+            label.fontSize = 52;
+            label.color = MetaWidgets.Ink;
+            label.fontStyle = FontStyle.Bold;
+            label.raycastTarget = false;
+            return root;
+        });
         select.content = scroll.content;
         select.scroll = scroll;
         select.levelCount = levelCount;

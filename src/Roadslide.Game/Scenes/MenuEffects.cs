@@ -68,6 +68,7 @@ internal static class MenuEffects
         tap.loopType = LoopType.Yoyo;
         tap.ease = Ease.InOutSine;
         tap.clock = TweenClock.Real;
+        tap.decoration = true;
         hand.gameObject.SetActive(false);
         return hand;
     }

@@ -26,6 +26,11 @@ internal static class MenuLevelsDailyAndHelp
         openLevels.rectTransform.anchoredPosition = new Vector2(-245f, 130f);
         openLevels.onClick.AddListener(click.Play);
         openLevels.onClick.AddListener(() => select.gameObject.SetActive(true));
+        // Back from a player's level chosen in the level select: the list is open again.
+        if (UserLevelPlay.TakeOpenLevelSelect(engine))
+        {
+            select.gameObject.SetActive(true);
+        }
 
         var daily = MetaWidgets.FaceButton(engine, root, "PlayDaily", "Daily puzzle", new Vector2(460f, 150f), 56, DailyFace, Color.white);
         daily.rectTransform.anchoredPosition = new Vector2(245f, 130f);
@@ -45,9 +50,11 @@ internal static class MenuLevelsDailyAndHelp
         help.onClick.AddListener(panels.Help.Open);
 
         var settings = SettingsScreen.Build(engine, click);
-        // Beside the help button, as wide as its word needs at a size that reads on a small window.
-        var gear = MetaWidgets.FaceButton(engine, root, "OpenSettings", "Settings", new Vector2(220f, 120f), 42, MetaWidgets.Night.WithAlpha(0.75f), Color.white);
-        MetaWidgets.Place(gear.rectTransform, new Vector2(0f, 1f), new Vector2(40f + 120f + 24f + 110f, -130f - 55f));
+        // A round gear button beside the help button, of its size.
+        var gear = UIObjects.Button(root, "OpenSettings", null, engine.Sprites.Get(ArtCatalog.ButtonRound), new Vector2(120f, 120f));
+        gear.targetGraphic!.color = MetaWidgets.Night.WithAlpha(0.75f);
+        UIObjects.Image(gear.transform, "Icon", engine.Sprites.Get(ArtCatalog.IconSettings), new Vector2(92f, 92f)).raycastTarget = false;
+        MetaWidgets.Place(gear.rectTransform, new Vector2(0f, 1f), new Vector2(40f + 120f + 24f + 60f, -130f - 55f));
         gear.onClick.AddListener(click.Play);
         gear.onClick.AddListener(settings.Open);
         return [openLevels, daily, help, gear];

@@ -71,10 +71,14 @@ internal sealed class CompletionGrant(UiManager ui)
 
     /// <summary>
     /// Stars pay on every board but a daily puzzle whose solve pays nothing (its day was paid for before): a puzzle
-    /// played again pays no coins at all.
+    /// played again pays no coins at all; nor does a player's own level.
     /// </summary>
-    private static bool StarsPay(Engine engine) =>
-        PlayChoice.CurrentOf(engine) is not { Kind: PlayKind.Daily, Daily: { } puzzle } || DailyPlay.Pays(puzzle.Date);
+    private static bool StarsPay(Engine engine) => PlayChoice.CurrentOf(engine) switch
+    {
+        { Kind: PlayKind.User } => false,
+        { Kind: PlayKind.Daily, Daily: { } puzzle } => DailyPlay.Pays(puzzle.Date),
+        _ => true,
+    };
 
     // The base reward of the level being played.
     private static int LevelReward()

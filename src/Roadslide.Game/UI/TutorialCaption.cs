@@ -1,6 +1,5 @@
 using Roadslide.Game.LevelPlay;
 using Roadslide.Platform;
-using Roadslide.Platform.Input;
 using Roadslide.Platform.UI;
 
 namespace Roadslide.Game.UI;
@@ -84,7 +83,7 @@ public sealed class TutorialCaption : Behaviour
             return "";
         }
 
-        if (Engine.Input.lastDevice == InputDevice.Controller)
+        if (DevicePrompts.Controller(Engine.Input))
         {
             return words + "\n" + PadLine;
         }

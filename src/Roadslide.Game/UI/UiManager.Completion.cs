@@ -80,6 +80,14 @@ public sealed partial class UiManager
     /// <summary>The completion sequence; the car starts it once on arrival.</summary>
     public IEnumerator showPanels()
     {
+        // A player's own level pays nothing and counts for nothing: no offer, no panel, no interstitial; back to
+        // where the player came from.
+        if (PlayChoice.CurrentOf(Engine).Kind == PlayKind.User)
+        {
+            yield return UserLevelPlay.AfterArrival(Engine);
+            yield break;
+        }
+
         StartCoroutine(AchivementUnlockedData());
         yield return RealtimeWaits.Seconds(NoticeCheckSeconds);
         yield return RealtimeWaits.Seconds(achiveavail ? PauseWithNoticeSeconds : PauseWithoutNoticeSeconds);

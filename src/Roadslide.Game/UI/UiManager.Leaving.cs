@@ -61,9 +61,18 @@ public sealed partial class UiManager
         Vantor_AdsManager.hideAdaptiveBanner();
     }
 
-    /// <summary>Loads the main menu, then requests the back-to-menu interstitial.</summary>
+    /// <summary>
+    /// Loads the main menu, then requests the back-to-menu interstitial; a player's own level goes back where the
+    /// player came from, without an interstitial.
+    /// </summary>
     public void ToMainMenu()
     {
+        if (Meta.PlayChoice.CurrentOf(Engine).Kind == Meta.PlayKind.User)
+        {
+            Meta.UserLevelPlay.Return(Engine);
+            return;
+        }
+
         Engine.Scenes.LoadScene(MainMenuSceneIndex);
         SurvivingRoutines.Start(Engine, ShowAd(PlaceholderName.tomainmenu, LeavingAdDelaySeconds));
         Vantor_AdsManager.hideAdaptiveBanner();

@@ -128,7 +128,13 @@ public sealed partial class UiManager : Behaviour
         var best = LevelGanaerator.instance?.bestMoves;
         SetText(BestMoves, best is not null && level < best.Length ? Decimal(best[level]) : "");
         SetText(movesCount, "0");
-        SetText(levelNum, PlayChoice.CurrentOf(Engine).Kind == PlayKind.Daily ? DailyTitle : LevelPrefix + Decimal(level + 1));
+        var play = PlayChoice.CurrentOf(Engine);
+        SetText(levelNum, play.Kind switch
+        {
+            PlayKind.Daily => DailyTitle,
+            PlayKind.User => UserLevelPlay.HeaderOf(play),
+            _ => LevelPrefix + Decimal(level + 1),
+        });
         SetText(hintCountText, Decimal(manager.hintCounter));
     }
 

@@ -130,18 +130,7 @@ public sealed class LevelGenerator(SeededRandom random, int maxStatesPerCandidat
     /// <summary>The blueprint of the scrambled start whose hint is the road of the found optimal solution.</summary>
     private static LevelBlueprint WithSolution(Board scrambled, List<PieceDraft> pieces, Endpoint start, Endpoint end, IReadOnlyList<Move> solution)
     {
-        Board final = scrambled;
-        foreach (Move move in solution)
-        {
-            BoardTile tile = final.TileAt(move.From)!;
-            final = final.Move(tile.Index, SideTowards(move.From, move.To));
-        }
-        var simulation = new ProbeSimulation(final);
-        if (!WinRule.Settle(simulation))
-        {
-            throw new InvalidOperationException("the found solution does not solve the board");
-        }
-        var onRoad = new HashSet<int>(simulation.Allpoint);
+        (Board final, IReadOnlySet<int> onRoad) = SolvedRoad.Follow(scrambled, solution);
         var result = new List<Piece>();
         for (int i = 0; i < pieces.Count; i++)
         {

@@ -14,6 +14,19 @@ public sealed record LevelReport(int Level, int? Optimum, long StatesSearched, I
     public bool Passed => Problems.Count == 0;
 }
 
+/// <summary>Which rules a level file is held to.</summary>
+public enum LevelRules
+{
+    /// <summary>The shipped levels: each pays a positive reward, and levels 0 and 1 carry the tutorials' content.</summary>
+    Shipped,
+
+    /// <summary>
+    /// A player's own levels: each pays nothing (reward 0) and runs no tutorial, so it carries no tutorial steps or
+    /// markers; every other rule is the shipped levels'.
+    /// </summary>
+    UserPack,
+}
+
 /// <summary>
 /// Proves the levels of a file: each is solvable, not solved at the start, its <c>bestMoves</c>
 /// is the true optimum, its hint is the road of a winning layout reachable from the start, its
@@ -27,7 +40,7 @@ public static class LevelValidator
     /// Validates every level of a file, the levels spread over <paramref name="workers"/> threads (default:
     /// <see cref="DefaultWorkers"/>); the reports come back in level order whatever order the searches finish in.
     /// </summary>
-    public static IReadOnlyList<LevelReport> ValidateAll(LevelFile file, SearchLimits? limits = null, int? workers = null)
+    public static IReadOnlyList<LevelReport> ValidateAll(LevelFile file, SearchLimits? limits = null, int? workers = null, LevelRules rules = LevelRules.Shipped)
     {
         int count = file.leveldefinitions.Count;
         var reports = new LevelReport[count];
@@ -47,7 +60,7 @@ public static class LevelValidator
                 for (int taken = Interlocked.Increment(ref next); taken < count; taken = Interlocked.Increment(ref next))
                 {
                     int level = count - 1 - taken;
-                    reports[level] = Validate(file, level, limits, expected);
+                    reports[level] = Validate(file, level, limits, expected, rules);
                     expected = (int)Math.Clamp(reports[level].StatesSearched, expected, int.MaxValue);
                 }
             }
@@ -87,17 +100,32 @@ public static class LevelValidator
     /// </summary>
     public static int DefaultWorkers(int levels) => Math.Clamp(Math.Min(Environment.ProcessorCount, MaxDefaultWorkers), 1, Math.Max(1, levels));
 
-    public static LevelReport Validate(LevelFile file, int level, SearchLimits? limits = null) => Validate(file, level, limits, 0);
+    public static LevelReport Validate(LevelFile file, int level, SearchLimits? limits = null, LevelRules rules = LevelRules.Shipped) =>
+        Validate(file, level, limits, 0, rules);
+
+    /// <summary>
+    /// The rules a file asks for by its rewards: a file whose every level pays nothing is a player's pack
+    /// (<see cref="LevelRules.UserPack"/>); any other is held to the shipped levels' rules.
+    /// </summary>
+    public static LevelRules RulesFor(LevelFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return file.levelReward.Count > 0 && file.levelReward.All(r => r == 0) ? LevelRules.UserPack : LevelRules.Shipped;
+    }
 
     /// <summary>States the first search of a validating thread makes room for (most shipped levels need fewer).</summary>
     private const int FirstLevelStates = 1 << 18;
 
-    private static LevelReport Validate(LevelFile file, int level, SearchLimits? limits, int expectedStates)
+    private static LevelReport Validate(LevelFile file, int level, SearchLimits? limits, int expectedStates, LevelRules rules)
     {
         var problems = new List<string>();
         LevelDefinition definition = file.leveldefinitions[level];
         CheckRecords(definition, problems);
-        if (file.levelReward[level] <= 0)
+        if (rules == LevelRules.UserPack)
+        {
+            CheckUserLevel(file, level, problems);
+        }
+        else if (file.levelReward[level] <= 0)
         {
             problems.Add($"levelReward is {file.levelReward[level]}; it must be positive");
         }
@@ -112,7 +140,10 @@ public static class LevelValidator
             problems.Add(e.Message);
             return new LevelReport(level, null, 0, problems);
         }
-        TutorialContent.Check(definition, level, board, problems);
+        if (rules == LevelRules.Shipped)
+        {
+            TutorialContent.Check(definition, level, board, problems);
+        }
         List<HintTile>? hint = CheckHint(file, level, board, problems);
 
         SearchResult result;
@@ -186,6 +217,27 @@ public static class LevelValidator
     {
         string reached = moves.Count == 0 ? "at the start" : $"after {moves.Count} move{(moves.Count == 1 ? "" : "s")} ({string.Join("; ", moves)})";
         return $"{reached} a road from the start to the end looks finished, every tile on it complete, but the rules refuse it";
+    }
+
+    /// <summary>What a player's level must not hold: a reward, or the content of a tutorial it never runs.</summary>
+    private static void CheckUserLevel(LevelFile file, int level, List<string> problems)
+    {
+        LevelDefinition definition = file.leveldefinitions[level];
+        if (file.levelReward[level] != 0)
+        {
+            problems.Add($"levelReward is {file.levelReward[level]}; a player's level pays nothing, so it must be 0");
+        }
+        if (definition.countArray.Count > 0)
+        {
+            problems.Add("countArray holds tutorial steps, but a player's level runs no tutorial; it must be empty");
+        }
+        for (int i = 0; i < definition.leveldatas.Count; i++)
+        {
+            if (definition.leveldatas[i].tutorialMarker)
+            {
+                problems.Add($"leveldatas[{i}]: carries the tutorial marker, but a player's level runs no tutorial");
+            }
+        }
     }
 
     private static void CheckRecords(LevelDefinition definition, List<string> problems)

@@ -69,6 +69,9 @@ public static class ArtCatalog
     /// <summary>The undo button's icon: an arrow turning back.</summary>
     public const string IconUndo = "icon.undo";
 
+    /// <summary>The menu's settings button's icon: a gear.</summary>
+    public const string IconSettings = "icon.settings";
+
     /// <summary>The light seam over a tile whose every open side is matched (a tile's size, board units).</summary>
     public const string TileMatched = "tile.matched";
     public const string Particle = "particle";
@@ -241,6 +244,7 @@ public static class ArtCatalog
         }
 
         yield return Ui(IconUndo, 128, 128, 0);
+        yield return Ui(IconSettings, 128, 128, 0);
         yield return Board(TileMatched, TilePixels, TilePixels);
 
         foreach (var mark in LevelSelectMarks)

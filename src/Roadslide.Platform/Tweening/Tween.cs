@@ -76,6 +76,14 @@ public sealed class Tween
     /// <summary>A name to play, pause or restart tweens by.</summary>
     public string? id { get; set; }
 
+    /// <summary>
+    /// Motion for the eye alone (a panel's swell, a button's pulse, a pointing hand's tap), which nothing waits
+    /// for: under reduced motion it runs <see cref="TweenSystem.ReducedMotionSpeed"/> times as fast, delay
+    /// included, and one that loops for ever stands still at its start. Motion the play is timed by (a tile's
+    /// glide, the car's drive, a star's flight) is no decoration and keeps its time.
+    /// </summary>
+    public bool decoration { get; private set; }
+
     public bool isPlaying { get; private set; }
 
     public bool isComplete { get; private set; }
@@ -133,6 +141,13 @@ public sealed class Tween
     public Tween SetAutoKill(bool value)
     {
         autoKill = value;
+        return this;
+    }
+
+    /// <summary>Marks the tween as <see cref="decoration"/>.</summary>
+    public Tween SetDecoration(bool value = true)
+    {
+        decoration = value;
         return this;
     }
 
@@ -213,7 +228,8 @@ public sealed class Tween
 
     private bool OwnerAlive => Owner is null || !Owner.IsDestroyed;
 
-    internal void Advance(float unscaled, float scaled)
+    /// <summary>One frame's advance; <paramref name="reducedMotion"/>: the player's reduced motion is on.</summary>
+    internal void Advance(float unscaled, float scaled, bool reducedMotion)
     {
         if (!isPlaying || isComplete)
         {
@@ -227,6 +243,21 @@ public sealed class Tween
         }
 
         double dt = clock == TweenClock.Real ? unscaled : scaled;
+        if (reducedMotion && decoration)
+        {
+            if (loops == -1)
+            {
+                // Still: the start value, and the loop taken up from there once motion is back.
+                EnsureCaptured();
+                elapsed = 0;
+                completedLoops = 0;
+                apply(0f);
+                return;
+            }
+
+            dt *= TweenSystem.ReducedMotionSpeed;
+        }
+
         if (delayLeft > 0)
         {
             delayLeft -= dt;

@@ -56,6 +56,9 @@ public sealed class TweenAnimation : Behaviour
 
     public TweenClock clock = TweenClock.Game;
 
+    /// <summary>Motion for the eye alone, shortened or stilled under reduced motion (<see cref="Tweening.Tween.decoration"/>).</summary>
+    public bool decoration;
+
     public bool autoPlay = true;
 
     /// <summary>Name for <see cref="TweenSystem.Play(string)"/> and friends.</summary>
@@ -149,7 +152,7 @@ public sealed class TweenAnimation : Behaviour
             TweenProperty.Alpha => tweens.Fade(GraphicOf(obj), endValue.X, duration),
             _ => throw new InvalidOperationException($"unknown tween property {property}"),
         };
-        t.SetEase(ease).SetDelay(delay).SetLoops(loops, loopType).SetClock(clock).SetAutoKill(false).SetId(id);
+        t.SetEase(ease).SetDelay(delay).SetLoops(loops, loopType).SetClock(clock).SetAutoKill(false).SetId(id).SetDecoration(decoration);
         t.OnComplete(onComplete.Invoke);
         return t;
     }

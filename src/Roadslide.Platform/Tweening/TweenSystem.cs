@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadslide.Platform.Rendering;
+using Roadslide.Platform.Store;
 using Roadslide.Platform.UI;
 
 namespace Roadslide.Platform.Tweening;
@@ -13,6 +14,12 @@ public sealed class TweenSystem : IEngineSystem
     private readonly Engine engine;
     private readonly List<Tween> tweens = [];
     private Tween[] snapshot = new Tween[16];
+
+    /// <summary>
+    /// How many times as fast a <see cref="Tween.decoration"/> tween runs while the player's reduced motion is on
+    /// (<see cref="PlayerSettings.ReducedMotion"/>): the one rule of reduced motion for tweens.
+    /// </summary>
+    public const float ReducedMotionSpeed = 4f;
 
     internal TweenSystem(Engine engine) => this.engine = engine;
 
@@ -149,12 +156,13 @@ public sealed class TweenSystem : IEngineSystem
         var frame = CurrentFrame;
         var unscaled = engine.Time.UnscaledDeltaTime;
         var scaled = engine.Time.DeltaTime;
+        var reduced = PlayerSettings.ReducesMotion(engine);
         for (var i = 0; i < count; i++)
         {
             var t = snapshot[i];
             if (t.isActive && t.CreatedFrame != frame)
             {
-                t.Advance(unscaled, scaled);
+                t.Advance(unscaled, scaled, reduced);
             }
         }
 

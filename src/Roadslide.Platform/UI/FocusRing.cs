@@ -74,6 +74,16 @@ public sealed class FocusRing
         return new FocusRing(target, s, Pixels(GapUnits * s), Pixels(InnerUnits * s), Pixels(light * s), Pixels(OuterUnits * s), held);
     }
 
+    /// <summary>
+    /// Screen pixels from the target's edge to the ring's outside edge at <paramref name="pixelsPerUnit"/> (as
+    /// <see cref="Outer"/> stands out), for what must stay clear of the ring; nothing allocated.
+    /// </summary>
+    public static float Extent(float pixelsPerUnit, bool held = false)
+    {
+        var s = float.IsFinite(pixelsPerUnit) && pixelsPerUnit > 0f ? pixelsPerUnit : 1f;
+        return Pixels(GapUnits * s) + Pixels(InnerUnits * s) + Pixels((held ? HeldLightUnits : LightUnits) * s) + Pixels(OuterUnits * s);
+    }
+
     /// <summary>Pixels per reference unit: the geometric mean of the width and height ratios to 1080 × 1920.</summary>
     public static float ScaleOf(ScreenInfo screen) =>
         MathF.Sqrt(screen.width / Canvas.DefaultReferenceResolution.X * (screen.height / Canvas.DefaultReferenceResolution.Y));

@@ -69,10 +69,14 @@ public static class AppAutomation
         {
             PlayKind.Replay => "replay",
             PlayKind.Daily => "daily",
+            PlayKind.User => "user",
             _ => "progress",
         },
         ["level"] = play.Kind == PlayKind.Replay ? play.Level : null,
         ["date"] = play.Daily is { } puzzle ? Day(puzzle.Date) : null,
+        // A player's level: its number in their pack (null when not kept) and where the player goes afterwards.
+        ["userLevel"] = play.Kind == PlayKind.User && play.UserNumber > 0 ? play.UserNumber : null,
+        ["returnTo"] = play.ReturnTo?.Name,
     };
 
     private static JsonArray LevelList(LevelSelect select)

@@ -105,6 +105,8 @@ public sealed class GameLauncher(TextWriter stderr)
                     Network = network,
                 });
                 SavingNotice.Watch(engine);
+                // The player's own levels beside the progress; a broken pack is one warning and the shipped levels play.
+                UserLevelPack.Install(engine, folders is { } kept ? UserLevelPack.Load(kept.Data, engine.Log) : UserLevelPack.InMemory());
                 // As the window's section, the player's is the window's run's: a headless run neither reads nor writes the file.
                 PlayerSettings.Install(engine, !options.Headless && SettingsDirectory(folders) is { } settings ? SettingsFile.Open(settings, engine.Log.Warning) : null);
             },

@@ -13,7 +13,7 @@ namespace Roadslide.Game.Tests.Meta;
 /// </summary>
 public sealed class DevicePromptsTests
 {
-    private static void Pad(BoardHarness h, PadButton button)
+    internal static void Pad(BoardHarness h, PadButton button)
     {
         h.Engine.Input.QueuePadButton(button, true);
         h.Frames(1);

@@ -20,7 +20,7 @@ public class SpriteTests
             "complete.star", "complete.star.slot", "complete.face.smile", "complete.face.grin", "complete.face.wink",
             "complete.face.starry", "complete.ribbon", "complete.sparkle",
             "wheel", "wheel.pointer", "milestone.locked", "milestone.claimable", "milestone.claimed",
-            "icon.undo", "tile.matched",
+            "icon.undo", "icon.settings", "tile.matched",
             "level.tick", "level.lock",
         ];
         foreach (var name in names)

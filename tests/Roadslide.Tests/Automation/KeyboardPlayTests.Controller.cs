@@ -8,9 +8,11 @@ namespace Roadslide.Tests.Automation;
 /// A new install with the simulated ads filling, played with the controller commands alone (`pad`; the permission
 /// dialogs are the system's and the window's focus the desktop's, both answered through the protocol): consent,
 /// the menu's interstitial closed with B, every menu panel opened with A and closed with B (or Back for the help),
-/// the wheel spun, the level select paged, a setting changed, the two tutorial levels played and left (the
-/// double-coins card closed with B), back in the menu the first milestone claimed (three levels counted as done
-/// before, through the store), and the app-open card of a return closed with B.
+/// the wheel spun and its rewarded video closed with B, the level select paged, a setting changed, the two tutorial
+/// levels and the third played and left (the double-coins card closed with B, a banner under the third, its hints
+/// used up with Y and the hint's rewarded video closed with B), back in
+/// the menu the first milestone claimed (three levels counted as done before, through the store), and the app-open
+/// card of a return closed with B.
 /// </summary>
 public sealed partial class KeyboardPlayTests
 {
@@ -71,6 +73,16 @@ public sealed partial class KeyboardPlayTests
                     PressButton(game, "Spin");
                     WaitFor(game, _ => Shows(game, "CloseCongratsPanel"), 15, "the wheel's prize never showed");
                     PressButton(game, "CloseCongratsPanel");
+                    // The plain rewarded video: the wheel's watch button offers a spin for one; B closes it unwatched.
+                    WaitFor(game, _ => (bool?)Ok(game.Ask("""{"cmd":"ads"}"""))["slots"]!["rewarded"]!["loaded"] == true, 15, "no rewarded video loaded");
+                    WaitFor(game, _ => Shows(game, "ShowNextPanel"), 3, "the wheel never offered a spin for a video");
+                    PressButton(game, "ShowNextPanel");
+                    Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+                    PressButton(game, "WatchVideoAndGetSpin");
+                    WaitFor(game, _ => (string?)OnScreen(game)?["format"] == "Rewarded", 3, "the wheel's video never showed");
+                    Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+                    CloseCard(game, cards);
+                    WaitFor(game, _ => OnScreen(game) is null, 2, "B did not close the rewarded video");
                     break;
             }
 
@@ -84,7 +96,7 @@ public sealed partial class KeyboardPlayTests
             Assert.False(Shows(game, panel), $"{close} left {panel} open");
         }
 
-        // Three levels counted as done before: the two played now reach the first milestone (5 levels).
+        // Three levels counted as done before: the tutorials played now reach the first milestone (5 levels).
         Ok(game.Ask("""{"cmd":"store.set","key":"CurrentLevelUnlocked","int":3}"""));
         PressButton(game, "LaodScene");
         for (var level = 0; level < 2; level++)
@@ -94,7 +106,38 @@ public sealed partial class KeyboardPlayTests
             LeaveByPad(game, cards);
         }
 
+        // The third level, the first without a hand to follow, solved with the search's moves; the banner under it
+        // is there as on every level, and goes with the board.
         WaitFor(game, s => CloseCard(game, cards) && s["board"]?["level"]?.GetValue<int>() == 2 && s["board"]?["ready"]?.GetValue<bool>() == true, 30, "the third level never came");
+        WaitFor(game, _ => Ok(game.Ask("""{"cmd":"ads"}"""))["bannersOnScreen"]!.AsArray().Any(b => (bool?)b!["filled"] == true), 10, "no banner showed on the third level");
+        // Y is the hint: each one owned shows the solution (B closes it), then the offer of one for a video; its
+        // watch button asks for a rewarded video, closed unwatched with B (no hint then).
+        var solutions = 0;
+        for (var press = 0; press < 6 && !Shows(game, "ShowHint"); press++)
+        {
+            Press(game, "pad", "y");
+            Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+            if (Panels(State(game)).Contains("hints"))
+            {
+                solutions++;
+                Press(game, "pad", "b");
+                Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+                Assert.DoesNotContain("hints", Panels(State(game)));
+            }
+        }
+
+        Assert.True(solutions > 0, "Y never showed the solution");
+        PressButton(game, "ShowHint");
+        WaitFor(game, _ => (string?)OnScreen(game)?["format"] == "Rewarded", 3, "the hint's video never showed");
+        Ok(game.Ask("""{"cmd":"wait","seconds":0.5}"""));
+        var hintVideos = new SortedSet<string>(StringComparer.Ordinal);
+        CloseCard(game, hintVideos);
+        WaitFor(game, _ => OnScreen(game) is null, 2, "B did not close the hint's video");
+        Assert.Equal("Rewarded", string.Join(" ", hintVideos));
+        Assert.DoesNotContain("hints", Panels(State(game)));
+        PlayByKeys(game, levels, 2, confirm: "a", command: "pad");
+        LeaveByPad(game, cards);
+        WaitFor(game, s => CloseCard(game, cards) && s["board"]?["level"]?.GetValue<int>() == 3 && s["board"]?["ready"]?.GetValue<bool>() == true, 30, "the fourth level never came");
 
         // Back to the menu, and the milestone claimed.
         PressButton(game, "ToMainMenu");
@@ -122,7 +165,7 @@ public sealed partial class KeyboardPlayTests
         CloseCard(game, cards);
         WaitFor(game, _ => OnScreen(game) is null, 2, "B did not close the app-open card");
         // Every full-screen format this journey meets, each closed with B.
-        Assert.Equal("AppOpen Interstitial RewardedInterstitial", string.Join(" ", cards));
+        Assert.Equal("AppOpen Interstitial Rewarded RewardedInterstitial", string.Join(" ", cards));
         // Headless, the settings file is left alone: the change holds for the run.
         Assert.False(File.Exists(Path.Combine(data.Path, "settings.json")));
         Ok(game.Ask("""{"cmd":"quit"}"""));
