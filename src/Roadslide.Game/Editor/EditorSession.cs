@@ -24,6 +24,9 @@ public sealed class EditorSession : IEngineSystem
     /// <summary>The kind <c>PlaceTile</c> puts down.</summary>
     public TileKind Brush { get; set; } = TileKind.Vertical;
 
+    /// <summary>The decoding of the last code pasted (complete once its level, or its refusal, is queued for the screen).</summary>
+    public Task Pasting { get; set; } = Task.CompletedTask;
+
     /// <summary>The revision of the draft the proof was last given.</summary>
     public int ProvenRevision { get; private set; } = -1;
 

@@ -1,6 +1,9 @@
+using Roadslide.Game.Content;
+using Roadslide.Game.Meta;
 using Roadslide.Levels.Editing;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Search;
+using Roadslide.Levels.Sharing;
 using Roadslide.Levels.Tiles;
 using Roadslide.Platform;
 using Roadslide.Platform.Rendering;
@@ -14,7 +17,9 @@ namespace Roadslide.Game.Editor;
 /// kind and puts it on that cell. Each edit hands the layout to the proof, which searches on its own thread; its
 /// verdict reaches the screen through the main-thread queue, so no frame waits for it. The texts: `editorVerdict`
 /// (the proof's line), `editorGrade` (the grade and why), `editorNotice` (a look-alike road, or the hint's step),
-/// `editorMessage` (what the last button did).
+/// `editorMessage` (what the last button did). A level proven solvable can be played (<see cref="UserLevelPlay"/>,
+/// back here once the car arrives), kept in the player's pack (<see cref="UserLevelPack"/>, which refuses what the
+/// validator would) and shared as a code through the clipboard (<see cref="LevelCode"/>).
 /// </summary>
 public sealed class LevelEditor : Behaviour
 {
@@ -27,6 +32,7 @@ public sealed class LevelEditor : Behaviour
     public Button? showSolution;
     public SolutionHint? hint;
     public int menuScene = 1;
+    public int editorScene = 3;
 
     private EditorSession? session;
     private bool gone;
@@ -102,6 +108,68 @@ public sealed class LevelEditor : Behaviour
         hint.Play(Draft.Layout, search.Solution);
     }
 
+    /// <summary>Plays the level being edited (paying nothing, storing nothing); the car's arrival comes back here.</summary>
+    public void PlayEdited()
+    {
+        if (ProvenLevel() is not { } file)
+        {
+            return;
+        }
+
+        hint?.Stop();
+        try
+        {
+            UserLevelPlay.Play(Engine, file, BackHere);
+        }
+        catch (ArgumentException e)
+        {
+            Say(e.Message);
+        }
+    }
+
+    /// <summary>Keeps the level in the player's own pack, or says why the pack refuses it (nothing is written then).</summary>
+    public void SaveEdited()
+    {
+        if (ProvenLevel() is not { } file)
+        {
+            return;
+        }
+
+        var pack = UserLevelPack.Of(Engine);
+        Say(pack.Add(file) is { } refused ? refused : $"Kept as your level {pack.Levels.Count}.");
+    }
+
+    /// <summary>Puts the level's share code on the clipboard.</summary>
+    public void CopyCode()
+    {
+        if (ProvenLevel() is not { } file)
+        {
+            return;
+        }
+
+        var code = LevelCode.Encode(file, 0);
+        Engine.Clipboard.SetText(code);
+        Say("Code copied: " + code);
+    }
+
+    /// <summary>
+    /// Reads a share code from the clipboard: decoding proves the level by a search, so it runs off the main thread
+    /// and its level replaces the layout (one edit, undone in one step) at the start of a later frame. A code refused
+    /// says why, and nothing changes.
+    /// </summary>
+    public void PasteCode()
+    {
+        var text = Engine.Clipboard.GetText();
+        Say("Reading the code…");
+        Session.Pasting = Task.Run(() => LevelCode.Decode(text)).ContinueWith(read => Engine.MainThread.Post(() =>
+        {
+            if (!gone)
+            {
+                Pasted(read.Result);
+            }
+        }), TaskScheduler.Default);
+    }
+
     /// <summary>Back to the main menu; the layout waits for the player's return.</summary>
     public void CloseEditor() => Engine.Scenes.LoadScene(menuScene);
 
@@ -151,6 +219,49 @@ public sealed class LevelEditor : Behaviour
 
     /// <summary>Shows what a button did, or why it did nothing.</summary>
     public void Say(string text) => SetText(message, text);
+
+    // Where a played level returns to: this screen, the layout as it was left.
+    private UserLevelReturn BackHere => new("editor", engine => engine.Scenes.LoadScene(editorScene));
+
+    /// <summary>The level file of the layout when the proof has shown it a level, else null with the reason said.</summary>
+    private LevelFile? ProvenLevel()
+    {
+        var current = Session.Proof.Current;
+        if (current is { State: ProofState.Solvable, Level.File: { } file })
+        {
+            return file;
+        }
+
+        Say(current.State == ProofState.Searching ? "The level is still being proven; try again in a moment." : "Not a level yet: " + current.Text);
+        return null;
+    }
+
+    private void Pasted(LevelCodeRead read)
+    {
+        if (read.Level is not { } level)
+        {
+            Say(read.Problem ?? "The code holds no level.");
+            return;
+        }
+
+        DraftLayout layout;
+        try
+        {
+            layout = DraftLayout.FromLevel(level, 0);
+        }
+        catch (ArgumentException e)
+        {
+            Say("The code's level does not fit the editor's grid: " + e.Message);
+            return;
+        }
+
+        var changed = Draft.Replace(layout);
+        Edit(changed, "That level is on the grid already.");
+        if (changed)
+        {
+            Say("Code pasted.");
+        }
+    }
 
     private void Edit(bool changed, string unchanged)
     {

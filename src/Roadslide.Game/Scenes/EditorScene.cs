@@ -14,8 +14,8 @@ namespace Roadslide.Game.Scenes;
 /// Builds the level editor's scene (build index 3), opened from the menu's `OpenEditor`: the title, the proof's texts
 /// (`editorVerdict`, `editorGrade`, `editorNotice`), the 4 × 4 grid of cell buttons (`EditCell_C_R`), the palette of
 /// every tile kind (`PaletteVertical` … `PaletteEmpty`), the tile buttons (`PlaceTile`, `RemoveTile`, `TurnTile`,
-/// `ToggleFixed`, `ToggleUsed`), `Undo`, `Redo`, `ShowSolution`, the line `editorMessage` and `CloseEditor` back to
-/// the menu. Every control is a button, so the mouse, the keys (arrows between them, Enter to press) and the
+/// `ToggleFixed`, `ToggleUsed`), `Undo`, `Redo`, `ShowSolution`, the level's `PlayEdited`, `SaveEdited`, `CopyCode`
+/// and `PasteCode`, the line `editorMessage` and `CloseEditor` back to the menu. Every control is a button, so the mouse, the keys (arrows between them, Enter to press) and the
 /// controller (the same navigation) all reach each one.
 /// </summary>
 public static class EditorScene
@@ -31,12 +31,13 @@ public static class EditorScene
         TileKind.Start, TileKind.End, TileKind.Empty,
     ];
 
-    private const float CellPitch = 200f;
-    private const float CellSize = 188f;
+    private const float CellPitch = 190f;
+    private const float CellSize = 178f;
     private const float GridMiddleY = 140f;
 
     private static readonly Color Tools = Color.FromBytes(0x3D, 0x8F, 0xD9);
     private static readonly Color History = Color.FromBytes(0x5B, 0x6B, 0x7A);
+    private static readonly Color Share = Color.FromBytes(0x00, 0x9E, 0x73);
 
     /// <summary>The palette button of a kind.</summary>
     public static string PaletteName(TileKind kind) => "Palette" + kind;
@@ -49,6 +50,7 @@ public static class EditorScene
         var click = MetaWidgets.ClickSource(engine, holder);
         var editor = holder.AddComponent<LevelEditor>();
         editor.menuScene = MainMenuScene.BuildIndex;
+        editor.editorScene = BuildIndex;
         var hint = holder.AddComponent<SolutionHint>();
         hint.editor = editor;
         editor.hint = hint;
@@ -65,20 +67,25 @@ public static class EditorScene
         editor.cells = Grid(engine, root, editor, click);
         editor.palette = Palette(engine, root, editor, click);
 
-        Row(engine, root, -465f, Tools, click,
+        Row(engine, root, -440f, Tools, click,
         [
             ("PlaceTile", "Place", editor.PlaceTile), ("RemoveTile", "Remove", editor.RemoveTile), ("TurnTile", "Turn", editor.TurnTile),
             ("ToggleFixed", "Fixed", editor.ToggleFixed), ("ToggleUsed", "Road", editor.ToggleUsed),
         ]);
-        var second = Row(engine, root, -595f, History, click,
+        var second = Row(engine, root, -560f, History, click,
         [
             ("Undo", "Undo", editor.Undo), ("Redo", "Redo", editor.Redo), ("ShowSolution", "Solution", editor.ShowSolution),
         ]);
         editor.showSolution = second[2];
-        editor.message = Line(root, "editorMessage", -712f, 34, MetaWidgets.Muted, FontStyle.Normal, 90f);
+        Row(engine, root, -680f, Share, click,
+        [
+            ("PlayEdited", "Play", editor.PlayEdited), ("SaveEdited", "Keep", editor.SaveEdited), ("CopyCode", "Copy code", editor.CopyCode),
+            ("PasteCode", "Paste code", editor.PasteCode),
+        ]);
+        editor.message = Line(root, "editorMessage", -775f, 32, MetaWidgets.Muted, FontStyle.Normal, 60f);
 
-        var close = MetaWidgets.FaceButton(engine, root, "CloseEditor", "Menu", new Vector2(420f, 120f), 52, MetaWidgets.Ink, Color.white);
-        close.rectTransform.anchoredPosition = new Vector2(0f, -835f);
+        var close = MetaWidgets.FaceButton(engine, root, "CloseEditor", "Menu", new Vector2(420f, 100f), 48, MetaWidgets.Ink, Color.white);
+        close.rectTransform.anchoredPosition = new Vector2(0f, -865f);
         close.onClick.AddListener(click.Play);
         close.onClick.AddListener(editor.CloseEditor);
         close.cancel = true;
@@ -123,7 +130,7 @@ public static class EditorScene
         {
             var kind = PaletteKinds[k];
             var button = UIObjects.Button(root, PaletteName(kind), null, engine.Sprites.Get(ArtCatalog.ButtonRound), new Vector2(104f, 104f));
-            button.rectTransform.anchoredPosition = new Vector2((k - (PaletteKinds.Length - 1) / 2f) * pitch, -325f);
+            button.rectTransform.anchoredPosition = new Vector2((k - (PaletteKinds.Length - 1) / 2f) * pitch, -300f);
             var picture = Picture(button.transform, "Tile", engine.Sprites.Get(TileCatalog.ArtName(kind)), 84f, Vector2.Zero);
             if (TileCatalog.SidesComeFromRecord(kind))
             {

@@ -9,8 +9,8 @@ namespace Roadslide.Automation;
 
 /// <summary>
 /// The level editor: the "state" reply's <c>editor</c> (in the editor scene: the layout, the chosen cell and kind,
-/// the proof's verdict and the screen's texts), and <c>editorProof</c>, which waits for the proof of the newest
-/// layout to finish and answers after the frame that shows it; <c>clipboard</c>, the text the game copies to and
+/// the proof's verdict and the screen's texts), and <c>editorProof</c>, which waits for a pasted code to be read and
+/// the proof of the newest layout to finish, and answers after the frame that shows it; <c>clipboard</c>, the text the game copies to and
 /// pastes from.
 /// </summary>
 public static class EditorAutomation
@@ -51,15 +51,22 @@ public static class EditorAutomation
             throw new AutomationException("the level editor is not on screen");
         }
 
-        // The search runs on its own thread; waiting for it here is the protocol's wait, never the frame's.
-        var pending = EditorSession.Of(c.Engine).Proof.Pending;
-        if (!pending.Wait(TimeSpan.FromSeconds(ProofWaitSeconds)))
-        {
-            throw new AutomationException($"the proof did not finish within {ProofWaitSeconds} s");
-        }
-
+        // The searches run on their own threads; waiting for them here is the protocol's wait, never the frame's. A
+        // pasted code is decoded first: the frame after that puts its level on the grid and starts its proof.
+        var session = EditorSession.Of(c.Engine);
+        Await(session.Pasting, "the pasted code was not read");
+        yield return null;
+        Await(session.Proof.Pending, "the proof did not finish");
         yield return null;
         yield return Editor(c.Engine);
+    }
+
+    private static void Await(Task task, string what)
+    {
+        if (!task.Wait(TimeSpan.FromSeconds(ProofWaitSeconds)))
+        {
+            throw new AutomationException($"{what} within {ProofWaitSeconds} s");
+        }
     }
 
     private static JsonObject Editor(Engine engine)

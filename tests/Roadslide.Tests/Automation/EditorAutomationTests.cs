@@ -158,6 +158,89 @@ public sealed class EditorAutomationTests
         Assert.Contains(Editor(p)["tiles"]!.AsArray(), t => (int)t!["col"]! == 1 && (int)t["row"]! == 0 && (string?)t["name"] == "UpLeft");
     }
 
+    [Fact]
+    public void An_edited_level_is_kept_in_the_players_pack_and_played_to_the_cars_arrival_paying_nothing()
+    {
+        using var data = new TempDirectory();
+        using var p = new RoadslideProcess(data.Path);
+        OpenEditor(p);
+        Click(p, "EditCell_0_1");
+        Click(p, "PaletteStart");
+        // Not a level yet: nothing is kept.
+        Click(p, "SaveEdited");
+        Assert.Equal("Not a level yet: The level has no end tile.", (string?)Editor(p)["message"]);
+        Build(p, TwoMoves);
+        Proven(p);
+        Click(p, "SaveEdited");
+        Assert.Equal("Kept as your level 1.", (string?)Editor(p)["message"]);
+        Assert.True(File.Exists(Path.Combine(data.Path, "user-levels.json")));
+        // The same level again is refused with the pack's reason, and the pack keeps one.
+        Click(p, "SaveEdited");
+        Assert.Equal("This level is already your level 1.", (string?)Editor(p)["message"]);
+        var coins = Ok(p.Ask("""{"cmd":"store"}"""))["values"]!["Coins"]?.GetValue<int>();
+
+        Click(p, "PlayEdited");
+        for (var t = 0; t < 200 && State(p)["board"]?["ready"]?.GetValue<bool>() != true; t++)
+        {
+            p.Ask("""{"cmd":"ad","action":"close"}""");
+            Ok(p.Ask("""{"cmd":"wait","seconds":0.1}"""));
+        }
+
+        Assert.Equal(2, (int?)State(p)["scene"]);
+        Ok(p.Ask("""{"cmd":"wait","seconds":1}"""));
+        Ok(p.Ask("""{"cmd":"drag","from":[1,0],"to":[2,0]}"""));
+        Ok(p.Ask("""{"cmd":"wait","seconds":0.5}"""));
+        Ok(p.Ask("""{"cmd":"drag","from":[2,0],"to":[2,1]}"""));
+        var arrived = false;
+        for (var t = 0; t < 150 && !arrived; t++)
+        {
+            Ok(p.Ask("""{"cmd":"wait","seconds":0.1}"""));
+            arrived = State(p)["board"]?["car"]?["arrived"]?.GetValue<bool>() == true;
+        }
+
+        Assert.True(arrived, "the car never arrived");
+        // A player's level pays nothing and goes back where it came from: the editor, the layout as it was.
+        Ok(p.Ask("""{"cmd":"wait","seconds":3}"""));
+        Assert.Equal(3, (int?)State(p)["scene"]);
+        Assert.Equal(coins, Ok(p.Ask("""{"cmd":"store"}"""))["values"]!["Coins"]?.GetValue<int>());
+        Assert.Equal("solvable in 2 moves", (string?)Proven(p)["verdict"]);
+    }
+
+    [Fact]
+    public void A_copied_code_pastes_back_as_the_same_layout_and_a_damaged_one_is_refused_leaving_the_grid_alone()
+    {
+        using var data = new TempDirectory();
+        using var p = new RoadslideProcess(data.Path);
+        OpenEditor(p);
+        Build(p, TwoMoves);
+        Proven(p);
+        Click(p, "CopyCode");
+        var code = (string)Ok(p.Ask("""{"cmd":"clipboard"}"""))["text"]!;
+        Assert.StartsWith("RS1-", code, StringComparison.Ordinal);
+        Assert.Equal("Code copied: " + code, (string?)Editor(p)["message"]);
+        var tiles = Editor(p)["tiles"]!.ToJsonString();
+
+        // A code with one character changed: refused, the grid as it was.
+        var damaged = code[..^1] + (code[^1] == 'A' ? 'B' : 'A');
+        Ok(p.Ask(new JsonObject { ["cmd"] = "clipboard", ["text"] = damaged }));
+        Click(p, "EditCell_0_1");
+        Click(p, "RemoveTile");
+        Click(p, "PasteCode");
+        var refused = Proven(p);
+        Assert.NotEqual("Code pasted.", (string?)refused["message"]);
+        Assert.False(string.IsNullOrEmpty((string?)refused["message"]));
+        Assert.Equal("The level has no start tile.", (string?)refused["verdict"]);
+
+        Ok(p.Ask(new JsonObject { ["cmd"] = "clipboard", ["text"] = code }));
+        Click(p, "PasteCode");
+        var pasted = Proven(p);
+        Assert.Equal(("Code pasted.", "solvable in 2 moves"), ((string?)pasted["message"], (string?)pasted["verdict"]));
+        Assert.Equal(tiles, pasted["tiles"]!.ToJsonString());
+        // The paste is one edit: undone, the start is gone again.
+        Click(p, "Undo");
+        Assert.Equal("The level has no start tile.", (string?)Proven(p)["verdict"]);
+    }
+
     private static string Kind(string name) => name switch
     {
         "start" => "Start",
