@@ -6,6 +6,7 @@ using Roadslide.Levels.Search;
 using Roadslide.Levels.Sharing;
 using Roadslide.Levels.Tiles;
 using Roadslide.Platform;
+using Roadslide.Platform.Input;
 using Roadslide.Platform.Rendering;
 using Roadslide.Platform.UI;
 
@@ -47,6 +48,16 @@ public sealed class LevelEditor : Behaviour
         Session.ProveIfChanged();
         Refresh();
         ShowVerdict();
+    }
+
+    // Backspace, Ctrl+Z and a controller's X undo here as they do on the board.
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Backspace) || (input.GetKeyDown(Key.Z) && input.GetKey(Key.Ctrl)) || input.GetPadButtonDown(PadButton.X))
+        {
+            Undo();
+        }
     }
 
     protected override void OnDestroy()

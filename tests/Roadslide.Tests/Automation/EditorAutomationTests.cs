@@ -128,6 +128,14 @@ public sealed class EditorAutomationTests
         var placed = Assert.Single(Editor(p)["tiles"]!.AsArray());
         Assert.Equal((0, 1, palette), ((int)placed!["col"]!, (int)placed["row"]!, "Palette" + Kind((string)placed["name"]!)));
 
+        // Backspace and the controller's X undo, as on the board.
+        Ok(p.Ask("""{"cmd":"pad","button":"x"}"""));
+        Ok(p.Ask("""{"cmd":"frames","count":2}"""));
+        Assert.Empty(Editor(p)["tiles"]!.AsArray());
+        Ok(p.Ask("""{"cmd":"key","key":"backspace"}"""));
+        Ok(p.Ask("""{"cmd":"frames","count":2}"""));
+        Assert.Equal("Nothing to undo.", (string?)Editor(p)["message"]);
+
         // Escape presses the screen's cancel button: back to the menu.
         Ok(p.Ask("""{"cmd":"key","key":"escape"}"""));
         Ok(p.Ask("""{"cmd":"wait","seconds":1}"""));
