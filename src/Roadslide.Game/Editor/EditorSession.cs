@@ -33,17 +33,23 @@ public sealed class EditorSession : IEngineSystem
     /// <summary>The proof of the draft.</summary>
     public LevelProof Proof => proof ?? throw new InvalidOperationException("the editor session has no proof before Of");
 
-    /// <summary>The engine's editor session, made (with its proof) on the first call.</summary>
-    public static EditorSession Of(Engine engine)
+    /// <summary>The engine's editor session, made (with its proof searching on threads of its own) on the first call.</summary>
+    public static EditorSession Of(Engine engine) => EngineScoped.Find<EditorSession>(engine) ?? Start(engine, null);
+
+    /// <summary>
+    /// Makes the engine's session with its proof's searches run by <paramref name="scheduler"/> (a test's, which runs
+    /// them when it says), before the editor first opens.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The engine has a session already.</exception>
+    public static EditorSession Start(Engine engine, TaskScheduler? scheduler)
     {
-        var session = EngineScoped.Find<EditorSession>(engine);
-        if (session is not null)
+        if (EngineScoped.Find<EditorSession>(engine) is not null)
         {
-            return session;
+            throw new InvalidOperationException("the engine has an editor session already");
         }
 
-        session = EngineScoped.Of<EditorSession>(engine);
-        session.proof = new LevelProof();
+        var session = EngineScoped.Of<EditorSession>(engine);
+        session.proof = new LevelProof(scheduler);
         engine.Ended += session.proof.Dispose;
         return session;
     }
