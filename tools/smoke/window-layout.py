@@ -6,7 +6,7 @@
 
 At each size a fresh game (test ads filling, every placement on) is started, its window given the size, and the
 consent screen, the menu's interstitial card, the menu with its banner, the milestones, the prize wheel, the help
-panel, the quit question, the pause overlay, a level (with a tile focused and held by the keys, kept as screenshots
+panel, the quit question, the level editor, the pause overlay, a level (with a tile focused and held by the keys, kept as screenshots
 only) and its hint are visited; at one size the level is also solved, for the double-coins offer, the rewarded card
 and the level-complete panel with its notices and banner. The rules each screen breaks must be exactly the ones
 tests/Roadslide.Tests/Automation/LayoutCheckTests.cs lists as failing today (FailingToday, the headless check's, and
@@ -33,6 +33,11 @@ RETURNING = ["TutorialCount", "TutorialCount2", "HintShowingButton", "HintShow",
 RULES = {"Overlap": "overlap", "Outside": "outside", "Clipped": "clipped", "Banner": "banner"}
 HERE = os.path.dirname(os.path.abspath(__file__))
 TESTS = os.path.join(HERE, "..", "..", "tests", "Roadslide.Tests", "Automation", "LayoutCheckTests.cs")
+
+
+# The editor's clicks: a level of two moves whose decoy curve can make a road that looks finished.
+EDITED = ["EditCell_0_1", "PaletteStart", "EditCell_1_1", "PaletteHorizontal", "ToggleFixed", "EditCell_2_2", "PaletteEnd",
+          "TurnTile", "EditCell_1_0", "PaletteUpLeft", "EditCell_3_1", "PaletteUpLeft", "ToggleUsed"]
 
 
 def failing_today():
@@ -172,6 +177,16 @@ def check(exe, width, height, shots, expected):
             record(screen, close)
             click(close)
             call({"cmd": "frames", "count": 60})
+        # The level editor with a level on its grid and the proof's every line (a look-alike road makes the longest).
+        click("OpenEditor")
+        call({"cmd": "frames", "count": 90})
+        for name in EDITED:
+            click(name)
+        call({"cmd": "editorProof"})
+        record("editor", "ShowSolution")
+        click("CloseEditor")
+        until(lambda: call({"cmd": "state"})["scene"] == 1, 900, "the editor never went back to the menu")
+        call({"cmd": "frames", "count": 90})
         call({"cmd": "key", "key": "p"})
         record("pause", "Resume")
         call({"cmd": "key", "key": "p"})
