@@ -154,21 +154,12 @@ public sealed class DraftLayout : IEquatable<DraftLayout>
             return new DraftLevel(null, AlreadySolved, result);
         }
         Board board = ToBoard();
-        var history = new MoveHistory(board);
-        foreach (Move move in result.Solution)
-        {
-            history.Apply(move);
-        }
-        var settled = new ProbeSimulation(history.Current);
-        if (!WinRule.Settle(settled))
-        {
-            throw new InvalidOperationException($"the search's {optimum} moves do not solve the layout");
-        }
-        // Tile i of the board stands on cell start[i]; the road is the walk's tiles (the start among them) and the end.
+        (Board final, IReadOnlySet<int> onRoad) = SolvedRoad.Follow(board, result.Solution);
+        // Where each road tile starts and where the solution leaves it (the start among them, which never moves).
         var solvedAt = new Dictionary<GridCell, GridCell>();
-        foreach (int index in settled.Allpoint)
+        foreach (int index in onRoad)
         {
-            solvedAt[board.Tiles[index].Cell] = history.Current.Tiles[index].Cell;
+            solvedAt[board.Tiles[index].Cell] = final.Tiles[index].Cell;
         }
         LevelBlueprint blueprint = ToBlueprint(solvedAt);
         LevelFile file = LevelFileAssembler.Assemble([new FinishedLevel(blueprint, optimum, 0)]);
