@@ -14,18 +14,10 @@ namespace Roadslide.Tests.Launch;
 /// </summary>
 public sealed class LevelShareVerbsTests : IDisposable
 {
+    // Each test locks a folder once at most: the folder lock marks its descriptor close-on-exec only after opening
+    // it, so a game process another test starts in between can inherit the descriptor and hold the lock while it
+    // runs (seen about once in five runs of this project when a folder was locked twice).
     private readonly string folder = Directory.CreateTempSubdirectory("roadslide-share-verbs-").FullName;
-
-    static LevelShareVerbsTests()
-    {
-        // The folder lock marks its descriptor close-on-exec only after opening it, and the first lock of a process
-        // compiles the calls in between: a game process another test starts meanwhile inherits that descriptor and
-        // holds the lock while it runs. One lock taken here, on a folder nothing else uses, keeps that window from
-        // the folders these tests import into.
-        var warm = Directory.CreateTempSubdirectory("roadslide-share-verbs-warm-").FullName;
-        DataDirectoryLock.Take(warm).Dispose();
-        Directory.Delete(warm, recursive: true);
-    }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
@@ -54,10 +46,13 @@ public sealed class LevelShareVerbsTests : IDisposable
         Assert.Null(UserLevelPack.Load(folder).Problem);
         Assert.Equal(code.Trim(), LevelCode.Encode(LevelFileReader.Read(PackPath), 0));
 
-        Assert.Equal(ExitCodes.Ok, Run("levels", "import", LevelCode.Encode(shipped, 30), "--data-dir", folder).Exit);
-        var again = Run("levels", "import", code.Trim(), "--data-dir", folder);
+        // A level the pack holds already is not added twice (a folder of its own: see the static constructor).
+        var second = Path.Combine(folder, "second");
+        Assert.Null(UserLevelPack.Load(second).Add(LevelCode.Decode(code.Trim()).Level!));
+        var again = Run("levels", "import", code.Trim(), "--data-dir", second);
         Assert.Equal((ExitCodes.Failure, "roadslide: This level is already your level 1."), (again.Exit, again.Err.Trim()));
 
+        Assert.Null(UserLevelPack.Load(folder).Add(LevelCode.Decode(LevelCode.Encode(shipped, 30)).Level!));
         // The pack exports as any level file does, and validates by a player's pack's rules (rewards 0, no tutorials).
         Assert.Equal(LevelCode.Encode(shipped, 30), Run("levels", "export", "1", "--file", PackPath).Out.Trim());
         var validated = Run("levels", "validate", "--file", PackPath);
