@@ -3,12 +3,13 @@ using Roadslide.Levels.Files;
 using Roadslide.Levels.Generation;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Search;
+using Roadslide.Levels.Sharing;
 using Roadslide.Levels.Validation;
 
 namespace Roadslide.Levels.Cli;
 
 /// <summary>
-/// The logic of <c>roadslide levels validate|solve|generate</c>. The executable parses the
+/// The logic of <c>roadslide levels validate|solve|generate|export</c>. The executable parses the
 /// command line and calls these; each returns the process exit code (<see cref="ExitCodes"/>).
 /// </summary>
 public static class LevelsCommands
@@ -20,7 +21,9 @@ public static class LevelsCommands
     /// Proves every level of a file: one line per level with its optimum and states searched,
     /// then a summary, with the time taken, the search rate and the threads the levels were spread over when
     /// <paramref name="time"/> is given (the command line gives the system's). The levels are searched in parallel;
-    /// the lines come in level order. A malformed file prints every problem with its JSON path.
+    /// the lines come in level order. A malformed file prints every problem with its JSON path. A file whose every level
+    /// pays nothing is a player's level pack and is held to its rules (<see cref="LevelRules.UserPack"/>: no reward, no
+    /// tutorial content); the summary says so.
     /// </summary>
     public static int Validate(string file, TextWriter stdout, TextWriter stderr, SearchLimits? limits = null, TimeProvider? time = null)
     {
@@ -31,7 +34,8 @@ public static class LevelsCommands
         long startedAt = time?.GetTimestamp() ?? 0;
         int count = levels!.leveldefinitions.Count;
         int workers = LevelValidator.DefaultWorkers(count);
-        IReadOnlyList<LevelReport> reports = LevelValidator.ValidateAll(levels, limits, workers);
+        LevelRules rules = LevelValidator.RulesFor(levels);
+        IReadOnlyList<LevelReport> reports = LevelValidator.ValidateAll(levels, limits, workers, rules);
         int failed = 0;
         long states = 0;
         long checkedStates = 0;
@@ -62,7 +66,8 @@ public static class LevelsCommands
             string rate = seconds > 0 ? (states / seconds).ToString("0", CultureInfo.InvariantCulture) : "-";
             timing = $" in {seconds.ToString("0.00", CultureInfo.InvariantCulture)} s ({rate} states/s); {workers} cores";
         }
-        stdout.WriteLine($"{count} levels: {count - failed} passed, {failed} failed; {states} states searched, {checkedStates} checked{timing}");
+        string kind = rules == LevelRules.UserPack ? " of a player's pack" : "";
+        stdout.WriteLine($"{count} levels{kind}: {count - failed} passed, {failed} failed; {states} states searched, {checkedStates} checked{timing}");
         return failed == 0 ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
@@ -107,6 +112,33 @@ public static class LevelsCommands
         }
         stderr.WriteLine($"level {level}: {result.Optimum} moves, {result.StatesSearched} states searched");
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Prints the share code of a level (<see cref="LevelCode"/>), numbered from 0 as <see cref="Solve"/> numbers
+    /// them. Exit 2 for a level the file lacks, 1 for a level a code cannot hold.
+    /// </summary>
+    public static int Export(int level, string file, TextWriter stdout, TextWriter stderr)
+    {
+        if (!TryRead(file, stderr, out LevelFile? levels))
+        {
+            return ExitCodes.BadContent;
+        }
+        if (level < 0 || level >= levels!.leveldefinitions.Count)
+        {
+            Error(stderr, $"{file}: there is no level {level} (the file has levels 0 to {levels!.leveldefinitions.Count - 1})");
+            return ExitCodes.Usage;
+        }
+        try
+        {
+            stdout.WriteLine(LevelCode.Encode(levels, level));
+            return ExitCodes.Ok;
+        }
+        catch (ArgumentException e)
+        {
+            Error(stderr, $"level {level} has no code: {e.Message}");
+            return ExitCodes.Failure;
+        }
     }
 
     /// <summary>

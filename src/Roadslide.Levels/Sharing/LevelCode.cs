@@ -146,9 +146,15 @@ public static class LevelCode
             return Refused("the code is damaged: it ends with a stray character");
         }
         byte[] bytes = Convert.FromBase64String(body.Replace('-', '+').Replace('_', '/') + new string('=', (4 - body.Length % 4) % 4));
-        if (bytes.Length == 0)
+        // The checksum first, so that a mistyped or garbled code is called damaged whatever its first byte claims;
+        // what a code with a matching checksum claims is then its author's, and is refused by what it claims.
+        if (bytes.Length <= ChecksumBytes || !ChecksumMatches(bytes))
         {
-            return Refused("the code is cut short: it holds no level");
+            int claimed = bytes.Length > 0 ? bytes[0] : 0;
+            bool cutShort = bytes.Length == 0 || (claimed is >= 2 and <= MaxTiles && bytes.Length < 1 + claimed + TrailerBytes + ChecksumBytes);
+            return cutShort
+                ? Refused("the code is cut short: part of it is missing")
+                : Refused("the code is damaged: its checksum does not match, so a character was changed or mistyped");
         }
         int count = bytes[0];
         if (count > MaxTiles)
@@ -160,25 +166,23 @@ public static class LevelCode
             return Refused($"the code is damaged: it claims {count} tiles, and a level has at least a start and an end");
         }
         int payloadLength = 1 + count + TrailerBytes;
-        if (bytes.Length < payloadLength + ChecksumBytes)
+        if (bytes.Length != payloadLength + ChecksumBytes)
         {
-            return Refused("the code is cut short: part of it is missing");
-        }
-        if (bytes.Length > payloadLength + ChecksumBytes)
-        {
-            return Refused("the code is damaged: it is longer than its tiles need");
-        }
-        uint stored = 0;
-        for (int k = 0; k < ChecksumBytes; k++)
-        {
-            stored |= (uint)bytes[payloadLength + k] << (8 * k);
-        }
-        if (Crc32.Of(bytes.AsSpan(0, payloadLength)) != stored)
-        {
-            return Refused("the code is damaged: its checksum does not match, so a character was changed or mistyped");
+            return Refused($"the code is damaged: its length does not match its {count} tiles");
         }
         ReadOnlySpan<byte> payload = bytes.AsSpan(0, payloadLength);
         return LayoutProblem(payload, count) is { } problem ? Refused(problem) : Proven(Blueprint(payload, count), limits);
+    }
+
+    private static bool ChecksumMatches(byte[] bytes)
+    {
+        int body = bytes.Length - ChecksumBytes;
+        uint stored = 0;
+        for (int k = 0; k < ChecksumBytes; k++)
+        {
+            stored |= (uint)bytes[body + k] << (8 * k);
+        }
+        return Crc32.Of(bytes.AsSpan(0, body)) == stored;
     }
 
     private static LevelCodeRead Proven(LevelBlueprint layout, SearchLimits? limits)

@@ -2,12 +2,12 @@ using System.CommandLine;
 
 namespace Roadslide.Launch;
 
-/// <summary><c>roadslide levels validate|solve|generate</c>: the level tooling.</summary>
+/// <summary><c>roadslide levels validate|solve|generate|export|import</c>: the level tooling and share codes.</summary>
 public sealed class LevelsVerbs(TextWriter stdout, TextWriter stderr)
 {
     public Command Build()
     {
-        var levels = new Command("levels", "Level tooling: validate, solve and generate level files.");
+        var levels = new Command("levels", "Level tooling: validate, solve and generate level files; export and import share codes.");
         var file = new Option<string>("--file")
         {
             Description = "Level file (default: the shipped content/levels.json).",
@@ -29,9 +29,25 @@ public sealed class LevelsVerbs(TextWriter stdout, TextWriter stderr)
         var generate = new Command("generate", "Generate a level file; the same seed gives the same file.") { seed, count, output };
         generate.SetAction(r => Roadslide.Levels.Cli.LevelsCommands.Generate(r.GetValue(seed), r.GetValue(count), r.GetValue(output)!, stdout, stderr));
 
+        var exportNumber = new Argument<int>("N") { Description = "Level index (0-based, as solve numbers them).", CustomParser = r => ArgumentRules.WholeNumber(r, "the level number N") };
+        var export = new Command("export", "Print the share code of one level.") { exportNumber, file };
+        export.SetAction(r => Roadslide.Levels.Cli.LevelsCommands.Export(r.GetValue(exportNumber), r.GetValue(file)!, stdout, stderr));
+
+        var code = new Argument<string>("CODE") { Description = "A level's share code (RS1-...)." };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder of the player's data (default: the user data directory).",
+            HelpName = "DIR",
+            CustomParser = r => ArgumentRules.Path(r, "--data-dir", "folder"),
+        };
+        var import = new Command("import", "Add the level of a share code to your levels (user-levels.json in the data folder).") { code, dataDir };
+        import.SetAction(r => LevelImport.Run(r.GetValue(code)!, r.GetValue(dataDir), stdout, stderr));
+
         levels.Subcommands.Add(validate);
         levels.Subcommands.Add(solve);
         levels.Subcommands.Add(generate);
+        levels.Subcommands.Add(export);
+        levels.Subcommands.Add(import);
         return levels;
     }
 }
