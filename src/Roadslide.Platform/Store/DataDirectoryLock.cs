@@ -30,6 +30,10 @@ public sealed class DataDirectoryLock : IDisposable
     private const int SetDescriptorFlags = 2;
     private const int CloseOnExec = 1;
 
+    // open(2)'s O_CLOEXEC, which differs between the systems.
+    private const int OpenCloseOnExecLinux = 0x80000;
+    private const int OpenCloseOnExecBsd = 0x1000000;
+
     private readonly FileStream file;
     private readonly int folder;
 
@@ -86,10 +90,12 @@ public sealed class DataDirectoryLock : IDisposable
         CloseFolder(folder);
     }
 
-    // The descriptor is not handed to programs the game starts, which would otherwise keep the lock after it.
+    // The descriptor is not handed to programs the game starts, which would otherwise keep the lock after it. It is
+    // opened close-on-exec: marking it only after the open leaves a moment in which a program started by another
+    // thread inherits it (and holds the folder's lock while it runs).
     private static int LockFolder(string dataDirectory, string fullPath)
     {
-        var descriptor = Open(fullPath, 0);
+        var descriptor = Open(fullPath, OperatingSystem.IsLinux() ? OpenCloseOnExecLinux : OpenCloseOnExecBsd);
         if (descriptor < 0)
         {
             throw new StoreOpenException($"The data directory {dataDirectory} cannot be locked for this game: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
