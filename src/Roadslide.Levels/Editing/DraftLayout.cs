@@ -2,6 +2,7 @@ using Roadslide.Levels.Files;
 using Roadslide.Levels.Generation;
 using Roadslide.Levels.Rules;
 using Roadslide.Levels.Search;
+using Roadslide.Levels.Sharing;
 using Roadslide.Levels.Tiles;
 
 namespace Roadslide.Levels.Editing;
@@ -98,9 +99,9 @@ public sealed class DraftLayout : IEquatable<DraftLayout>
     /// <summary>Road pieces between start and end the level needs for its three stars (the validator's rule).</summary>
     public const int MinRoadPieces = 3;
 
-    /// <summary>The layout as a level blueprint; <paramref name="solvedAt"/> gives the road pieces' cells when solved.</summary>
+    /// <summary>The layout as a level blueprint, each piece on its starting cell (no solved cells yet).</summary>
     /// <exception cref="InvalidOperationException">The layout has a <see cref="LayoutProblem"/>.</exception>
-    public LevelBlueprint ToBlueprint(IReadOnlyDictionary<GridCell, GridCell>? solvedAt = null)
+    public LevelBlueprint ToBlueprint()
     {
         if (LayoutProblem() is { } problem)
         {
@@ -123,8 +124,7 @@ public sealed class DraftLayout : IEquatable<DraftLayout>
                     end = new Endpoint(cell, tile.Open);
                     break;
                 default:
-                    GridCell? solved = solvedAt is not null && solvedAt.TryGetValue(cell, out GridCell to) ? to : null;
-                    pieces.Add(new Piece(tile.Kind, cell, tile.Counts, solved, tile.Fixed));
+                    pieces.Add(new Piece(tile.Kind, cell, tile.Counts, null, tile.Fixed));
                     break;
             }
         }
@@ -153,17 +153,7 @@ public sealed class DraftLayout : IEquatable<DraftLayout>
         {
             return new DraftLevel(null, AlreadySolved, result);
         }
-        Board board = ToBoard();
-        (Board final, IReadOnlySet<int> onRoad) = SolvedRoad.Follow(board, result.Solution);
-        // Where each road tile starts and where the solution leaves it (the start among them, which never moves).
-        var solvedAt = new Dictionary<GridCell, GridCell>();
-        foreach (int index in onRoad)
-        {
-            solvedAt[board.Tiles[index].Cell] = final.Tiles[index].Cell;
-        }
-        LevelBlueprint blueprint = ToBlueprint(solvedAt);
-        LevelFile file = LevelFileAssembler.Assemble([new FinishedLevel(blueprint, optimum, 0)]);
-        return new DraftLevel(file, null, result);
+        return new DraftLevel(UserLevelMaker.Assemble(ToBlueprint(), ToBoard(), result.Solution, optimum), null, result);
     }
 
     /// <summary>Searches this layout and makes its one-level file (<see cref="ToLevelFile(SearchResult)"/>).</summary>

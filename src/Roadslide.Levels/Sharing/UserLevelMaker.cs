@@ -56,16 +56,26 @@ public static class UserLevelMaker
             return Refused("the level is already solved at the start");
         }
 
-        (Board final, IReadOnlySet<int> onRoad) = SolvedRoad.Follow(board, result.Solution);
+        LevelFile file = Assemble(unsolved, board, result.Solution, optimum);
+        LevelReport report = LevelValidator.Validate(file, 0, limits, LevelRules.UserPack);
+        return report.Passed ? new MadeLevel(file, null) : Refused(report.Problems[0]);
+    }
+
+    /// <summary>
+    /// The one-level file of <paramref name="unsolved"/> (its pieces in the board's tile order, after the start) once
+    /// <paramref name="solution"/> is known: bestMoves <paramref name="optimum"/>, reward 0 (a player's level pays
+    /// nothing), each piece of the road the solution reaches given the cell it ends on, which makes the hint.
+    /// </summary>
+    public static LevelFile Assemble(LevelBlueprint unsolved, Board board, IReadOnlyList<Move> solution, int optimum)
+    {
+        (Board final, IReadOnlySet<int> onRoad) = SolvedRoad.Follow(board, solution);
         var pieces = new List<Piece>(unsolved.Pieces.Count);
         for (int i = 0; i < unsolved.Pieces.Count; i++)
         {
             int tile = i + 1;
             pieces.Add(unsolved.Pieces[i] with { SolvedAt = onRoad.Contains(tile) ? final.Tiles[tile].Cell : null });
         }
-        LevelFile file = LevelFileAssembler.Assemble([new FinishedLevel(unsolved with { Pieces = pieces }, optimum, 0)]);
-        LevelReport report = LevelValidator.Validate(file, 0, limits, LevelRules.UserPack);
-        return report.Passed ? new MadeLevel(file, null) : Refused(report.Problems[0]);
+        return LevelFileAssembler.Assemble([new FinishedLevel(unsolved with { Pieces = pieces }, optimum, 0)]);
     }
 
     private static MadeLevel Refused(string why) => new(null, Sentence(why));
