@@ -211,15 +211,26 @@ public sealed class LevelEditor : Behaviour
         if (hint is not { playing: true })
         {
             SetText(notice, current.LookAlike is { } lookAlike ? "Look-alike road: " + lookAlike + "." : "");
+            notice?.color = WarningInk;
         }
 
         showSolution?.interactable = current.State == ProofState.Solvable;
     }
 
-    /// <summary>The hint's step: which move of how many, from where to where.</summary>
-    public void ShowHintStep(int step, int of, Move? move) => SetText(notice, move is { } m
-        ? $"Solution, move {step} of {of}: {m}"
-        : step == 0 ? $"Solution in {of} move{(of == 1 ? "" : "s")}: watch the grid." : "Solution: the road is made.");
+    /// <summary>The notice's ink for a look-alike road: a warning, unlike the hint's steps in the same line.</summary>
+    public static readonly Color WarningInk = Color.FromBytes(0xB0, 0x3A, 0x2E);
+
+    /// <summary>The notice's ink for the hint's steps.</summary>
+    public static readonly Color StepInk = Color.FromBytes(0x2A, 0x5D, 0x8C);
+
+    /// <summary>The hint's step: which move of how many, from where to where (in the steps' ink, not the warning's).</summary>
+    public void ShowHintStep(int step, int of, Move? move)
+    {
+        SetText(notice, move is { } m
+            ? $"Solution, move {step} of {of}: {m}"
+            : step == 0 ? $"Solution in {of} move{(of == 1 ? "" : "s")}: watch the grid." : "Solution: the road is made.");
+        notice?.color = StepInk;
+    }
 
     /// <summary>The hint has ended: the grid shows the layout being edited again.</summary>
     public void HintEnded()

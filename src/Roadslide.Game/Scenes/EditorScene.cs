@@ -62,7 +62,7 @@ public static class EditorScene
         title.rectTransform.anchoredPosition = new Vector2(0f, 840f);
         editor.verdict = Line(root, "editorVerdict", 740f, 54, MetaWidgets.Ink, FontStyle.Bold);
         editor.grade = Line(root, "editorGrade", 670f, 36, MetaWidgets.Muted, FontStyle.Normal);
-        editor.notice = Line(root, "editorNotice", 590f, 32, Color.FromBytes(0xB0, 0x3A, 0x2E), FontStyle.Bold, 90f);
+        editor.notice = Line(root, "editorNotice", 590f, 32, LevelEditor.WarningInk, FontStyle.Bold, 90f);
 
         editor.cells = Grid(engine, root, editor, click);
         editor.palette = Palette(engine, root, editor, click);

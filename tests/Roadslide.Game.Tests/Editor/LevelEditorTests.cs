@@ -54,6 +54,31 @@ public sealed class LevelEditorTests
         Assert.True(h.Button("ShowSolution").interactable);
     }
 
+    [Fact]
+    public void The_solutions_steps_are_not_written_in_the_look_alike_warnings_red()
+    {
+        using var h = new MenuMetaHarness();
+        var searches = new QueuedSearches();
+        EditorSession.Start(h.Engine, searches);
+        h.Step(0.5);
+        h.Press("OpenEditor");
+        h.Step(0.5);
+        foreach (var name in TwoMoves)
+        {
+            h.Press(name);
+            h.Step();
+        }
+
+        searches.Run(1);
+        h.Step();
+        h.Press("ShowSolution");
+        h.Step(0.5);
+        var notice = h.Object("editorNotice").GetComponent<Text>()!;
+        Assert.StartsWith("Solution", notice.text, StringComparison.Ordinal);
+        // The warning's ink is a strong red (0xB0, 0x3A, 0x2E); a step of the solution is news, not a warning.
+        Assert.True(notice.color.r < notice.color.b, $"the step is drawn in {notice.color}");
+    }
+
     /// <summary>Searches queued until the test runs one, on the test's thread.</summary>
     private sealed class QueuedSearches : TaskScheduler
     {
