@@ -3,11 +3,12 @@ using System.Text.Json.Nodes;
 using Roadslide.Levels.Daily;
 using Roadslide.Levels.Files;
 using Roadslide.Levels.Search;
+using Roadslide.Levels.Sharing;
 
 namespace Roadslide.Explorer;
 
 /// <summary>What one seed's run did, and the invariant it broke, if any.</summary>
-public sealed record RunResult(int Seed, int Actions, int Levels, int Kills, int Relaunches, int Rescues, int UnknownVerdicts, string? Failure, string ReplayPath)
+public sealed record RunResult(int Seed, int Actions, int Levels, int Kills, int Relaunches, int Rescues, int UnknownVerdicts, string? Failure, string ReplayPath, int UserLevels = 0)
 {
     public bool Passed => Failure is null;
 }
@@ -32,6 +33,9 @@ public sealed class Explorer
     /// <summary>The device memory the game is told: the top tier, where every ad format loads.</summary>
     public const int DeviceMemoryMb = 4096;
 
+    /// <summary>The level editor's build index.</summary>
+    public const int EditorScene = 3;
+
     /// <summary>Actions between two rescues (the never-stuck check).</summary>
     public const int RescueEvery = 15;
 
@@ -51,6 +55,7 @@ public sealed class Explorer
     private readonly int seed;
     private readonly Random random;
     private readonly CoinRules coins;
+    private readonly LevelFile shippedLevels;
     private readonly string dataDirectory;
     private readonly ReplayWriter replay;
 
@@ -60,6 +65,7 @@ public sealed class Explorer
     private double launchTime;
     private int actions;
     private int levels;
+    private int userLevels;
     private int kills;
     private int relaunches;
     private int rescues;
@@ -77,6 +83,7 @@ public sealed class Explorer
         random = new Random(seed);
         var levelsFile = LevelFileReader.Read(Path.Combine(command.GameDirectory, "content", "levels.json"));
         coins = new CoinRules(levelsFile.levelReward);
+        shippedLevels = levelsFile;
         Directory.CreateDirectory(outputDirectory);
         dataDirectory = Directory.CreateTempSubdirectory($"roadslide-explorer-{seed}-").FullName;
         replay = new ReplayWriter(Path.Combine(outputDirectory, $"explorer-seed-{seed.ToString(CultureInfo.InvariantCulture)}.jsonl"));
@@ -143,7 +150,7 @@ public sealed class Explorer
             failure += $"\n  last actions: {string.Join("; ", trail.TakeLast(12))}";
         }
 
-        return new RunResult(seed, Math.Min(actions, actionCount), levels, kills, relaunches, rescues, unknown, failure, replay.Path);
+        return new RunResult(seed, Math.Min(actions, actionCount), levels, kills, relaunches, rescues, unknown, failure, replay.Path, userLevels);
     }
 
     private sealed class InvariantException(string message) : Exception(message);
@@ -379,6 +386,12 @@ public sealed class Explorer
     // The move the search would make next: it lets the explorer get through levels, not only shuffle tiles.
     private void PlayWell(Observation look)
     {
+        if (look.Scene == EditorScene)
+        {
+            EditorStep(look);
+            return;
+        }
+
         if (look.Board is not { } board || (bool?)board["ready"] != true || (bool?)board["stopGame"] == true)
         {
             // Out of a level, the way into the next one.
@@ -404,6 +417,24 @@ public sealed class Explorer
 
         Move move = solution[0];
         Drag((move.From.Col, move.From.Row), (move.To.Col, move.To.Row));
+    }
+
+    // In the level editor, the way to a level of one's own: a shipped level's code pasted in (the editor proves it
+    // again), then played; the random clicks edit it on the way.
+    private void EditorStep(Observation look)
+    {
+        if (look.CanClick("PlayEdited") && random.Next(2) == 0)
+        {
+            Note("click PlayEdited");
+            Try("click", new JsonObject { ["name"] = "PlayEdited" });
+            return;
+        }
+
+        int level = random.Next(shippedLevels.leveldefinitions.Count);
+        Note($"paste the code of level {level}");
+        Ok("clipboard", new JsonObject { ["text"] = LevelCode.Encode(shippedLevels, level) });
+        Try("click", new JsonObject { ["name"] = "PasteCode" });
+        Wait(1.0);
     }
 
     private void PressKey()
@@ -507,6 +538,17 @@ public sealed class Explorer
 
     private void CheckCoins(Observation before, Observation after)
     {
+        // A level of the player's own pays nothing and moves no progress, from the first look at it to the last.
+        if (before.PlayKind == "user" && after.PlayKind == "user" && before.Scene == 2 && after.Scene == 2)
+        {
+            if (after.Coins != before.Coins || after.CurrentLevel != before.CurrentLevel)
+            {
+                throw new InvariantException($"a level of the player's own changed the progress: coins {before.Coins} -> {after.Coins}, CurrentLevel {before.CurrentLevel} -> {after.CurrentLevel}");
+            }
+
+            return;
+        }
+
         var level = (int?)after.Board?["level"] ?? (int?)before.Board?["level"];
         var daily = DailyReward(after) ?? DailyReward(before);
         var window = new CoinRules.Window(level, daily, before.Scene == 1 || after.Scene == 1, Math.Max(before.CurrentLevel, after.CurrentLevel) / 5 + 1);
@@ -541,6 +583,10 @@ public sealed class Explorer
         if (solved && !solvedSeen)
         {
             levels++;
+            if (look.PlayKind == "user")
+            {
+                userLevels++;
+            }
         }
 
         solvedSeen = solved;
@@ -620,9 +666,14 @@ public sealed class Explorer
                 : "the menu offers no way into a level";
         }
 
+        if (look.Scene == EditorScene)
+        {
+            return look.CanClick("PasteCode") || look.CanClick("PlayEdited") ? null : "the level editor takes no level";
+        }
+
         if (look.Scene != 2)
         {
-            return $"scene {look.Scene} is neither the menu nor a level";
+            return $"scene {look.Scene} is neither the menu, the editor nor a level";
         }
 
         if (look.CanClick("NextLevel") || look.CanClick("ToMainMenu") && look.Panels.Contains("gameCompleted"))

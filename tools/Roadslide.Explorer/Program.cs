@@ -103,7 +103,7 @@ public static class Program
     }
 
     public static string Summary(IReadOnlyCollection<RunResult> results) =>
-        $"explorer: {results.Count} seeds, {results.Sum(r => r.Actions)} actions, {results.Sum(r => r.Levels)} levels, "
+        $"explorer: {results.Count} seeds, {results.Sum(r => r.Actions)} actions, {results.Sum(r => r.Levels)} levels ({results.Sum(r => r.UserLevels)} of the player's own), "
         + $"{results.Sum(r => r.Kills)} kills, {results.Sum(r => r.Relaunches)} relaunches, {results.Sum(r => r.Rescues)} rescues, "
         + $"{results.Sum(r => r.UnknownVerdicts)} boards too large to judge, {results.Count(r => !r.Passed)} invariant failures"
         + (results.Any(r => !r.Passed) ? $" (seeds {string.Join(", ", results.Where(r => !r.Passed).Select(r => r.Seed))})" : "");
