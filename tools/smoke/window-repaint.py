@@ -63,6 +63,12 @@ def check(exe):
             call({"cmd": "frames", "count": 9})
         ready = True
         call({"cmd": "wait", "seconds": 2})
+        # The copy's GLX calls come from the library the window library opened: where that is the vendor-neutral
+        # libGLX, the all-in-one libGL beside it is 0.5 MB of the process for nothing.
+        with open(f"/proc/{game.pid}/maps") as f:
+            maps = f.read()
+        if "/libGLX.so.0" in maps and "/libGL.so.1" in maps:
+            sys.exit("window repaint: libGL.so.1 is loaded beside the window library's libGLX.so.0")
         screen = Screen("window repaint")
         before, bpp = screen.read()
         window_pixels = sum(1 for row in before for x in range(0, len(row), bpp) if row[x:x + 3] != b"\0\0\0")

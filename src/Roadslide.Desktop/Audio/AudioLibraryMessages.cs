@@ -14,20 +14,51 @@ namespace Roadslide.Desktop.Audio;
 internal static unsafe class AudioLibraryMessages
 {
     private static readonly ConcurrentQueue<string> Received = new();
-    private static int installed;
+    private static readonly Lock Gate = new();
 
-    /// <summary>Takes over ALSA's error reporter, once per process; without the library there is nothing to take.</summary>
+    // Our own hold on ALSA while its reporter points here; zero when none is held.
+    private static nint library;
+
+    /// <summary>Takes over ALSA's error reporter; without the library there is nothing to take.</summary>
     public static void Install()
     {
-        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref installed, 1) == 1)
+        if (!OperatingSystem.IsLinux())
         {
             return;
         }
 
-        if (NativeLibrary.TryLoad("libasound.so.2", out var library)
-            && NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler))
+        lock (Gate)
         {
+            if (library != 0 || !NativeLibrary.TryLoad("libasound.so.2", out var loaded))
+            {
+                return;
+            }
+
+            if (!NativeLibrary.TryGetExport(loaded, "snd_lib_error_set_handler", out var setHandler))
+            {
+                NativeLibrary.Free(loaded);
+                return;
+            }
+
             ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void>, int>)setHandler)(&Report);
+            library = loaded;
+        }
+    }
+
+    /// <summary>
+    /// Lets go of our hold on ALSA once the device is opened (or not). A sound backend that plays through ALSA keeps
+    /// the library loaded, and the reporter with it; otherwise (no sound card, or another backend) the library is
+    /// unloaded, instead of staying mapped for the whole run by our hold alone (0.7 MB of a session's memory).
+    /// </summary>
+    public static void Release()
+    {
+        lock (Gate)
+        {
+            if (library != 0)
+            {
+                NativeLibrary.Free(library);
+                library = 0;
+            }
         }
     }
 

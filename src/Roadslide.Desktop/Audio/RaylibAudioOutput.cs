@@ -29,6 +29,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         AudioLibraryMessages.Install();
         InitAudioDevice();
+        AudioLibraryMessages.Release();
         AudioLibraryMessages.WriteTo(engine.Log);
         if (!IsAudioDeviceReady())
         {

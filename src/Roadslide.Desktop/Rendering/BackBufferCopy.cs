@@ -74,8 +74,11 @@ internal static unsafe class BackBufferCopy
         return width > 0 && height > 0 ? ((int)width, (int)height) : null;
     }
 
-    // The window library loads the system's GL: its GLX entry points are looked up there once, with the window's
-    // context current. The extension is asked for first, as a GL must be before its extension's calls are made.
+    // The GLX entry points are looked up once, with the window's context current, in the library the window library
+    // opened for GLX: the GL vendor-neutral libGLX where there is one (it is tried first), else the older
+    // all-in-one libGL. Opening libGL beside libGLX mapped 0.5 MB for nothing (its thousands of GL entry points
+    // bound at load). The extension's call comes through GLX's own lookup, which libGLX serves by forwarding to the
+    // context's GL; the extension is asked for first, as a GL must be before its extension's calls are made.
     private static bool Resolve()
     {
         if (resolved)
@@ -84,17 +87,28 @@ internal static unsafe class BackBufferCopy
         }
 
         resolved = true;
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        if (!OperatingSystem.IsLinux()
+            || !(NativeLibrary.TryLoad("libGLX.so.0", out var glx) || NativeLibrary.TryLoad("libGL.so.1", out glx))
+            || !NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
             return false;
         }
 
-        var display = (delegate* unmanaged<nint>)Export(gl, "glXGetCurrentDisplay");
-        var drawable = (delegate* unmanaged<nuint>)Export(gl, "glXGetCurrentDrawable");
-        var copy = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)Export(gl, "glXCopySubBufferMESA");
-        var extensions = (delegate* unmanaged<nint, int, byte*>)Export(gl, "glXQueryExtensionsString");
+        var display = (delegate* unmanaged<nint>)Export(glx, "glXGetCurrentDisplay");
+        var drawable = (delegate* unmanaged<nuint>)Export(glx, "glXGetCurrentDrawable");
+        var lookup = (delegate* unmanaged<byte*, nint>)Export(glx, "glXGetProcAddressARB");
+        delegate* unmanaged<nint, nuint, int, int, int, int, void> copy = null;
+        if (lookup != null)
+        {
+            fixed (byte* name = "glXCopySubBufferMESA\0"u8)
+            {
+                copy = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)lookup(name);
+            }
+        }
+
+        var extensions = (delegate* unmanaged<nint, int, byte*>)Export(glx, "glXQueryExtensionsString");
         var defaultScreen = (delegate* unmanaged<nint, int>)Export(x11, "XDefaultScreen");
-        var query = (delegate* unmanaged<nint, nuint, int, uint*, void>)Export(gl, "glXQueryDrawable");
+        var query = (delegate* unmanaged<nint, nuint, int, uint*, void>)Export(glx, "glXQueryDrawable");
         if (display == null || drawable == null || copy == null || extensions == null || defaultScreen == null || query == null)
         {
             return false;

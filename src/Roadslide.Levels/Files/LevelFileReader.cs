@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Text;
 using System.Text.Json;
 using Roadslide.Levels.Tiles;
@@ -26,7 +27,11 @@ public static class LevelFileReader
 
     /// <summary>Reads the file at <paramref name="path"/>; problems name the path as given.</summary>
     /// <exception cref="LevelFileException">The file cannot be read or breaks a rule.</exception>
-    public static LevelFile Read(string path) => Parse(path, null, ReadUtf8(path, MaxFileBytes, "a level file"));
+    public static LevelFile Read(string path)
+    {
+        var utf8 = ReadUtf8(path, MaxFileBytes, "a level file");
+        return OnThreadOfItsOwn(() => Parse(path, null, utf8));
+    }
 
     /// <summary>
     /// The text of a level file: a regular file (not a folder, device, pipe or socket) of at most
@@ -98,6 +103,32 @@ public static class LevelFileReader
     /// <summary>Parses level file text; <paramref name="displayName"/> starts every problem line.</summary>
     /// <exception cref="LevelFileException">The text is not JSON or breaks a rule.</exception>
     public static LevelFile Parse(string json, string displayName) => Parse(displayName, json, default);
+
+    // The parsed document's table of tokens is rented from the shared array pool (1 MiB for the shipped file, after
+    // a first 512 KiB) and given back when the document is disposed. The pool keeps what a thread gives back in
+    // that thread's own slots, which only collections 30 s apart and more release: given back on the game's main
+    // thread, 1.5 MiB stayed for the whole session (steady frames collect nothing). A file is parsed on a thread of
+    // its own, and its slots go with it.
+    private static T OnThreadOfItsOwn<T>(Func<T> work)
+    {
+        T result = default!;
+        ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { Name = "level file" };
+        thread.Start();
+        thread.Join();
+        failure?.Throw();
+        return result;
+    }
 
     // From the text, or when it is null from the file's UTF-8 bytes: parsed where they are, not re-encoded into a
     // buffer of the shared pool (which would keep it for the rest of the session).
