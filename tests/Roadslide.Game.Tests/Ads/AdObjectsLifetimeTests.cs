@@ -1,10 +1,13 @@
 using Roadslide.Game.Ads;
 using Roadslide.Game.Content;
+using Roadslide.Game.Saving;
 using Roadslide.Game.Services;
 using Roadslide.Game.Session;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
 using Roadslide.Platform;
+using Roadslide.Services;
+using Roadslide.Services.Ads;
 
 namespace Roadslide.Game.Tests.Ads;
 
@@ -43,6 +46,36 @@ public sealed class AdObjectsLifetimeTests
         stage.Frames(1);
         Assert.NotSame(remote, ReviewPacing.Of(stage.Engine));
         Assert.IsType<StoredCounterPacing>(ReviewPacing.Of(stage.Engine));
+    }
+
+    // A fetch that answers after the remote settings are gone applies and stores nothing.
+    [Fact]
+    public void A_fetch_answering_after_the_remote_settings_are_gone_stores_nothing()
+    {
+        var answer = new TaskCompletionSource<string>();
+        using var session = GameSession.Start(new SessionOptions
+        {
+            Content = GameContent.FromFile(Fixtures.OneMove(), "fixture.json").Content!,
+            ThrowBehaviourExceptions = true,
+            BeforeLoad = engine =>
+            {
+                PlatformServices.Install(engine, PlatformServices.Headless(engine, null, new LinkSettings(), network: NetworkReachability.Fixed(true)));
+                AdServices.Install(engine, new AdServiceOptions { RemoteConfigSource = "remote.json", ReadRemoteConfig = (_, _) => answer.Task });
+                engine.Construct(() =>
+                {
+                    AdsObjects.Build(engine);
+                    return 0;
+                });
+            },
+        });
+        session.Seconds(0.5);
+        session.Engine.Destroy(AdsRemoteConfigManager.Instance!.gameObject);
+        session.Frames(1);
+        answer.SetResult(AdsStage.AllOn);
+        Assert.True(session.StepUntil(() => AdServices.Of(session.Engine)!.RemoteConfig.Completed, 1));
+        session.Frames(2);
+        Assert.False(savingManager.Store.HasKey(StoreKeys.BannerShow));
+        Assert.False(savingManager.Store.HasKey(StoreKeys.AdAfter));
     }
 
     // A game's end forgets the device's tiers: the next game starts in none until its own manager sorts it.

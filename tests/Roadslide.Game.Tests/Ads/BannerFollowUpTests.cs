@@ -65,17 +65,35 @@ public sealed class BannerFollowUpTests
         Assert.Equal(!replacementFails, stage.Manager.bannerImage.activeSelf);
     }
 
-    // The backdrop of the standard slot on its own, online only.
+    // The backdrop of the standard slot on its own, online only; the facade's hiding takes it down although no
+    // banner counts as showing.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_standard_slots_black_screen_goes_up_only_online(bool online)
+    public void The_standard_slots_black_screen_goes_up_only_online_and_the_facade_takes_it_down(bool online)
     {
         using var stage = new AdsStage(4096);
         stage.UntilLoaded();
         stage.Network.Forced = online;
         stage.Manager.setBannerBlackScreen();
         Assert.Equal(online, stage.Manager.bannerImage!.activeSelf);
+        Assert.False(stage.Manager.isBannerShowing);
+        Vantor_AdsManager.HideBanner();
+        Assert.False(stage.Manager.bannerImage.activeSelf);
+    }
+
+    // The manager's own hiding of a shown second slot takes its backdrop down with it.
+    [Fact]
+    public void Hiding_the_shown_second_slot_through_the_manager_takes_its_backdrop_down()
+    {
+        using var stage = new AdsStage(2048);
+        stage.UntilLoaded();
+        Vantor_AdsManager.showAdaptiveBanner();
+        Assert.True(stage.Manager.adaptiveBannerImage!.activeSelf);
+        stage.Manager.hideAdaptiveBanner();
+        Assert.False(stage.Manager.adaptiveBannerImage.activeSelf);
+        Assert.False(stage.Manager.adaptiveBannerView!.Visible);
+        Assert.False(stage.Manager.isAdaptiveBannerShowing);
     }
 
     // Before the start-up sequence has asked for the second slot there is nothing to show, even when the level
@@ -123,8 +141,10 @@ public sealed class BannerFollowUpTests
         }
 
         Assert.Null(stage.Manager.adaptiveBannerView);
+        Assert.True(stage.Manager.adaptiveBannerImage!.activeSelf);
         Vantor_AdsManager.hideAdaptiveBanner();
         Assert.False(GlobalGameManager.showAdaptiveBanner);
+        Assert.False(stage.Manager.adaptiveBannerImage.activeSelf);
         Assert.True(stage.Manager.isAdaptiveBannerShowing);
     }
 
