@@ -28,6 +28,32 @@ public sealed class FullScreenFollowUpTests
         Assert.Null(stage.Card);
     }
 
+    // Until a placement says otherwise (only the facade does), the banner comes back after an interstitial.
+    [Fact]
+    public void An_interstitial_shown_through_the_manager_itself_brings_the_banner_back_after_its_close()
+    {
+        using var stage = new AdsStage(4096);
+        stage.UntilLoaded();
+        Vantor_AdsManager.ShowBanner(0, "MianMenu");
+        stage.Step(1);
+        stage.Manager.ShowInterstitialAds();
+        Assert.False(stage.Manager.isBannerShowing);
+        stage.Step(0.3);
+        stage.Card!.Close();
+        stage.Step(1);
+        Assert.True(stage.Manager.isBannerShowing);
+        Assert.True(stage.Manager.admobBannerView!.Visible);
+    }
+
+    // Unless the scene sets another orientation, app-open ads are loaded for landscape-left.
+    [Fact]
+    public void App_open_ads_are_loaded_for_landscape_left()
+    {
+        using var stage = new AdsStage(3000);
+        stage.UntilLoaded();
+        Assert.Equal("LandscapeLeft", stage.Manager.admobOpenAppAd!.Orientation);
+    }
+
     // A closed interstitial is released before the next one is asked for; a fresh request while one is held
     // releases the held one too.
     [Fact]
