@@ -123,7 +123,8 @@ public static class LevelFileReader
             {
                 failure = ExceptionDispatchInfo.Capture(e);
             }
-        }) { Name = "level file" };
+        })
+        { Name = "level file" };
         thread.Start();
         thread.Join();
         failure?.Throw();
