@@ -24,14 +24,24 @@ public sealed class SideFileStartTests
 
         using var game = new RoadslideProcess(data.Path);
         Assert.True((bool?)game.Ask("""{"cmd":"hello"}""")["ok"]);
-        // Long enough for the permission request, the analytics check and the push registration of a first launch.
+        // The permission request, the analytics check and the push registration of a first launch take 3 s; the
+        // analytics are written from their own thread, which a loaded machine may run later than the frames, so the
+        // frames go on (up to 30 s of them) until a warning is there, then 1 s more for a second one to show.
         Assert.True((bool?)game.Ask("""{"cmd":"wait","seconds":3}""")["ok"]);
-        var warnings = game.Ask("""{"cmd":"log"}""")["lines"]!.AsArray()
-            .Where(l => (string?)l!["level"] == "warning").Select(l => (string)l!["text"]!).ToList();
-        var warning = Assert.Single(warnings);
+        for (var i = 0; i < 54 && Warnings(game).Count == 0; i++)
+        {
+            Assert.True((bool?)game.Ask("""{"cmd":"wait","seconds":0.5}""")["ok"]);
+        }
+
+        Assert.True((bool?)game.Ask("""{"cmd":"wait","seconds":1}""")["ok"]);
+        var warning = Assert.Single(Warnings(game));
         Assert.Contains(path, warning, StringComparison.Ordinal);
         Assert.Contains(reason, warning, StringComparison.Ordinal);
         game.Ask("""{"cmd":"quit"}""");
         Assert.Equal(0, game.WaitForExit());
     }
+
+    private static List<string> Warnings(RoadslideProcess game) =>
+        [.. game.Ask("""{"cmd":"log"}""")["lines"]!.AsArray()
+            .Where(l => (string?)l!["level"] == "warning").Select(l => (string)l!["text"]!)];
 }
