@@ -59,6 +59,7 @@ public sealed class SettingsWindowTests
         Assert.True(h.Find("WindowSize")!.GetComponent<Button>()!.interactable);
         Assert.Equal("Off", Label(h, "SettingsFullscreen"));
         Assert.Equal("1280 x 800", Label(h, "WindowSize"));
+        Assert.Equal("Off", Label(h, "ReducedMotion"));
 
         h.Press("SettingsFullscreen");
         h.Step();
