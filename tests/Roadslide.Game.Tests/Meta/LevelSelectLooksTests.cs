@@ -94,4 +94,18 @@ public sealed class LevelSelectLooksTests
         Assert.Equal(2, GlobalGameManager.instance!.currentLevel);
         Assert.True(PlayChoice.CurrentOf(h.Engine).RecordsProgress);
     }
+
+    [Fact]
+    public void A_list_without_its_button_template_builds_no_buttons()
+    {
+        using var h = new MenuMetaHarness(TwoDone());
+        var holder = new Platform.GameObject(h.Engine, "list");
+        holder.SetActive(false);
+        var select = holder.AddComponent<LevelSelect>();
+        select.content = holder.AddComponent<RectTransform>();
+        select.levelCount = 3;
+        holder.SetActive(true);
+        h.Step();
+        Assert.Empty(select.Buttons);
+    }
 }

@@ -1,8 +1,10 @@
+using Roadslide.Game.Ads;
 using Roadslide.Game.Content;
 using Roadslide.Game.LevelPlay;
 using Roadslide.Game.Meta;
 using Roadslide.Game.Saving;
 using Roadslide.Game.Scenes;
+using Roadslide.Game.Tests.Ads;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Levels.Daily;
 using Roadslide.Platform.Hosting;
@@ -48,6 +50,22 @@ public sealed class MenuPiecesTests
         h.Press("CancelQuit");
         Assert.False(quit.IsShown);
         Assert.False(quit.panel.activeSelf);
+    }
+
+    [Fact]
+    public void With_the_ad_manager_a_return_to_the_menu_after_a_link_clears_the_suppression_0_4_s_after_the_resume()
+    {
+        using var stage = AdsStage.ToMenu(4096, CompletionScene.Levels(2));
+        MainMenu.instance!.RateUS("https://roadslide.example/rate");
+        Assert.True(MyAdsManager.showIfOpenAppIsTrue);
+        stage.Engine.SetAway(true);
+        stage.Step(1);
+        stage.Engine.SetAway(false);
+        stage.Step(0.38);
+        Assert.True(MyAdsManager.showIfOpenAppIsTrue);
+        stage.Step(0.04);
+        Assert.False(MyAdsManager.showIfOpenAppIsTrue);
+        Assert.Null(stage.Card);
     }
 
     [Fact]
