@@ -9,7 +9,7 @@
 #   bash tools/mutation.sh src/Roadslide.Game/Ads ...   only these
 #   bash tools/mutation.sh src/Roadslide.Game/Meta/A.cs src/Roadslide.Game/Meta/B.cs
 #                                                       only these files: the files of one folder given one
-#                                                       after another make one run, reported as <folder>-files
+#                                                       after another make one run, reported as <folder>-files-<names>
 #   MUTATION_CONCURRENCY=2 bash tools/mutation.sh ...   fewer parallel test runners (default 4)
 #   bash tools/mutation.sh --summary                    only the figures of the reports there are
 # The survivors (and mutants no test reaches) are listed in artifacts/mutation/survivors.tsv.
@@ -69,7 +69,7 @@ for unit in ${units[@]+"${units[@]}"}; do
   # Stryker takes the globs relative to the project folder under test.
   glob="\"${path#src/*/}/**/*.cs\""
   if [ -n "$files" ]; then
-    name="$name-files"
+    name="$name-files-$(echo "$files" | sed 's/\.cs//g; s/,/-/g')"
     glob=""
     for file in ${files//,/ }; do
       [ -f "$path/$file" ] || { echo "mutation.sh: no file $path/$file" >&2; exit 2; }
