@@ -7,6 +7,9 @@
 #
 #   bash tools/mutation.sh                              every folder
 #   bash tools/mutation.sh src/Roadslide.Game/Ads ...   only these
+#   bash tools/mutation.sh src/Roadslide.Game/Meta/A.cs src/Roadslide.Game/Meta/B.cs
+#                                                       only these files: the files of one folder given one
+#                                                       after another make one run, reported as <folder>-files-<names>
 #   MUTATION_CONCURRENCY=2 bash tools/mutation.sh ...   fewer parallel test runners (default 4)
 #   bash tools/mutation.sh --summary                    only the figures of the reports there are
 # The survivors (and mutants no test reaches) are listed in artifacts/mutation/survivors.tsv.
@@ -36,8 +39,26 @@ fi
 [ "$summary_only" = 1 ] && set --
 [ $# -gt 0 ] && dotnet tool restore >/dev/null
 
+# Each unit is a folder, or a folder and the files of it given one after another ("folder:A.cs,B.cs").
+units=()
 for path in "$@"; do
   path=${path%/}
+  if [ "${path%.cs}" != "$path" ]; then
+    dir=$(dirname "$path")
+    if [ ${#units[@]} -gt 0 ] && [ "${units[-1]%%:*}:" = "$dir:" ] && [ "${units[-1]#*:}" != "${units[-1]}" ]; then
+      units[-1]="${units[-1]},${path##*/}"
+    else
+      units+=("$dir:${path##*/}")
+    fi
+  else
+    units+=("$path")
+  fi
+done
+
+for unit in ${units[@]+"${units[@]}"}; do
+  path=${unit%%:*}
+  files=""
+  [ "$unit" != "$path" ] && files=${unit#*:}
   case "$path" in
     src/Roadslide.Game/*) project=Roadslide.Game.csproj; tests=tests/Roadslide.Game.Tests ;;
     src/Roadslide.Platform/*) project=Roadslide.Platform.csproj; tests=tests/Roadslide.Platform.Tests ;;
@@ -45,16 +66,24 @@ for path in "$@"; do
   esac
   [ -d "$path" ] || { echo "mutation.sh: no folder $path" >&2; exit 2; }
   name=$(echo "$path" | sed 's|^src/Roadslide\.||; s|/|-|g')
+  # Stryker takes the globs relative to the project folder under test.
+  glob="\"${path#src/*/}/**/*.cs\""
+  if [ -n "$files" ]; then
+    name="$name-files-$(echo "$files" | sed 's/\.cs//g; s/,/-/g')"
+    glob=""
+    for file in ${files//,/ }; do
+      [ -f "$path/$file" ] || { echo "mutation.sh: no file $path/$file" >&2; exit 2; }
+      glob="$glob${glob:+, }\"${path#src/*/}/$file\""
+    done
+  fi
   out="$out_root/$name"
   rm -rf "$out"
   mkdir -p "$out"
-  log "mutating $path ($tests, concurrency $concurrency)"
-  # Stryker takes the glob relative to the project folder under test.
-  glob="${path#src/*/}/**/*.cs"
+  log "mutating $path ${files:+($files) }($tests, concurrency $concurrency)"
   # Coverage analysis is a setting of the configuration file only; perTest runs each mutant against the tests
   # that reach it.
   cat >"$out/stryker-config.json" <<JSON
-{ "stryker-config": { "project": "$project", "mutate": ["$glob"], "coverage-analysis": "perTest",
+{ "stryker-config": { "project": "$project", "mutate": [$glob], "coverage-analysis": "perTest",
   "concurrency": $concurrency, "reporters": ["html", "json", "progress"], "disable-bail": true,
   "thresholds": { "high": 90, "low": 80, "break": 0 } } }
 JSON
