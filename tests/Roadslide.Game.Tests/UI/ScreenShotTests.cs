@@ -85,6 +85,9 @@ public sealed class ScreenShotTests : IDisposable
         Assert.Equal(Vector2.Zero, sprite.pivot);
         Assert.Equal((stage.Engine.Screen.width, stage.Engine.Screen.height), (sprite.width, sprite.height));
         Assert.Equal(1, sprite.texture!.version);
+        // One capture makes one picture: later frames leave it as it is.
+        stage.Frames(2);
+        Assert.Same(sprite, output.sprite);
     }
 
     [Fact]

@@ -30,6 +30,9 @@ public sealed class StarPickupTests
 
         // Half way through the 0.1 s swell the star is larger than at rest, and still no larger than 1.4.
         s.H.Frames(3);
+        // The flying star takes its place 0.1 s after the pickup.
+        Assert.False(star.IsDestroyed);
+        Assert.DoesNotContain(s.Engine.Objects, o => o.name == "flyingStar");
         var swelling = star.transform.localScale.X;
         Assert.InRange(swelling, restScale * 1.05f, 1.4f);
 
