@@ -37,6 +37,11 @@ public sealed class HintMarkPlacementTests
             Assert.Equal(new Vector3(-0.55f, 0.55f, 0f), d.transform.localPosition);
             Assert.True(d.sortingOrder > highestPicture, $"dot order {d.sortingOrder}, pictures up to {highestPicture}");
         });
+
+        // Marked once per showing: the same dots stay while the solution shows.
+        h.Frames(3);
+        Assert.Equal(dots, h.Engine.FindObjectsOfType<SpriteRenderer>().Where(r => r.gameObject.name == HintMarks.MarkName));
+        Assert.All(dots, d => Assert.False(d.gameObject.IsDestroyed));
     }
 
     private static bool IsUnder(Roadslide.Platform.Transform node, Roadslide.Platform.Transform root)
