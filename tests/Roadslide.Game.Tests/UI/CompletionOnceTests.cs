@@ -50,4 +50,16 @@ public sealed class CompletionOnceTests
         Assert.False(s.Ui.gameComplete.nextAchievementUnlockedPopUp!.activeSelf);
         Assert.InRange(s.SecondsUntil(() => s.Ui.gameComplete.nextAchievementUnlockedPopUp.activeSelf, 1), 0.1 - 4.0 / 90 - 1e-6, 0.1 - 4.0 / 90 + 1.0 / 90 + 1e-6);
     }
+
+    [Fact]
+    public void A_panel_with_fewer_star_images_lights_the_ones_it_has()
+    {
+        using var s = new CompletionScene(CompletionScene.Levels(2));
+        s.H.WaitUntilReady();
+        s.Ui.stars = s.Ui.stars[..2];
+        s.Complete();
+        s.H.Step(5);
+        Assert.Equal(2, s.Ui.StarsLit);
+        Assert.All(s.Ui.stars, star => Assert.True(star.activeSelf));
+    }
 }
