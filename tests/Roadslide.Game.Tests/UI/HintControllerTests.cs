@@ -137,6 +137,8 @@ public sealed class HintControllerTests
             Assert.False(copy.GetComponent<FingerSelectable>()!.enabled);
             Assert.False(copy.GetComponent<BoxCollider2D>()!.enabled);
             Assert.False(copy.GetComponent<PivoSelectableBlock>()!.enabled);
+            // The copy's own picture is the unturned, unfixed one: only its child's turned picture is drawn.
+            Assert.False(copy.GetComponent<Roadslide.Platform.Rendering.SpriteRenderer>()!.enabled);
             Assert.DoesNotContain(copy.GetComponent<PivoSelectableBlock>()!, PivoSelectableBlock.Instances);
         }
 

@@ -80,9 +80,14 @@ public sealed class ScreenShotTests : IDisposable
         Assert.False(shot.IsCapturing);
         var sprite = Assert.IsType<Sprite>(output.sprite);
         Assert.Same(shot.CurrentCapture, sprite.texture);
+        // The backend knows a picture by its name.
+        Assert.Equal("ScreenShot", sprite.name);
         Assert.Equal(Vector2.Zero, sprite.pivot);
         Assert.Equal((stage.Engine.Screen.width, stage.Engine.Screen.height), (sprite.width, sprite.height));
         Assert.Equal(1, sprite.texture!.version);
+        // One capture makes one picture: later frames leave it as it is.
+        stage.Frames(2);
+        Assert.Same(sprite, output.sprite);
     }
 
     [Fact]

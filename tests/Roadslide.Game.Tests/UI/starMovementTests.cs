@@ -62,6 +62,7 @@ public sealed class starMovementTests
         effect.DoMovementstart(from);
         var burst = Assert.Single(s.Engine.Objects, o => o.name == "starBurst");
         Assert.Equal(from.transform.position, burst.transform.position);
+        Assert.True(burst.activeSelf);
         var sparkles = burst.GetComponent<ParticleBurst>()!.Particles;
         Assert.Equal(14, sparkles.Count);
         Assert.All(sparkles, p => Assert.Equal(from.transform.position, p.position));
