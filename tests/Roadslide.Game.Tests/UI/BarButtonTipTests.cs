@@ -1,4 +1,3 @@
-using System.Numerics;
 using Roadslide.Game.Tests.Support;
 using Roadslide.Game.UI;
 using Roadslide.Platform.UI;
@@ -23,8 +22,9 @@ public sealed class BarButtonTipTests
         Assert.False(tip.activeSelf);
         var pill = tip.GetComponent<Image>()!;
         Assert.False(pill.raycastTarget);
-        // 12 units above the 160-high button's top edge, the 64-high pill's centre half its height higher.
-        Assert.Equal(new Vector2(0f, 124f), pill.rectTransform.anchoredPosition);
+        // Where it stands once shown (12 units clear of the focus ring round the 160-high button) is held by
+        // BarButtonPromptTests; hidden, it is a 64-high pill.
+        Assert.Equal(64f, pill.rectTransform.sizeDelta.Y);
         var label = tip.transform.GetChild(0).gameObject.GetComponent<Text>()!;
         Assert.Equal("TipText", label.gameObject.name);
         Assert.Equal(name, label.text);
