@@ -18,23 +18,34 @@ public sealed class LevelEditorTests
 
     private static string Verdict(MenuMetaHarness h) => h.Object("editorVerdict").GetComponent<Text>()!.text;
 
+    // The editor opened from the menu, its proof's searches run by the test.
+    private static void OpenEditor(MenuMetaHarness h, QueuedSearches searches)
+    {
+        EditorSession.Start(h.Engine, searches);
+        h.Step(0.5);
+        h.Press("OpenEditor");
+        h.Step(0.5);
+    }
+
+    private static void Edit(MenuMetaHarness h, IEnumerable<string> presses)
+    {
+        foreach (var name in presses)
+        {
+            h.Press(name);
+            h.Step();
+        }
+    }
+
     [Fact]
     public void Frames_run_on_while_the_search_has_not_run_and_its_verdict_shows_in_the_frame_after_it_ends()
     {
         using var h = new MenuMetaHarness();
         var searches = new QueuedSearches();
-        EditorSession.Start(h.Engine, searches);
-        h.Step(0.5);
-        h.Press("OpenEditor");
-        h.Step(0.5);
+        OpenEditor(h, searches);
         Assert.Equal(EditorScene.BuildIndex, h.Engine.Scenes.ActiveScene);
         Assert.Equal("The level has no start tile.", Verdict(h));
 
-        foreach (var name in TwoMoves)
-        {
-            h.Press(name);
-            h.Step();
-        }
+        Edit(h, TwoMoves);
 
         // The last two edits each asked for a search; none has run, and a second of frames goes by.
         Assert.Equal(2, searches.Count);
@@ -59,15 +70,8 @@ public sealed class LevelEditorTests
     {
         using var h = new MenuMetaHarness();
         var searches = new QueuedSearches();
-        EditorSession.Start(h.Engine, searches);
-        h.Step(0.5);
-        h.Press("OpenEditor");
-        h.Step(0.5);
-        foreach (var name in TwoMoves)
-        {
-            h.Press(name);
-            h.Step();
-        }
+        OpenEditor(h, searches);
+        Edit(h, TwoMoves);
 
         searches.Run(1);
         h.Step();

@@ -29,14 +29,6 @@ public sealed class LevelSelectLooksTests
         return store;
     }
 
-    private static LevelSelect Open(MenuMetaHarness h)
-    {
-        h.Press("OpenLevelSelect");
-        h.Step();
-        h.Step();
-        return h.Only<LevelSelect>();
-    }
-
     private static Text Child(MenuMetaHarness h, string button, string child) =>
         h.Button(button).transform.Find(child)!.gameObject.GetComponent<Text>()!;
 
@@ -44,7 +36,7 @@ public sealed class LevelSelectLooksTests
     public void The_buttons_stand_in_four_centred_columns_and_the_list_is_as_tall_as_its_rows()
     {
         using var h = new MenuMetaHarness(TwoDone());
-        var select = Open(h);
+        var select = h.OpenLevelSelect();
         Vector2 At(int level) => h.Button(LevelSelect.ButtonName(level)).rectTransform.anchoredPosition;
 
         Assert.Equal(new Vector2(-315f, -129f), At(0));
@@ -62,7 +54,7 @@ public sealed class LevelSelectLooksTests
     public void Locked_numbers_are_grey_and_uncaptioned_and_a_one_move_record_reads_in_the_singular()
     {
         using var h = new MenuMetaHarness(TwoDone());
-        Open(h);
+        h.OpenLevelSelect();
         Assert.Equal(Color.white, Child(h, "PlayLevel_1", "Number").color);
         Assert.Equal(Color.white, Child(h, "PlayLevel_3", "Number").color);
         Assert.Equal(LevelSelect.LockedInk, Child(h, "PlayLevel_4", "Number").color);
@@ -77,7 +69,7 @@ public sealed class LevelSelectLooksTests
     public void A_stored_level_past_the_last_makes_the_first_level_the_current_one()
     {
         using var h = new MenuMetaHarness(TwoDone(stored: LevelCount));
-        Open(h);
+        h.OpenLevelSelect();
         Assert.Equal(LevelSelect.CurrentFace, h.Button("PlayLevel_1").targetGraphic!.color);
         Assert.Equal(LevelSelect.LockedFace, h.Button(LevelSelect.ButtonName(LevelCount - 1)).targetGraphic!.color);
     }
@@ -86,7 +78,7 @@ public sealed class LevelSelectLooksTests
     public void Of_a_replay_and_the_current_level_clicked_in_one_frame_the_later_click_is_played()
     {
         using var h = new MenuMetaHarness(TwoDone());
-        var select = Open(h);
+        var select = h.OpenLevelSelect();
         select.Play(0);
         select.Play(2);
         Assert.True(h.Game.StepUntil(() => GlobalGameManager.instance is { } m && m.isActiveAndEnabled && h.Game.Scene == GameplayScene.BuildIndex, 5));

@@ -29,14 +29,6 @@ public sealed class LevelSelectPagingTests
         return store;
     }
 
-    private static LevelSelect Open(MenuMetaHarness h)
-    {
-        h.Press("OpenLevelSelect");
-        h.Step();
-        h.Step();
-        return h.Only<LevelSelect>();
-    }
-
     private static void Pad(MenuMetaHarness h, PadButton button)
     {
         h.Engine.Input.QueuePadButton(button, true);
@@ -59,7 +51,7 @@ public sealed class LevelSelectPagingTests
     public void Lb_and_rb_step_twenty_levels_from_the_stored_one_and_stop_at_the_first_level_and_the_stored_one()
     {
         using var h = new MenuMetaHarness(Played(40, Enumerable.Range(0, 40)));
-        var select = Open(h);
+        var select = h.OpenLevelSelect();
         Assert.Null(Focused(h));
 
         // Nothing focused (the panel was clicked open): the page counts from the stored level, 41.
@@ -91,7 +83,7 @@ public sealed class LevelSelectPagingTests
         // Levels 1 to 10 done, 11 stored, and 26 completed once before (a wrapped run): RB from 11 aims at 31,
         // which is locked, and comes back to 26.
         using var h = new MenuMetaHarness(Played(10, [.. Enumerable.Range(0, 10), 25]));
-        var select = Open(h);
+        var select = h.OpenLevelSelect();
         Pad(h, PadButton.RB);
         Assert.Equal("PlayLevel_26", Focused(h));
         AssertInSight(h, select, "PlayLevel_26");
@@ -105,7 +97,7 @@ public sealed class LevelSelectPagingTests
     public void Rb_near_the_end_of_the_list_lands_on_the_last_level()
     {
         using var h = new MenuMetaHarness(Played(LevelCount - 1, Enumerable.Range(0, LevelCount - 1)));
-        var select = Open(h);
+        var select = h.OpenLevelSelect();
         var from = h.Button(LevelSelect.ButtonName(LevelCount - 16));
         Assert.True(h.Engine.UI.Keyboard.Focus(from));
 

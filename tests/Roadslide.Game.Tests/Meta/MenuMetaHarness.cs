@@ -60,6 +60,15 @@ internal sealed class MenuMetaHarness : IDisposable
 
     public void Press(string name) => Game.Press(name);
 
+    /// <summary>Presses the menu's `OpenLevelSelect` and runs the two frames the panel takes to lay out its buttons.</summary>
+    public LevelSelect OpenLevelSelect()
+    {
+        Press("OpenLevelSelect");
+        Step();
+        Step();
+        return Only<LevelSelect>();
+    }
+
     public GameObject? Find(string name) => Game.Find(name);
 
     public T Only<T>() where T : Component => Engine.FindObjectsOfType<T>(includeInactive: true).Single();
