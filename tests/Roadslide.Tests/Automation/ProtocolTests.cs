@@ -78,7 +78,7 @@ public class ProtocolTests
         {
             Assert.True((bool)game.Ask("""{"cmd":"store.set","key":"Coins","int":777}""")["ok"]!);
             game.CloseOutput();
-            game.SendRaw("""{"cmd":"hello"}""");
+            game.SendUntilExit("""{"cmd":"hello"}""");
             Assert.Equal(0, game.WaitForExit());
             Assert.Contains("the reader of the replies has gone away", game.StandardError);
             Assert.DoesNotContain(" at ", game.StandardError);

@@ -89,6 +89,32 @@ internal sealed class RoadslideProcess : IDisposable
     /// <summary>Stops reading the replies: the game's next reply meets a broken pipe.</summary>
     public void CloseOutput() => process.StandardOutput.Close();
 
+    /// <summary>
+    /// Sends <paramref name="line"/> again and again (at most 20 times, 3 s apart) until the game has ended, after
+    /// <see cref="CloseOutput"/>. One reply is not always enough: while this test process starts another program
+    /// (other tests run at the same time), the new program holds copies of every open pipe end between its fork and
+    /// its exec, so the pipe still has a reader for that moment and a reply written then succeeds.
+    /// </summary>
+    public void SendUntilExit(string line)
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            try
+            {
+                SendRaw(line);
+            }
+            catch (IOException)
+            {
+                return; // the game has gone and its input with it
+            }
+
+            if (process.WaitForExit(TimeSpan.FromSeconds(3)))
+            {
+                return;
+            }
+        }
+    }
+
     /// <summary>Waits for the process to end (a failsafe limit only guards against a hung child).</summary>
     public int WaitForExit()
     {
